@@ -1,0 +1,25 @@
+namespace Hookwire.Platform;
+
+/// <summary>Debug lines requested during a frame; the host may draw them, and they are cleared every frame.</summary>
+public sealed class DebugDraw
+{
+    private readonly List<DebugRay> _rays = [];
+
+    public IReadOnlyList<DebugRay> Rays => _rays;
+
+    /// <summary>When false (the default in release play) requests are dropped at no cost.</summary>
+    public bool Enabled { get; set; }
+
+    public void DrawRay(Vector3 origin, Vector3 vector, Color color)
+    {
+        if (Enabled)
+        {
+            _rays.Add(new DebugRay(origin, vector, color));
+        }
+    }
+
+    internal void Clear() => _rays.Clear();
+}
+
+/// <summary>A line from <see cref="Origin"/> to <see cref="Origin"/> + <see cref="Vector"/>.</summary>
+public readonly record struct DebugRay(Vector3 Origin, Vector3 Vector, Color Color);

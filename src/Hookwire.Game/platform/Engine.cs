@@ -1,0 +1,448 @@
+namespace Hookwire.Platform;
+
+/// <summary>
+/// Runs the game: the current scene, the clock, the frame loop, presses, messages and scene loading.
+/// </summary>
+/// <remarks>
+/// <para>A frame (<see cref="RunFrame"/>), in this order: due start steps; input and presses; physics steps of
+/// <see cref="PhysicsStep"/> seconds driven by an accumulator, at most <see cref="MaxPhysicsStepsPerFrame"/> a frame
+/// (time beyond that is dropped, so a stalled host slows the game instead of spiralling), each step followed by its
+/// trigger reports; frame steps; timed routines that are due; then a requested scene load.</para>
+/// <para>The clock (<see cref="Time"/>) is the frame time, except inside a physics step, where it is that step's own
+/// time. Nothing reads the wall clock: the same inputs give the same frames on every run.</para>
+/// <para>Two loads requested in one frame: the last request wins.</para>
+/// </remarks>
+public sealed class Engine
+{
+    public const float PhysicsStep = 0.02f;
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    /// <summary>How far a press ray reaches from the camera into the scene.</summary>
+    private const float PressRayLength = 100000f;
+
+    private const int MaxPointers = 10;
+
+    private readonly MessageTable _messages = new();
+    private readonly BoxCollider?[] _pressTargets = new BoxCollider?[MaxPointers];
+    private readonly bool[] _pointerDown = new bool[MaxPointers];
+    private string? _pendingLoad;
+    private double _frameTime;
+    private double _physicsTime;
+    private double _accumulator;
+
+    public Engine(EngineLog log, SoundMixer audio, IProgressStore progress, SceneRegistry scenes)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(audio);
+        ArgumentNullException.ThrowIfNull(progress);
+        ArgumentNullException.ThrowIfNull(scenes);
+        Log = log;
+        Audio = audio;
+        Progress = progress;
+        Scenes = scenes;
+        if (audio is RecordingMixer recording)
+        {
+            recording.UseClock(() => Time);
+        }
+    }
+
+    public EngineLog Log { get; }
+
+    public SoundMixer Audio { get; }
+
+    public IProgressStore Progress { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public DebugDraw Debug { get; } = new();
+
+    public Scene? CurrentScene { get; private set; }
+
+    /// <summary>The loaded scene's name; empty before the first load.</summary>
+    public string SceneName => CurrentScene?.Name ?? string.Empty;
+
+    /// <summary>Seconds on the engine clock (see the remarks on the class).</summary>
+    public double Time { get; private set; }
+
+    /// <summary>The length of the current frame in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Scene loads applied so far.</summary>
+    public int LoadCount { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Whether a physics step is running now.</summary>
+    public bool InPhysicsStep { get; private set; }
+
+    /// <summary>Asks the host to close the application at the end of this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Requests a scene load, applied at the end of the current frame. An unknown name logs an error naming it and
+    /// keeps the current scene.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        if (!Scenes.Contains(name))
+        {
+            Log.Error($"Scene \"{name}\" does not exist; the current scene stays.");
+            return;
+        }
+
+        _pendingLoad = name;
+    }
+
+    /// <summary>Whether a load waits for the end of this frame.</summary>
+    public string? PendingLoad => _pendingLoad;
+
+    /// <summary>Loads a scene at once, outside the frame loop (the host's first scene, a test's scene).</summary>
+    public bool LoadSceneNow(string name)
+    {
+        var build = Scenes.Find(name);
+        if (build is null)
+        {
+            Log.Error($"Scene \"{name}\" does not exist; the current scene stays.");
+            return false;
+        }
+
+        _pendingLoad = null;
+        CurrentScene?.Unload();
+        Array.Clear(_pressTargets);
+        Array.Clear(_pointerDown);
+        var scene = new Scene(this, name);
+        CurrentScene = scene;
+        LoadCount++;
+        scene.BeginBatch();
+        try
+        {
+            build(scene);
+        }
+#pragma warning disable CA1031 // A scene that fails to build is logged; what was built stays.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Exception(e);
+        }
+        finally
+        {
+            scene.EndBatch();
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/>.</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        if (!(deltaSeconds >= 0f) || !float.IsFinite(deltaSeconds))
+        {
+            deltaSeconds = 0f;
+        }
+
+        FrameCount++;
+        DeltaTime = deltaSeconds;
+        _frameTime += deltaSeconds;
+        Time = _frameTime;
+        Debug.Clear();
+        var scene = CurrentScene;
+
+        if (scene is not null)
+        {
+            scene.RunPendingStarts();
+            HandlePointers(scene);
+
+            _accumulator += deltaSeconds;
+            var steps = 0;
+            while (_accumulator >= PhysicsStep && steps < MaxPhysicsStepsPerFrame && CurrentScene == scene)
+            {
+                _accumulator -= PhysicsStep;
+                _physicsTime += PhysicsStep;
+                steps++;
+                scene.RunPendingStarts();
+                InPhysicsStep = true;
+                Time = Math.Min(_physicsTime, _frameTime);
+                scene.RunPhysicsSteps();
+                scene.Physics.ReportContacts();
+                InPhysicsStep = false;
+            }
+
+            if (steps == MaxPhysicsStepsPerFrame && _accumulator >= PhysicsStep)
+            {
+                _accumulator = 0d;
+                _physicsTime = _frameTime;
+            }
+
+            Time = _frameTime;
+            scene.RunPendingStarts();
+            scene.RunFrameSteps();
+            scene.Routines.ResumeDue();
+        }
+        else
+        {
+            Input.PendingPointer.Clear();
+        }
+
+        Audio.Update(Time);
+        Input.EndFrame();
+
+        if (_pendingLoad is { } next)
+        {
+            LoadSceneNow(next);
+        }
+    }
+
+    /// <summary>The immediate-mode GUI pass: the host calls it once per drawn frame.</summary>
+    public void RunGuiPass(IGui gui)
+    {
+        ArgumentNullException.ThrowIfNull(gui);
+        CurrentScene?.RunGui(gui);
+    }
+
+    /// <summary>
+    /// Sends a named message to every component that has a public method of that name, on <paramref name="target"/>
+    /// and then on each ancestor up to the root. A method that returns a timed routine is started on its component.
+    /// </summary>
+    /// <returns>Whether any component received it.</returns>
+    /// <remarks>
+    /// Nothing is delivered from an inactive object or from null. When <paramref name="requireReceiver"/> is set and
+    /// nothing received the message, one error is logged and the sender goes on.
+    /// </remarks>
+    public bool SendMessageUpwards(SceneObject? target, string message, bool requireReceiver)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var received = false;
+        if (target is not null && target.ActiveInHierarchy)
+        {
+            for (var node = target; node is not null; node = node.Parent)
+            {
+                var components = node.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    var component = components[i];
+                    var receiver = _messages.Find(component.GetType(), message);
+                    if (!receiver.Exists)
+                    {
+                        continue;
+                    }
+
+                    received = true;
+                    Deliver(component, receiver);
+                }
+            }
+        }
+
+        if (!received && requireReceiver)
+        {
+            Log.Error($"Message \"{message}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
+        }
+
+        return received;
+    }
+
+    private void Deliver(Component component, MessageTable.Receiver receiver)
+    {
+        try
+        {
+            if (receiver.Plain is not null)
+            {
+                receiver.Plain(component);
+            }
+            else
+            {
+                var routine = receiver.Routine!(component);
+                if (routine is not null)
+                {
+                    component.StartRoutine(routine);
+                }
+            }
+        }
+#pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>The object whose button a press at this window pixel would reach now, or null.</summary>
+    public SceneObject? ButtonAt(Vector2 screen)
+    {
+        var hit = PressRay(screen);
+        if (hit is null)
+        {
+            return null;
+        }
+
+        var button = hit.SceneObject.GetComponent<Button>();
+        return button is { IsLive: true } ? hit.SceneObject : null;
+    }
+
+    private BoxCollider? PressRay(Vector2 screen)
+    {
+        var scene = CurrentScene;
+        var camera = scene?.MainCamera;
+        if (scene is null || camera is null || !camera.SceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var at = camera.ScreenToWorld(screen, Input.ScreenWidth, Input.ScreenHeight);
+        if (at is null)
+        {
+            return null;
+        }
+
+        // Presses come from the camera, in front of everything, and never land on triggers.
+        var origin = new Vector3(at.Value.X, at.Value.Y, -PressRayLength * 0.5f);
+        return scene.Physics.Raycast(origin, Vector3.UnitZ, PressRayLength, -1, hitTriggers: false, out var hit)
+            ? hit.Collider
+            : null;
+    }
+
+    private void HandlePointers(Scene scene)
+    {
+        var events = Input.PendingPointer;
+        for (var i = 0; i < events.Count && CurrentScene == scene; i++)
+        {
+            var e = events[i];
+            if ((uint)e.PointerId >= MaxPointers)
+            {
+                continue;
+            }
+
+            if (e.Down)
+            {
+                if (!Input.MultiTouchEnabled && AnyOtherPointerDown(e.PointerId))
+                {
+                    continue;
+                }
+
+                _pointerDown[e.PointerId] = true;
+                _pressTargets[e.PointerId] = PressRay(e.Screen);
+                continue;
+            }
+
+            if (!_pointerDown[e.PointerId])
+            {
+                continue;
+            }
+
+            _pointerDown[e.PointerId] = false;
+            var pressed = _pressTargets[e.PointerId];
+            _pressTargets[e.PointerId] = null;
+            if (pressed is not null && PressRay(e.Screen) == pressed)
+            {
+                DeliverPress(pressed.SceneObject);
+            }
+        }
+
+        events.Clear();
+    }
+
+    private bool AnyOtherPointerDown(int id)
+    {
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            if (i != id && _pointerDown[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DeliverPress(SceneObject obj)
+    {
+        var button = obj.GetComponent<Button>();
+        if (button is null || !button.IsLive)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IPressable pressable && components[i].Created)
+            {
+                try
+                {
+                    pressable.OnPressed();
+                }
+#pragma warning disable CA1031
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+    }
+
+    internal void Call(Component component, CallbackKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallbackKind.Create:
+                    component.InvokeCreate();
+                    break;
+                case CallbackKind.Start:
+                    component.InvokeStart();
+                    break;
+                case CallbackKind.Frame:
+                    component.InvokeFrame();
+                    break;
+                case CallbackKind.Physics:
+                    component.InvokePhysicsStep();
+                    break;
+                case CallbackKind.Enabled:
+                    component.InvokeEnabled();
+                    break;
+                case CallbackKind.Disabled:
+                    component.InvokeDisabled();
+                    break;
+            }
+        }
+#pragma warning disable CA1031 // A failing callback is logged with its stack trace; the frame goes on.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal void CallTrigger(Component component, BoxCollider other)
+    {
+        try
+        {
+            component.InvokeTriggerBegin(other);
+        }
+#pragma warning disable CA1031
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal void CallGui(Component component, IGui gui)
+    {
+        try
+        {
+            component.InvokeGui(gui);
+        }
+#pragma warning disable CA1031
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Exception(e);
+        }
+    }
+}

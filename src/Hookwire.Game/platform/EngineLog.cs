@@ -1,0 +1,72 @@
+namespace Hookwire.Platform;
+
+/// <summary>Receives a log message: its text, its stack trace (empty where there is none) and its kind.</summary>
+public delegate void LogCallback(string message, string stackTrace, LogKind kind);
+
+/// <summary>
+/// The engine log. Game code sees one callback slot (the last registration wins, and it can be
+/// cleared); hosts and tests attach listeners of their own that never compete with that slot.
+/// </summary>
+public sealed class EngineLog
+{
+    private LogCallback? _callback;
+    private readonly List<Action<LogEntry>> _listeners = [];
+    private bool _inCallback;
+
+    /// <summary>Registers the one game-side callback, replacing any earlier one.</summary>
+    public void SetCallback(LogCallback callback) => _callback = callback;
+
+    /// <summary>Clears the game-side callback, whoever registered it.</summary>
+    public void ClearCallback() => _callback = null;
+
+    public bool HasCallback => _callback is not null;
+
+    /// <summary>Adds a host-side listener (file log, test recorder). Listeners are told of every message.</summary>
+    public void AddListener(Action<LogEntry> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<LogEntry> listener) => _listeners.Remove(listener);
+
+    public void Info(string message) => Write(LogKind.Log, message, string.Empty);
+
+    public void Warning(string message) => Write(LogKind.Warning, message, string.Empty);
+
+    public void Error(string message) => Write(LogKind.Error, message, string.Empty);
+
+    public void Assert(string message) => Write(LogKind.Assert, message, string.Empty);
+
+    public void Exception(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? string.Empty);
+    }
+
+    public void Write(LogKind kind, string message, string stackTrace)
+    {
+        var entry = new LogEntry(kind, message, stackTrace);
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            _listeners[i](entry);
+        }
+
+        // A console that logs from inside its own callback must not recurse forever.
+        if (_callback is null || _inCallback)
+        {
+            return;
+        }
+
+        _inCallback = true;
+        try
+        {
+            _callback(message, stackTrace, kind);
+        }
+#pragma warning disable CA1031 // A faulty log callback must never take the game down with it.
+        catch (System.Exception)
+        {
+        }
+#pragma warning restore CA1031
+        finally
+        {
+            _inCallback = false;
+        }
+    }
+}

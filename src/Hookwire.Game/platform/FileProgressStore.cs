@@ -1,0 +1,346 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+
+namespace Hookwire.Platform;
+
+/// <summary>
+/// The progress store on disk: one JSON file in the data folder, rewritten whole on every change.
+/// </summary>
+/// <remarks>
+/// A write goes to a temporary file of its own (unique per process and write), is flushed to disk, the current file is
+/// copied to the backup, and the temporary file is renamed over the current one, so a crash at any moment leaves the
+/// last or the one before intact. Two games writing at once each rename a complete file: the last writer wins, and
+/// no file is ever half-written. A file that cannot be read is moved aside (kept for the player), the backup or the
+/// defaults are used, and one warning names the file. A folder that cannot be written to leaves the game playing on
+/// its in-memory values with one warning. Nothing here throws into the game.
+/// </remarks>
+public sealed class FileProgressStore : IProgressStore
+{
+    public const string FileName = "progress.json";
+    public const string BackupName = "progress.json.bak";
+    public const long MaxFileBytes = 1024 * 1024;
+    private const string FormatName = "hookwire-progress";
+    private const int FormatVersion = 1;
+
+    private static int s_writeCounter;
+    private readonly EngineLog _log;
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private bool _loaded;
+    private bool _writeWarned;
+
+    public FileProgressStore(string directory, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        Directory = Path.GetFullPath(directory);
+        _log = log;
+    }
+
+    public string Directory { get; }
+
+    public string FilePath => Path.Combine(Directory, FileName);
+
+    public string BackupPath => Path.Combine(Directory, BackupName);
+
+    /// <summary>Whether the last write reached the disk.</summary>
+    public bool LastWriteSucceeded { get; private set; } = true;
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        _values[key] = value;
+        Save();
+    }
+
+    /// <summary>Reads the file now (the first read or write does so by itself).</summary>
+    public void Load()
+    {
+        _loaded = true;
+        _values.Clear();
+        var main = TryRead(FilePath, out var mainValues, out var mainProblem);
+        if (main == ReadResult.Ok)
+        {
+            Fill(mainValues!);
+            return;
+        }
+
+        if (main == ReadResult.Bad)
+        {
+            var kept = MoveAside(FilePath);
+            _log.Warning($"Progress file \"{FilePath}\" could not be read ({mainProblem}); it was kept as \"{kept}\".");
+        }
+
+        var backup = TryRead(BackupPath, out var backupValues, out var backupProblem);
+        if (backup == ReadResult.Ok)
+        {
+            Fill(backupValues!);
+            if (main != ReadResult.Missing)
+            {
+                _log.Warning($"Progress restored from the backup \"{BackupPath}\".");
+            }
+
+            return;
+        }
+
+        if (backup == ReadResult.Bad)
+        {
+            var kept = MoveAside(BackupPath);
+            _log.Warning($"Progress backup \"{BackupPath}\" could not be read ({backupProblem}); it was kept as \"{kept}\". Starting from a fresh record.");
+        }
+    }
+
+    private void Fill(Dictionary<string, int> values)
+    {
+        foreach (var (k, v) in values)
+        {
+            _values[k] = v;
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (!_loaded)
+        {
+            Load();
+        }
+    }
+
+    private enum ReadResult
+    {
+        Ok,
+        Missing,
+        Bad,
+    }
+
+    private static ReadResult TryRead(string path, out Dictionary<string, int>? values, out string problem)
+    {
+        values = null;
+        problem = string.Empty;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return ReadResult.Missing;
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                problem = $"larger than {MaxFileBytes} bytes";
+                return ReadResult.Bad;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return ReadResult.Bad;
+        }
+
+        return Parse(bytes, out values, out problem) ? ReadResult.Ok : ReadResult.Bad;
+    }
+
+    internal static bool Parse(ReadOnlySpan<byte> bytes, out Dictionary<string, int>? values, out string problem)
+    {
+        values = null;
+        problem = string.Empty;
+        if (bytes.Length == 0)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String
+                || format.GetString() != FormatName)
+            {
+                problem = "not a progress file";
+                return false;
+            }
+
+            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v != FormatVersion)
+            {
+                problem = "unknown version";
+                return false;
+            }
+
+            if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+            {
+                problem = "no values";
+                return false;
+            }
+
+            var result = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var property in list.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var n))
+                {
+                    problem = $"the value of \"{property.Name}\" is not a 32-bit integer";
+                    return false;
+                }
+
+                result[property.Name] = n;
+            }
+
+            values = result;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = $"not valid JSON: {e.Message}";
+            return false;
+        }
+    }
+
+    internal static byte[] Serialize(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("format", FormatName);
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteStartObject("values");
+            foreach (var (k, v) in values)
+            {
+                // Keys are escaped by the JSON writer: any text is a safe key.
+                writer.WriteNumber(k, v);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
+    }
+
+    private void Save()
+    {
+        var unique = $"{Environment.ProcessId}.{Interlocked.Increment(ref s_writeCounter)}";
+        var temp = Path.Combine(Directory, $"{FileName}.{unique}.tmp");
+        var backupTemp = Path.Combine(Directory, $"{BackupName}.{unique}.tmp");
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            WriteDurably(temp, Serialize(_values));
+            if (File.Exists(FilePath))
+            {
+                File.Copy(FilePath, backupTemp, overwrite: true);
+                FlushFile(backupTemp);
+                File.Move(backupTemp, BackupPath, overwrite: true);
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+            FlushDirectory(Directory);
+            LastWriteSucceeded = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            LastWriteSucceeded = false;
+            TryDelete(temp);
+            TryDelete(backupTemp);
+            if (!_writeWarned)
+            {
+                _writeWarned = true;
+                _log.Warning($"Progress cannot be saved to \"{FilePath}\" ({e.Message}); the game goes on without saving.");
+            }
+        }
+    }
+
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void FlushFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void FlushDirectory(string directory)
+    {
+        // A rename is durable only once the folder itself is flushed; Windows has no such call and needs none.
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        try
+        {
+            var fd = Native.open(directory, 0);
+            if (fd >= 0)
+            {
+                _ = Native.fsync(fd);
+                _ = Native.close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Best effort: the rename itself is atomic either way.
+        }
+    }
+
+    private static string MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.bad-{stamp}";
+        for (var i = 1; File.Exists(target); i++)
+        {
+            target = $"{path}.bad-{stamp}-{i}";
+        }
+
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static class Native
+    {
+#pragma warning disable CA5392, SYSLIB1054, CA2101
+        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)]
+        public static extern int open(string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+#pragma warning restore CA5392, SYSLIB1054, CA2101
+    }
+}

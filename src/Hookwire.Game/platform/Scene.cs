@@ -1,0 +1,360 @@
+namespace Hookwire.Platform;
+
+/// <summary>
+/// One loaded scene: its object tree, its components, its physics world and its timed routines.
+/// Loading another scene replaces all of it.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _frameList = [];
+    private readonly List<Component> _physicsList = [];
+    private readonly List<Component> _guiList = [];
+    private readonly List<Component> _pendingCreate = [];
+    private readonly List<Component> _pendingStart = [];
+    private int _batchDepth;
+
+    internal Scene(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        Physics = new PhysicsWorld(engine);
+        Routines = new RoutineScheduler(engine);
+    }
+
+    public string Name { get; }
+
+    public Engine Engine { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>The scene's main camera: the first <see cref="Camera"/> component added to it.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Scene objects created in this scene (none is ever destroyed while the scene lives).</summary>
+    public int ObjectCount { get; private set; }
+
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>Timed routines still waiting to resume.</summary>
+    public int LiveRoutineCount => Routines.LiveCount;
+
+    internal bool Unloaded { get; private set; }
+
+    /// <summary>Creates a scene object at the root of the scene or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var obj = new SceneObject(this, name);
+        ObjectCount++;
+        _roots.Add(obj);
+        if (parent is not null)
+        {
+            obj.SetParent(parent);
+        }
+
+        return obj;
+    }
+
+    /// <summary>
+    /// Builds a copy of a template at a world position. The copy's creation steps run inside this call; its start
+    /// steps run before its next frame or physics step.
+    /// </summary>
+    public SceneObject Instantiate(Template template, Vector3 position, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginBatch();
+        SceneObject root;
+        try
+        {
+            root = CreateObject(template.Name, parent);
+            template.Build(root);
+            root.Position = position;
+        }
+        finally
+        {
+            EndBatch();
+        }
+
+        return root;
+    }
+
+    /// <summary>The first active object with this name in tree order (roots in order, depth first), or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var found = FindIn(_roots[i], name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of the given kind in the scene, active or not, in tree order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = true)
+        where T : class
+    {
+        var results = new List<T>();
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].GetComponentsInChildren(results, includeInactive);
+        }
+
+        return results;
+    }
+
+    private static SceneObject? FindIn(SceneObject node, string name)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (node.Name == name)
+        {
+            return node;
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var found = FindIn(node.GetChild(i), name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void BeginBatch() => _batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth == 0)
+        {
+            RunPendingCreates();
+        }
+    }
+
+    internal void Attach(SceneObject obj, Component component)
+    {
+        if (Unloaded)
+        {
+            throw new InvalidOperationException($"Scene \"{Name}\" has been replaced; nothing can be added to it.");
+        }
+
+        component.SceneObject = obj;
+        obj.AddComponentInternal(component);
+        _components.Add(component);
+        var hooks = CallbackTable.For(component.GetType());
+        if (hooks.Frame)
+        {
+            _frameList.Add(component);
+        }
+
+        if (hooks.Physics)
+        {
+            _physicsList.Add(component);
+        }
+
+        if (hooks.Gui)
+        {
+            _guiList.Add(component);
+        }
+
+        switch (component)
+        {
+            case BoxCollider collider:
+                Physics.Register(collider);
+                break;
+            case Camera camera when MainCamera is null:
+                MainCamera = camera;
+                break;
+        }
+
+        _pendingCreate.Add(component);
+        if (_batchDepth == 0)
+        {
+            RunPendingCreates();
+        }
+    }
+
+    private void RunPendingCreates()
+    {
+        // Creation steps may add components of their own; those join the end of the same pass.
+        for (var i = 0; i < _pendingCreate.Count; i++)
+        {
+            var component = _pendingCreate[i];
+            if (component.SceneObject.ActiveInHierarchy)
+            {
+                Activate(component);
+            }
+        }
+
+        _pendingCreate.Clear();
+    }
+
+    /// <summary>Brings a component whose object is active up to date: created, enabled, queued for its start.</summary>
+    private void Activate(Component component)
+    {
+        if (!component.Created)
+        {
+            component.Created = true;
+            Engine.Call(component, CallbackKind.Create);
+        }
+
+        if (component.Enabled && !component.EnabledCalled && component.SceneObject.ActiveInHierarchy)
+        {
+            component.EnabledCalled = true;
+            Engine.Call(component, CallbackKind.Enabled);
+        }
+
+        if (component.Enabled && !component.Started && !component.StartQueued && component.SceneObject.ActiveInHierarchy)
+        {
+            component.StartQueued = true;
+            _pendingStart.Add(component);
+        }
+    }
+
+    private void Deactivate(Component component)
+    {
+        if (component.EnabledCalled)
+        {
+            component.EnabledCalled = false;
+            Engine.Call(component, CallbackKind.Disabled);
+        }
+    }
+
+    internal void OnEnabledChanged(Component component)
+    {
+        if (!component.SceneObject.ActiveInHierarchy || !component.Created)
+        {
+            return;
+        }
+
+        if (component.Enabled)
+        {
+            Activate(component);
+        }
+        else
+        {
+            Deactivate(component);
+        }
+    }
+
+    internal void UpdateActiveState(SceneObject obj)
+    {
+        var now = obj.ComputeActiveInHierarchy();
+        if (now == obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        obj.SetActiveInHierarchy(now);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (now)
+            {
+                if (_batchDepth == 0 || components[i].Created)
+                {
+                    Activate(components[i]);
+                }
+            }
+            else
+            {
+                Deactivate(components[i]);
+            }
+        }
+
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            UpdateActiveState(obj.GetChild(i));
+        }
+    }
+
+    /// <summary>Runs the start steps that are due: before presses, before each physics step and before frame steps.</summary>
+    internal void RunPendingStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var component = _pendingStart[i];
+            component.StartQueued = false;
+            if (component.Started || !component.Enabled || !component.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            component.Started = true;
+            Engine.Call(component, CallbackKind.Start);
+        }
+
+        _pendingStart.Clear();
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        // Components added during the walk have not started; they join from the next step on.
+        var count = _physicsList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _physicsList[i];
+            if (component.IsLive)
+            {
+                Engine.Call(component, CallbackKind.Physics);
+            }
+        }
+    }
+
+    internal void RunFrameSteps()
+    {
+        var count = _frameList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _frameList[i];
+            if (component.IsLive)
+            {
+                Engine.Call(component, CallbackKind.Frame);
+            }
+        }
+    }
+
+    internal void RunGui(IGui gui)
+    {
+        var count = _guiList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _guiList[i];
+            if (component.IsLive)
+            {
+                Engine.CallGui(component, gui);
+            }
+        }
+    }
+
+    internal void Unload()
+    {
+        Routines.Clear();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            Deactivate(_components[i]);
+        }
+
+        Unloaded = true;
+        Physics.Clear();
+    }
+}
