@@ -218,27 +218,118 @@ public sealed class Engine
         var received = false;
         if (target is not null && target.ActiveInHierarchy)
         {
-            for (var node = target; node is not null; node = node.Parent)
+            // The signal sends the same few messages from the same pieces over and over: walk the route found last
+            // time instead of looking every component up again.
+            var scene = target.Scene;
+            var route = RouteFor(target, message);
+            var version = scene.ShapeVersion;
+            if (route.Version != version)
             {
-                var components = node.Components;
-                for (var i = 0; i < components.Count; i++)
-                {
-                    var component = components[i];
-                    var receiver = _messages.Find(component.GetType(), message);
-                    if (!receiver.Exists)
-                    {
-                        continue;
-                    }
+                route.Rebuild(target, _messages, version);
+            }
 
-                    received = true;
-                    Deliver(component, receiver);
-                }
+            received = route.Count > 0;
+            var changedAt = Walk(route, scene, version);
+            if (changedAt is not null)
+            {
+                // A receiver added a component or moved an object: finish this send on the tree as it is now.
+                var node = changedAt.SceneObject;
+                received |= DeliverLive(node, node.IndexOfComponent(changedAt) + 1, message);
             }
         }
 
         if (!received && requireReceiver)
         {
             Log.Error($"Message \"{message}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
+        }
+
+        return received;
+    }
+
+    /// <summary>
+    /// Delivers along a route; returns the receiver after which the scene's shape changed, or null when it held to
+    /// the end.
+    /// </summary>
+    private Component? Walk(MessageRoute route, Scene scene, int version)
+    {
+        // One guarded region for the whole walk, re-entered after a failing receiver, so the common case pays
+        // for no handler per delivery.
+        var count = route.Count;
+        var i = 0;
+        while (i < count)
+        {
+            Component component = null!;
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var stop = route[i];
+                    component = stop.Component;
+                    if (stop.Receiver.Plain is { } plain)
+                    {
+                        plain(component);
+                    }
+                    else if (stop.Receiver.Routine!(component) is { } routine)
+                    {
+                        component.StartRoutine(routine);
+                    }
+
+                    if (scene.ShapeVersion != version)
+                    {
+                        return component;
+                    }
+                }
+            }
+#pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Exception(e);
+                if (scene.ShapeVersion != version)
+                {
+                    return component;
+                }
+
+                i++;
+            }
+        }
+
+        return null;
+    }
+
+    private static MessageRoute RouteFor(SceneObject target, string message)
+    {
+        for (var route = target.Routes; route is not null; route = route.Next)
+        {
+            // Messages are nearly always the same literal: compare references before text.
+            if ((object)route.Message == message || string.Equals(route.Message, message, StringComparison.Ordinal))
+            {
+                return route;
+            }
+        }
+
+        return target.Routes = new MessageRoute(message, target.Routes);
+    }
+
+    /// <summary>Delivers to the receivers from the component at <paramref name="index"/> of <paramref name="node"/> up.</summary>
+    private bool DeliverLive(SceneObject node, int index, string message)
+    {
+        var received = false;
+        for (SceneObject? at = node; at is not null; at = at.Parent, index = 0)
+        {
+            var components = at.Components;
+            for (var i = index; i < components.Count; i++)
+            {
+                var component = components[i];
+                var receiver = _messages.Find(component.GetType(), message);
+                if (!receiver.Exists)
+                {
+                    continue;
+                }
+
+                received = true;
+                Deliver(component, receiver);
+            }
         }
 
         return received;

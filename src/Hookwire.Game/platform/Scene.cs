@@ -46,6 +46,14 @@ public sealed class Scene
 
     internal bool Unloaded { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever a component is added or an object moves in the tree: the changes that alter whom an upward
+    /// message reaches.
+    /// </summary>
+    internal int ShapeVersion { get; private set; }
+
+    internal void ChangeShape() => ShapeVersion++;
+
     /// <summary>Creates a scene object at the root of the scene or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -159,6 +167,7 @@ public sealed class Scene
 
         component.SceneObject = obj;
         obj.AddComponentInternal(component);
+        ChangeShape();
         _components.Add(component);
         var hooks = CallbackTable.For(component.GetType());
         if (hooks.Frame)

@@ -70,6 +70,9 @@ public sealed class SceneObject
 
     internal List<BoxCollider>? Colliders => _colliders;
 
+    /// <summary>The upward messages this object has sent, with the receivers each reached (see <see cref="MessageRoute"/>).</summary>
+    internal MessageRoute? Routes { get; set; }
+
     public SceneObject GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition
@@ -172,6 +175,8 @@ public sealed class SceneObject
             (_colliders ??= []).Add(collider);
         }
     }
+
+    internal int IndexOfComponent(Component component) => _components.IndexOf(component);
 
     /// <summary>The first component of the given kind on this object, or null.</summary>
     public T? GetComponent<T>()
@@ -289,6 +294,7 @@ public sealed class SceneObject
         }
 
         _parent = parent;
+        Scene.ChangeShape();
         if (parent is null)
         {
             Scene.AddRoot(this);
