@@ -14,6 +14,9 @@ namespace Hookwire.Level;
 /// </remarks>
 public sealed class General : Component
 {
+    /// <summary>The scene object that carries the level manager, by which every piece and hook finds it.</summary>
+    public const string ObjectName = "General";
+
     /// <summary>The scene that follows the last level.</summary>
     private const string LastScene = "ending";
 

@@ -34,6 +34,9 @@ public sealed partial class Board
     /// <summary>A plain child of "Hooks" with no collider: a hook that only counts for the level manager.</summary>
     public Board CountedHook(string name) => Add((scene, hooks) => scene.CreateObject(name, hooks));
 
+    /// <summary>Anything else the board needs, run in its place on every build (a layer, a rotation, a setting).</summary>
+    public Board Then(Action<Scene> step) => Add(step);
+
     /// <summary>Registers the board under a scene name and loads it; its start steps run with the first frame.</summary>
     public Scene Load(HeadlessRunner runner, string level = "1")
     {
@@ -101,7 +104,11 @@ public sealed partial class Board
     }
 
     /// <summary>The object of that name, active or not.</summary>
-    public static SceneObject Object(Scene scene, string name) => Get<Component>(scene, name).SceneObject;
+    public static SceneObject Object(Scene scene, string name)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.FindAll<Component>().Select(c => c.SceneObject).Distinct().Single(o => o.Name == name);
+    }
 
     private Board Add(Action<Scene> piece) => Add((scene, _) => piece(scene));
 
