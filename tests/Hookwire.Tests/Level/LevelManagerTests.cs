@@ -174,8 +174,12 @@ public class LevelManagerTests
         Assert.InRange(cover.Seen[1].Time - asked, 0.52d, 0.56d);
         Assert.InRange(runner.Time - asked, 1.5d, 1.53d);
         Assert.Equal("8", runner.Engine.SceneName);
-        Assert.Equal(1, runner.Store.GetInt("restart", 0));
-        runner.StepSeconds(3);
+
+        // The mark holds until the reloaded level's opening sequence (0.5 s and 25 steps) has run to its end.
+        var reloaded = runner.Time;
+        Assert.True(runner.StepUntil(() => runner.Store.GetInt("restart", 1) == 0, 2d));
+        Assert.InRange(runner.Time - reloaded, 1d, 1.1d);
+        runner.StepSeconds(2);
         Assert.Equal(2, runner.Engine.LoadCount);
     }
 
