@@ -64,6 +64,15 @@ public sealed partial class Board
         return scene;
     }
 
+    /// <summary>
+    /// Plays the board on a fresh runner whose frames last 0.01 s, so a 0.02 s wait is two or three frames.
+    /// </summary>
+    public (HeadlessRunner Runner, Scene Scene) Run(string level = "1")
+    {
+        var runner = new HeadlessRunner(frameTime: 0.01f);
+        return (runner, Play(runner, level));
+    }
+
     /// <summary>The scene "ending": a camera and nothing else.</summary>
     public static void RegisterEnding(HeadlessRunner runner)
     {

@@ -17,19 +17,13 @@ public class AntennaTests
         .Cable("feed", 3, 1, [U], route)
         .Starter(3, 0, [U]);
 
-    private static (HeadlessRunner Runner, Scene Scene) Play(Board board)
-    {
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        return (runner, board.Play(runner));
-    }
-
     private static int Plays(Scene scene, string antenna) => Get<SpriteAnimator>(scene, antenna).History.Count;
 
     [Fact]
     public void A_signal_to_one_antenna_makes_every_antenna_of_its_group_probe_and_play_twice()
     {
         var board = Group();
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
 
         runner.Press("Starter");
 
@@ -48,7 +42,7 @@ public class AntennaTests
             .Antenna("A", "g", 0, 2, [U]).Antenna("B", "g", 3, 2, [L]).Antenna("C", "g", 4, 2, [U])
             .Cable("feed", 3, 1, [U])
             .Starter(3, 0, [U]);
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
 
         runner.Press("Starter");
 
@@ -60,7 +54,7 @@ public class AntennaTests
     public void An_antenna_that_has_faded_out_is_left_out_of_later_relays()
     {
         var board = Group();
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
         Get<Antena>(scene, "A").Deactivate();
 
         runner.Press("Starter");
@@ -84,7 +78,7 @@ public class AntennaTests
             board.Then(s => Get<StartSignal>(s, "Starter").raycastDirection = []);
         }
 
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
         if (sender == "starter")
         {
             runner.Press("Starter");
@@ -109,7 +103,7 @@ public class AntennaTests
             board.Starter(x, 3, [], route: [1, 1, 1, 1, 9]);
         }
 
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
         var kickers = new List<string>();
         runner.Log.AddListener(entry =>
         {
@@ -136,10 +130,11 @@ public class AntennaTests
     [InlineData(new[] { 1, 7, 8 }, 1, new[] { 7, 8 }, true, false)]
     public void A_kicked_antenna_passes_the_wave_on_whatever_its_list_holds(int[] route, int n, int[] after, bool stays, bool armFades)
     {
-        var (runner, scene) = Play(new Board()
+        var (runner, scene) = new Board()
             .Antenna("A", "g", 0, 0, [], route)
             .Triple("t", 1, 0, [], route: [n, 5])
-            .Cable("c", 0, 1, [], route: [n]));
+            .Cable("c", 0, 1, [], route: [n])
+            .Run();
 
         Get<Antena>(scene, "A").Kick(n);
         runner.StepSeconds(0.3);
@@ -154,9 +149,10 @@ public class AntennaTests
     [Fact]
     public void An_antenna_kick_finds_the_start_piece_by_name_and_never_another_antenna()
     {
-        var (runner, scene) = Play(new Board()
+        var (runner, scene) = new Board()
             .Starter(0, 0, [], route: [1, 2])
-            .Antenna("A", "g", 1, 0, [], route: [1]).Antenna("far", "h", 2, 0, [], route: [1]));
+            .Antenna("A", "g", 1, 0, [], route: [1]).Antenna("far", "h", 2, 0, [], route: [1])
+            .Run();
 
         Get<Antena>(scene, "A").Kick(1);
         runner.StepSeconds(0.3);
@@ -169,7 +165,7 @@ public class AntennaTests
     public void Pressing_an_antenna_does_nothing()
     {
         var board = Group([1]);
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
 
         runner.Press("B");
 

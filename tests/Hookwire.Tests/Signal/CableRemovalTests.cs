@@ -9,12 +9,6 @@ public class CableRemovalTests
 {
     private const float PieceFadeSeconds = 0.3f;
 
-    private static (HeadlessRunner Runner, Scene Scene) Play(Board board)
-    {
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        return (runner, board.Play(runner));
-    }
-
     private static bool Active(Scene scene, string name) => Object(scene, name).ActiveSelf;
 
     [Theory]
@@ -25,10 +19,11 @@ public class CableRemovalTests
     public void A_kicked_cable_passes_the_wave_on_drops_the_number_and_goes_with_its_last(int[] route, int[] after, bool passedOn, bool armFades)
     {
         // w <- k -> t, t a triple cable on the same two routes.
-        var (runner, scene) = Play(new Board()
+        var (runner, scene) = new Board()
             .Cable("w", 0, 0, [], route: [1])
             .Cable("k", 1, 0, [L, R], route)
-            .Triple("t", 2, 0, [], route: [1, 2]));
+            .Triple("t", 2, 0, [], route: [1, 2])
+            .Run();
         var kicker = Get<CableChecker>(scene, "k");
 
         kicker.Kick(1);
@@ -45,7 +40,7 @@ public class CableRemovalTests
     [Fact]
     public void Pieces_removed_by_one_wave_fade_together_in_ten_steps()
     {
-        var (runner, scene) = Play(new Board().Cable("a", 0, 0, [R], route: [1]).Cable("b", 1, 0, [], route: [1]));
+        var (runner, scene) = new Board().Cable("a", 0, 0, [R], route: [1]).Cable("b", 1, 0, [], route: [1]).Run();
         var a = Get<CableChecker>(scene, "a");
         var tintA = Sampler.Watch(scene, () => a.GetComponent<Sprite>()!.Color.A);
         var tintB = Sampler.Watch(scene, () => Get<CableChecker>(scene, "b").GetComponent<Sprite>()!.Color.A);
@@ -70,7 +65,7 @@ public class CableRemovalTests
     [InlineData(1f, -1f, 0f, new[] { "left", "up" })] // one arm after the other
     public void TripleKick_fades_the_arm_that_faces_the_kicker(float x, float y, float z, string[] faded)
     {
-        var (runner, scene) = Play(new Board().Triple("t", 0, 0, [], route: [1]).Cable("host", 3, 3, []));
+        var (runner, scene) = new Board().Triple("t", 0, 0, [], route: [1]).Cable("host", 3, 3, []).Run();
         var tint = Sampler.Watch(scene, () => Object(scene, "t.left").GetComponent<Sprite>()!.Color.A);
 
         Get<CableChecker>(scene, "host").StartRoutine(Get<CableChecker>(scene, "t").TripleKick(new Vector3(x, y, z)));
@@ -91,7 +86,7 @@ public class CableRemovalTests
     [Fact]
     public void TripleKick_on_a_plain_cable_does_nothing()
     {
-        var (runner, scene) = Play(new Board().Cable("c", 0, 0, []));
+        var (runner, scene) = new Board().Cable("c", 0, 0, []).Run();
         var cable = Get<CableChecker>(scene, "c");
         var before = scene.LiveRoutineCount;
 
@@ -105,10 +100,11 @@ public class CableRemovalTests
     [Fact]
     public void An_excluded_direction_stops_the_wave_but_still_fades_the_facing_arm()
     {
-        var (runner, scene) = Play(new Board()
+        var (runner, scene) = new Board()
             .Cable("w", 0, 0, [], route: [1])
             .Cable("k", 1, 0, [L, R], route: [1], skip: [R])
-            .Triple("t", 2, 0, [], route: [1]));
+            .Triple("t", 2, 0, [], route: [1])
+            .Run();
 
         Get<CableChecker>(scene, "k").Kick(1);
         runner.StepSeconds(PieceFadeSeconds);
@@ -123,7 +119,7 @@ public class CableRemovalTests
     public void The_arm_fade_takes_its_last_step_when_its_kicker_goes_in_the_same_frame()
     {
         // The arm fade is hosted by the kicker and ends with it; it was started first, so it steps first.
-        var (runner, scene) = Play(new Board().Cable("k", 0, 0, [R], route: [1]).Triple("t", 1, 0, [], route: [2]));
+        var (runner, scene) = new Board().Cable("k", 0, 0, [R], route: [1]).Triple("t", 1, 0, [], route: [2]).Run();
 
         Get<CableChecker>(scene, "k").Kick(1);
         Assert.True(runner.StepUntil(() => !Active(scene, "k"), 1d));
@@ -135,7 +131,7 @@ public class CableRemovalTests
     [Fact]
     public void A_triple_cable_with_its_last_number_fades_whole_arms_included()
     {
-        var (runner, scene) = Play(new Board().Cable("k", 0, 0, [R], route: [1]).Triple("t", 1, 0, [L], route: [1]));
+        var (runner, scene) = new Board().Cable("k", 0, 0, [R], route: [1]).Triple("t", 1, 0, [L], route: [1]).Run();
         var t = Get<CableChecker>(scene, "t");
         var arms = new[] { "left", "right", "up", "down" }.Select(side => Object(scene, $"t.{side}").GetComponent<Sprite>()!).ToArray();
 
@@ -151,7 +147,7 @@ public class CableRemovalTests
     [Fact]
     public void SetAlpha_tints_the_cable_white_with_that_alpha()
     {
-        var (_, scene) = Play(new Board().Cable("c", 0, 0, []));
+        var (_, scene) = new Board().Cable("c", 0, 0, []).Run();
         var cable = Get<CableChecker>(scene, "c");
         cable.GetComponent<Sprite>()!.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
 
@@ -163,13 +159,14 @@ public class CableRemovalTests
     [Fact]
     public void A_wave_reaches_switches_the_start_piece_and_antennas_and_stops_at_hooks()
     {
-        var (runner, scene) = Play(new Board()
+        var (runner, scene) = new Board()
             .Starter(0, 1, [], route: [1])
             .Switch("s", 1, 0, [], route: [1])
             .Cable("k", 1, 1, [L, R, D, U], route: [1])
             .Antenna("a", "group", 2, 1, [], route: [1])
             .Hook("h", 1, 2)
-            .Cable("beyond", 1, 3, [], route: [1]));
+            .Cable("beyond", 1, 3, [], route: [1])
+            .Run();
 
         Get<CableChecker>(scene, "k").Kick(1);
         runner.StepSeconds(PieceFadeSeconds);

@@ -23,8 +23,7 @@ public class CableSignalTests
     public void A_ring_of_cables_probes_each_cable_once_per_press_depth_first()
     {
         var board = Ring();
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        board.Play(runner);
+        var (runner, _) = board.Run();
 
         runner.Press("Starter");
 
@@ -37,8 +36,7 @@ public class CableSignalTests
     public void A_second_press_floods_again_only_after_the_guard_windows(int framesBetween, bool floodsAgain)
     {
         var board = Ring();
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        board.Play(runner);
+        var (runner, _) = board.Run();
 
         runner.Press("Starter");
         runner.Step(framesBetween - 1);
@@ -53,8 +51,7 @@ public class CableSignalTests
         var board = new Board()
             .Hook("ha", 1, 1).Hook("hb", 2, 1)
             .Starter(0, 0, [R]).Cable("a", 1, 0, [R, U]).Cable("b", 2, 0, [L, U]);
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        board.Play(runner);
+        var (runner, _) = board.Run();
 
         runner.Press("Starter");
 
@@ -67,8 +64,7 @@ public class CableSignalTests
         var board = new Board()
             .Cable("b", 1, 1, [R]).Cable("c", 2, 1, [D])
             .Starter(0, 0, [R]).Cable("a", 1, 0, [R, U]).Hook("h", 2, 0);
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        var scene = board.Play(runner);
+        var (runner, scene) = board.Run();
 
         runner.Press("Starter");
 
@@ -80,8 +76,7 @@ public class CableSignalTests
     public void A_hit_inside_the_window_probes_nothing_and_its_own_wait_clears_the_guard()
     {
         var board = new Board().Cable("a", 0, 0, [R]).Hook("h", 1, 0);
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        var scene = board.Play(runner);
+        var (runner, scene) = board.Run();
         var cable = Object(scene, "a");
         var hit = () => runner.Engine.SendMessageUpwards(cable, "Hit", requireReceiver: true);
 

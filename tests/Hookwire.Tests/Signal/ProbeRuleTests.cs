@@ -34,8 +34,7 @@ public class ProbeRuleTests
         }
 
         board.Cable("q", x, 0, [U]).Hook("h", x, 1);
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        board.Play(runner);
+        var (runner, _) = board.Run();
 
         runner.Press("Starter");
 
@@ -74,8 +73,7 @@ public class ProbeRuleTests
             "switch" => board.Switch("p", 0, 0, [R]),
             _ => board.Antenna("p", "group", 0, 0, [R]),
         };
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        var scene = board.Play(runner);
+        var (runner, scene) = board.Run();
 
         if (prober == "starter")
         {
@@ -116,8 +114,7 @@ public class ProbeRuleTests
             board.Cable("far", cells, 0, [], route: [1, 2]);
         }
 
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        var scene = board.Play(runner);
+        var (runner, scene) = board.Run();
 
         if (probe == "signal")
         {
@@ -172,8 +169,7 @@ public class ProbeRuleTests
     {
         var board = new Board().Starter(0, 0, [R]).Cable("a", 1, 0, [R]).Hook("h", 2, 0)
             .Then(s => Object(s, "a").Layer = 3);
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        var scene = board.Play(runner);
+        var (runner, scene) = board.Run();
         var seen = new List<(int Starter, int Cable)>();
         Get<HookStandIn>(scene, "h").OnGo = () => seen.Add((Object(scene, "Starter").Layer, Object(scene, "a").Layer));
 

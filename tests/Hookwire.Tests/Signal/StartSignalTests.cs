@@ -7,12 +7,6 @@ namespace Hookwire.Tests.Signal;
 
 public class StartSignalTests
 {
-    private static (HeadlessRunner Runner, Scene Scene) Play(Board board)
-    {
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        return (runner, board.Play(runner));
-    }
-
     [Fact]
     public void A_press_sends_the_signal_to_the_first_cable_or_moving_object_of_each_direction_in_order()
     {
@@ -21,7 +15,7 @@ public class StartSignalTests
             .Cable("a", 1, 0, [R]).Hook("h", 2, 0)
             .Moving("up", 0, 1)
             .Moving("down", 0, -1);
-        var (runner, _) = Play(board);
+        var (runner, _) = board.Run();
 
         runner.Press("Starter");
         runner.Press("Starter");
@@ -36,7 +30,7 @@ public class StartSignalTests
     public void A_press_while_the_level_manager_blocks_presses_probes_nothing()
     {
         var board = new Board().Starter(0, 0, [U]).Moving("m", 0, 1);
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
         TheGeneral(scene).BlockButton(true);
 
         runner.Press("Starter");
@@ -50,7 +44,7 @@ public class StartSignalTests
     public void A_hit_that_nothing_answers_is_logged_and_the_press_goes_on()
     {
         var board = new Board().Starter(0, 0, [R, U]).Block("bare", 1, 0, "Cable").Moving("m", 0, 1);
-        var (runner, _) = Play(board);
+        var (runner, _) = board.Run();
 
         runner.Press("Starter");
 
@@ -65,7 +59,7 @@ public class StartSignalTests
     [InlineData(new int[0], 1, false, new int[0])]
     public void A_kick_that_leaves_numbers_keeps_the_piece(int[] route, int n, bool logged, int[] after)
     {
-        var (runner, scene) = Play(new Board().Starter(0, 0, [], route));
+        var (runner, scene) = new Board().Starter(0, 0, [], route).Run();
         var start = Get<StartSignal>(scene, "Starter");
 
         start.Kick(n);
@@ -79,7 +73,7 @@ public class StartSignalTests
     [Fact]
     public void The_kick_of_the_last_number_logs_and_fades_the_piece_out_in_ten_steps()
     {
-        var (runner, scene) = Play(new Board().Starter(0, 0, [], [4]));
+        var (runner, scene) = new Board().Starter(0, 0, [], [4]).Run();
         var start = Get<StartSignal>(scene, "Starter");
         var tint = Sampler.Watch(scene, () => start.GetComponent<Sprite>()!.Color.A);
 
@@ -96,7 +90,7 @@ public class StartSignalTests
     [Fact]
     public void The_debug_rays_show_each_direction_at_the_signal_reach()
     {
-        var (runner, scene) = Play(new Board().Starter(1, 2, [R, U]));
+        var (runner, scene) = new Board().Starter(1, 2, [R, U]).Run();
         runner.Engine.Debug.Enabled = true;
 
         runner.Step();

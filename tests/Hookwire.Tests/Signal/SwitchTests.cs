@@ -7,12 +7,6 @@ namespace Hookwire.Tests.Signal;
 
 public class SwitchTests
 {
-    private static (HeadlessRunner Runner, Scene Scene) Play(Board board)
-    {
-        var runner = new HeadlessRunner(frameTime: 0.01f);
-        return (runner, board.Play(runner));
-    }
-
     [Theory]
     [InlineData(1, 0f, -1f, 1f, 0f, 270f)]
     [InlineData(2, -1f, 0f, 0f, -1f, 180f)]
@@ -20,7 +14,7 @@ public class SwitchTests
     [InlineData(4, 1f, 0f, 0f, 1f, 0f)] // four turns give the starting directions back exactly
     public void Each_press_turns_the_directions_and_the_picture_a_quarter_turn_clockwise(int presses, float x1, float y1, float x2, float y2, float angle)
     {
-        var (runner, scene) = Play(new Board().Switch("s", 0, 0, [R, U]));
+        var (runner, scene) = new Board().Switch("s", 0, 0, [R, U]).Run();
         var piece = Get<Switch>(scene, "s");
 
         for (var i = 0; i < presses; i++)
@@ -37,7 +31,7 @@ public class SwitchTests
     [InlineData(true, false, false)] // the level ending does
     public void A_press_turns_the_switch_unless_the_level_is_ending(bool ending, bool blocked, bool turns)
     {
-        var (runner, scene) = Play(new Board().Switch("s", 0, 0, [R]));
+        var (runner, scene) = new Board().Switch("s", 0, 0, [R]).Run();
         TheGeneral(scene).Ending(ending);
         TheGeneral(scene).BlockButton(blocked);
 
@@ -55,7 +49,7 @@ public class SwitchTests
             .Starter(0, 0, [R]).Cable("c", 1, 0, [D]).Moving("down", 1, -1)
             .Switch("s", 1, -3, [R]).Moving("right", 2, -3).Moving("below", 1, -4)
             .Cable("feed", 0, -3, [R]);
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
         var feed = Object(scene, "feed");
 
         runner.Engine.SendMessageUpwards(feed, "Hit", requireReceiver: false);
@@ -73,7 +67,7 @@ public class SwitchTests
     public void Of_two_hits_inside_a_tenth_of_a_second_only_the_first_probes(int framesBetween, bool probesAgain)
     {
         var board = new Board().Switch("s", 0, 0, [R]).Moving("m", 1, 0);
-        var (runner, scene) = Play(board);
+        var (runner, scene) = board.Run();
         var hit = () => runner.Engine.SendMessageUpwards(Object(scene, "s"), "Hit", requireReceiver: true);
 
         hit();
@@ -87,10 +81,11 @@ public class SwitchTests
     public void A_wave_leaves_along_the_four_axes_whatever_the_turn_and_skips_the_same_world_directions()
     {
         // Exclusion (1, 0, 0): the cable to the right keeps its number even after the switch has been turned.
-        var (runner, scene) = Play(new Board()
+        var (runner, scene) = new Board()
             .Cable("up", 1, 1, [], route: [1, 2])
             .Cable("left", 0, 0, [], route: [1, 2]).Switch("s", 1, 0, [U], route: [1, 5], skip: [R]).Cable("right", 2, 0, [], route: [1, 2])
-            .Cable("down", 1, -1, [], route: [1, 2]));
+            .Cable("down", 1, -1, [], route: [1, 2])
+            .Run();
         runner.Press("s");
         runner.Press("s");
 
@@ -108,7 +103,7 @@ public class SwitchTests
     [InlineData(new[] { 2 }, new[] { 2 }, false)]
     public void A_kicked_switch_keeps_its_other_numbers_and_goes_with_its_last(int[] route, int[] after, bool goes)
     {
-        var (runner, scene) = Play(new Board().Switch("s", 0, 0, [], route).Triple("t", 1, 0, [], route: [7]));
+        var (runner, scene) = new Board().Switch("s", 0, 0, [], route).Triple("t", 1, 0, [], route: [7]).Run();
         var piece = Get<Switch>(scene, "s");
         var tint = Sampler.Watch(scene, () => piece.GetComponent<Sprite>()!.Color.A);
 
