@@ -6,4 +6,6 @@ namespace Hookwire.Menus;
 internal static class LevelScenes
 {
     public static string Name(int level) => level.ToString(CultureInfo.InvariantCulture);
+
+    public static int Number(string sceneName) => int.Parse(sceneName, NumberStyles.None, CultureInfo.InvariantCulture);
 }
