@@ -8,7 +8,7 @@ namespace Hookwire.Platform;
 /// The progress store on disk: one JSON file in the data folder, rewritten whole on every change.
 /// </summary>
 /// <remarks>
-/// A write goes to a temporary file of its own (unique per process and write), is flushed to disk, the current file is
+/// A write goes to a temporary file of its own (a fresh random name for every write), is flushed to disk, the current file is
 /// copied to the backup, and the temporary file is renamed over the current one, so a crash at any moment leaves the
 /// last or the one before intact. Two games writing at once each rename a complete file: the last writer wins, and
 /// no file is ever half-written. A file that cannot be read is moved aside (kept for the player), the backup or the
@@ -23,7 +23,6 @@ public sealed class FileProgressStore : IProgressStore
     private const string FormatName = "hookwire-progress";
     private const int FormatVersion = 1;
 
-    private static int s_writeCounter;
     private readonly EngineLog _log;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _loaded;
@@ -232,7 +231,9 @@ public sealed class FileProgressStore : IProgressStore
 
     private void Save()
     {
-        var unique = $"{Environment.ProcessId}.{Interlocked.Increment(ref s_writeCounter)}";
+        // A random name, not the process id: sandboxes and containers run every game as the same process id, and a
+        // writer killed mid-write leaves its temporary file behind under the name the next one would pick.
+        var unique = Guid.NewGuid().ToString("N");
         var temp = Path.Combine(Directory, $"{FileName}.{unique}.tmp");
         var backupTemp = Path.Combine(Directory, $"{BackupName}.{unique}.tmp");
         try
