@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
@@ -61,6 +62,7 @@ public sealed class FileProgressStore : IProgressStore
     }
 
     /// <summary>Reads the file now (the first read or write does so by itself).</summary>
+    /// <remarks>A load that finds a bad file logs one warning, however many files it had to set aside.</remarks>
     public void Load()
     {
         _loaded = true;
@@ -72,29 +74,42 @@ public sealed class FileProgressStore : IProgressStore
             return;
         }
 
+        var warning = new StringBuilder();
         if (main == ReadResult.Bad)
         {
-            var kept = MoveAside(FilePath);
-            _log.Warning($"Progress file \"{FilePath}\" could not be read ({mainProblem}); it was kept as \"{kept}\".");
+            warning.Append(CultureInfo.InvariantCulture, $"Progress file \"{FilePath}\" could not be read ({mainProblem}); {SetAside(FilePath)}.");
         }
 
         var backup = TryRead(BackupPath, out var backupValues, out var backupProblem);
         if (backup == ReadResult.Ok)
         {
             Fill(backupValues!);
-            if (main != ReadResult.Missing)
+            if (main == ReadResult.Bad)
             {
-                _log.Warning($"Progress restored from the backup \"{BackupPath}\".");
+                warning.Append(CultureInfo.InvariantCulture, $" Progress was restored from the backup \"{BackupPath}\".");
+            }
+        }
+        else if (backup == ReadResult.Bad)
+        {
+            warning.Append(warning.Length == 0 ? string.Empty : " ");
+            warning.Append(CultureInfo.InvariantCulture, $"Progress backup \"{BackupPath}\" could not be read ({backupProblem}); {SetAside(BackupPath)}.");
+        }
+
+        if (warning.Length > 0)
+        {
+            if (backup != ReadResult.Ok)
+            {
+                warning.Append(" Starting from a fresh record.");
             }
 
-            return;
+            _log.Warning(warning.ToString());
         }
+    }
 
-        if (backup == ReadResult.Bad)
-        {
-            var kept = MoveAside(BackupPath);
-            _log.Warning($"Progress backup \"{BackupPath}\" could not be read ({backupProblem}); it was kept as \"{kept}\". Starting from a fresh record.");
-        }
+    private static string SetAside(string path)
+    {
+        var kept = MoveAside(path);
+        return kept == path ? "it was left where it is" : $"it was kept as \"{kept}\"";
     }
 
     private void Fill(Dictionary<string, int> values)
@@ -202,6 +217,12 @@ public sealed class FileProgressStore : IProgressStore
         catch (JsonException e)
         {
             problem = $"not valid JSON: {e.Message}";
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text that is not UTF-8, or an escape of half a character, fails only when a name or string is read out.
+            problem = $"not valid text: {e.Message}";
             return false;
         }
     }
