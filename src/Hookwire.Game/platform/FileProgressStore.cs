@@ -14,7 +14,8 @@ namespace Hookwire.Platform;
 /// last or the one before intact. Two games writing at once each rename a complete file: the last writer wins, and
 /// no file is ever half-written. A file that cannot be read is moved aside (kept for the player), the backup or the
 /// defaults are used, and one warning names the file. A folder that cannot be written to leaves the game playing on
-/// its in-memory values with one warning. Nothing here throws into the game.
+/// its in-memory values with one warning, and so does a record grown too big to be read back. Nothing here throws into
+/// the game, save for a key that is not whole text, which is refused before anything changes.
 /// </remarks>
 public sealed class FileProgressStore : IProgressStore
 {
@@ -55,7 +56,7 @@ public sealed class FileProgressStore : IProgressStore
 
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        ProgressKey.Check(key);
         EnsureLoaded();
         _values[key] = value;
         Save();
@@ -238,7 +239,7 @@ public sealed class FileProgressStore : IProgressStore
             writer.WriteStartObject("values");
             foreach (var (k, v) in values)
             {
-                // Keys are escaped by the JSON writer: any text is a safe key.
+                // Keys are escaped by the JSON writer: any whole text is a safe key (SetInt refuses half pairs).
                 writer.WriteNumber(k, v);
             }
 
@@ -259,8 +260,15 @@ public sealed class FileProgressStore : IProgressStore
         var backupTemp = Path.Combine(Directory, $"{BackupName}.{unique}.tmp");
         try
         {
+            var bytes = Serialize(_values);
+            if (bytes.Length > MaxFileBytes)
+            {
+                // Writing it would swap a good record for one that the next start refuses as oversized.
+                throw new IOException($"the record has grown to {bytes.Length} bytes, more than the {MaxFileBytes} the game reads back");
+            }
+
             System.IO.Directory.CreateDirectory(Directory);
-            WriteDurably(temp, Serialize(_values));
+            WriteDurably(temp, bytes);
             if (File.Exists(FilePath))
             {
                 File.Copy(FilePath, backupTemp, overwrite: true);
