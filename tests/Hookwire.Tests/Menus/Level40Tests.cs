@@ -44,8 +44,15 @@ public sealed class Level40Tests
             level.kropka3 = Dot(scene, screen, "kropka3");
         });
         Screens.Register(runner, "39", _ => { });
-        Screens.Enter(runner, "40");
+        Visit(runner);
         return new Screen(runner, store);
+    }
+
+    /// <summary>Loads the screen and runs its first frame, in which the sequence starts.</summary>
+    private static void Visit(HeadlessRunner runner)
+    {
+        runner.Load("40");
+        runner.Step();
     }
 
     private static Sprite Dot(Scene scene, SceneObject parent, string name)
@@ -97,7 +104,7 @@ public sealed class Level40Tests
         screen.Runner.Step(FirstTintFrames);
         Assert.Equal(0, screen.Store.GetInt("levelsOff", 0));
 
-        Screens.Enter(screen.Runner, "40");
+        Visit(screen.Runner);
         screen.Runner.Step(FirstTintFrames - 1);
         Assert.Equal(0f, screen.DotAlpha);
         screen.Runner.Step(10);

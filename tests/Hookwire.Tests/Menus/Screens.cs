@@ -1,17 +1,19 @@
+using Hookwire.Level;
 using Hookwire.Platform;
+using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Menus;
 
 /// <summary>
-/// Small stand-ins for the game's scenes: every scene has a camera to press through, level scenes are "1" to "50",
-/// and each test adds the buttons it needs.
+/// The game's scenes in small: level scenes "1" to "50" are whole levels (a level manager, its fader, one hook),
+/// the others a camera; every scene has a camera to press through, and each test adds the buttons it needs.
 /// </summary>
 internal static class Screens
 {
     public const int LastLevel = 50;
 
-    public static HeadlessRunner Runner(MemoryProgressStore? store = null, float frameTime = 1f / 60f) =>
-        new(store: store ?? new MemoryProgressStore(), frameTime: frameTime);
+    public static HeadlessRunner Runner(MemoryProgressStore store, float frameTime = 1f / 60f) =>
+        new(store: store, frameTime: frameTime);
 
     public static MemoryProgressStore Store(params (string Key, int Value)[] values)
     {
@@ -25,12 +27,17 @@ internal static class Screens
         return store;
     }
 
-    /// <summary>Registers the scenes "1" to "50" with the same content.</summary>
+    /// <summary>Registers the levels "1" to "50", each a one-hook level with the same extra content.</summary>
     public static void Levels(HeadlessRunner runner, Action<Scene> content)
     {
+        var board = new Board().CountedHook("Hook");
         for (var level = 1; level <= LastLevel; level++)
         {
-            Register(runner, level.ToString(System.Globalization.CultureInfo.InvariantCulture), content);
+            runner.Scenes.Register(General.LevelName(level), scene =>
+            {
+                board.Build(scene);
+                content(scene);
+            });
         }
     }
 
@@ -54,10 +61,29 @@ internal static class Screens
         return obj.AddComponent<T>();
     }
 
-    /// <summary>Loads a scene and runs its first frame, so its start steps have run.</summary>
+    /// <summary>
+    /// Loads a scene and plays until it has settled (a level's fader has uncovered the board and finished), then
+    /// forgets the store's writes so far, so a test sees only what its own presses write.
+    /// </summary>
     public static void Enter(HeadlessRunner runner, string name)
     {
         runner.Load(name);
         runner.Step();
+        Assert.True(runner.StepUntil(() => runner.Scene.LiveRoutineCount == 0, 10d), $"scene \"{name}\" never settled");
+        ((MemoryProgressStore)runner.Store).Writes.Clear();
+    }
+
+    /// <summary>Whether the level's number text became visible at any frame from now until the scene settles.</summary>
+    public static bool ShowsNumber(HeadlessRunner runner)
+    {
+        runner.Step();
+        var text = Board.TheFader(runner.Scene).nC!.GetComponent<TextMesh>()!;
+        var shown = false;
+        runner.StepUntil(() =>
+        {
+            shown |= text.Color.A > 0f;
+            return runner.Scene.LiveRoutineCount == 0;
+        }, 10d);
+        return shown;
     }
 }
