@@ -7,12 +7,6 @@ namespace Hookwire.Tests.Menus;
 
 public sealed class ButtonTests
 {
-    private static readonly Template MenuFader = new("MenuFader", root =>
-    {
-        root.AddComponent<Sprite>().Picture = "fader";
-        root.AddComponent<fader2>();
-    });
-
     /// <summary>The menu, the loader, the ending screen, and levels with the test, reset, restart and exit buttons.</summary>
     private static HeadlessRunner Game(MemoryProgressStore store)
     {
@@ -26,7 +20,7 @@ public sealed class ButtonTests
         });
         Screens.Register(runner, "menu", scene =>
         {
-            Screens.Button<StartGame>(scene, "Start", 0).faderPrefab = MenuFader;
+            Screens.Button<StartGame>(scene, "Start", 0).faderPrefab = Screens.MenuFader;
             Screens.Button<ResetGame>(scene, "Reset", 100);
         });
         Screens.Register(runner, "loader", scene => scene.CreateObject("Loader").AddComponent<goToMain>());

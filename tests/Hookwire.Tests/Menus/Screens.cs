@@ -1,4 +1,5 @@
 using Hookwire.Level;
+using Hookwire.Menus;
 using Hookwire.Platform;
 using Hookwire.Tests.Fixtures;
 
@@ -11,6 +12,16 @@ namespace Hookwire.Tests.Menus;
 internal static class Screens
 {
     public const int LastLevel = 50;
+
+    /// <summary>The menu fader: a cover that uncovers the menu by itself and covers it again on the start.</summary>
+    public static readonly Template MenuFader = new("MenuFader", root =>
+    {
+        root.AddComponent<Sprite>().Picture = "fader";
+        root.AddComponent<fader2>();
+    });
+
+    /// <summary>The level-40 screen's own animation.</summary>
+    public static readonly AnimationClip Wave = new("wave", false, Keyframe.Rest(0f), Keyframe.Rest(1f));
 
     public static HeadlessRunner Runner(MemoryProgressStore store, float frameTime = 1f / 60f) =>
         new(store: store, frameTime: frameTime);
@@ -85,5 +96,28 @@ internal static class Screens
             return runner.Scene.LiveRoutineCount == 0;
         }, 10d);
         return shown;
+    }
+
+    /// <summary>The level-40 screen: anchored at the right of the view, with its animation and three clear dots.</summary>
+    public static level40 Level40Screen(Scene scene, SceneObject? parent = null)
+    {
+        var screen = scene.CreateObject("Level40", parent);
+        var anchor = screen.AddComponent<ScreenAnchor>();
+        anchor.ViewPoint = new Vector2(0.75f, 0.5f);
+        screen.AddComponent<AnimationPlayer>().DefaultClip = Wave;
+        var level = screen.AddComponent<level40>();
+        level.anchor = anchor;
+        level.kropka1 = Dot(scene, screen, "kropka1");
+        level.kropka2 = Dot(scene, screen, "kropka2");
+        level.kropka3 = Dot(scene, screen, "kropka3");
+        return level;
+    }
+
+    private static Sprite Dot(Scene scene, SceneObject parent, string name)
+    {
+        var sprite = scene.CreateObject(name, parent).AddComponent<Sprite>();
+        sprite.Picture = "dot";
+        sprite.Color = Color.WhiteAlpha(0f);
+        return sprite;
     }
 }
