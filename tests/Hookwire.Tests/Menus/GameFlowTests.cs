@@ -25,10 +25,6 @@ public sealed class GameFlowTests
         return runner;
     }
 
-    /// <summary>Plays until the level has settled: the board uncovered and, on level 40, its screen done.</summary>
-    private static void Settle(HeadlessRunner runner) =>
-        Assert.True(runner.StepUntil(() => runner.Scene.LiveRoutineCount == 0, 10d), $"level {runner.Engine.SceneName} never settled");
-
     private static (bool Previous, bool Next) Arrows(HeadlessRunner runner) =>
         (runner.Find("Previous") is not null, runner.Find("Next") is not null);
 
@@ -40,7 +36,7 @@ public sealed class GameFlowTests
         general.StartRoutine(general.RemoveOneHook());
         Assert.True(runner.StepUntil(() => runner.Engine.LoadCount > from, 3d));
         runner.Step();
-        Settle(runner);
+        Screens.Settle(runner);
     }
 
     private static void Go(HeadlessRunner runner, string arrow, string expected)
@@ -48,7 +44,7 @@ public sealed class GameFlowTests
         runner.Press(arrow);
         Assert.Equal(expected, runner.Engine.SceneName);
         runner.Step();
-        Settle(runner);
+        Screens.Settle(runner);
     }
 
     [Fact]
@@ -61,7 +57,7 @@ public sealed class GameFlowTests
         runner.Press("Start");
         Assert.True(runner.StepUntil(() => runner.Engine.SceneName == "1", 2d));
         runner.Step();
-        Settle(runner);
+        Screens.Settle(runner);
 
         // The first run: no way back from level 1, and never past the highest level reached.
         for (var level = 1; level <= Screens.LastLevel; level++)
@@ -81,7 +77,7 @@ public sealed class GameFlowTests
         Assert.Equal(1, store.GetInt("ended", 0));
         runner.Press("Again");
         runner.Step();
-        Settle(runner);
+        Screens.Settle(runner);
 
         // Finished once: both arrows everywhere, wrapping between 1 and 50.
         Assert.Equal(("1", (true, true)), (runner.Engine.SceneName, Arrows(runner)));

@@ -80,9 +80,13 @@ internal static class Screens
     {
         runner.Load(name);
         runner.Step();
-        Assert.True(runner.StepUntil(() => runner.Scene.LiveRoutineCount == 0, 10d), $"scene \"{name}\" never settled");
+        Settle(runner);
         ((MemoryProgressStore)runner.Store).Writes.Clear();
     }
+
+    /// <summary>Plays until no timed routine is left: a level's board uncovered, and on level 40 its screen done.</summary>
+    public static void Settle(HeadlessRunner runner) =>
+        Assert.True(runner.StepUntil(() => runner.Scene.LiveRoutineCount == 0, 10d), $"scene \"{runner.Engine.SceneName}\" never settled");
 
     /// <summary>Whether the level's number text became visible at any frame from now until the scene settles.</summary>
     public static bool ShowsNumber(HeadlessRunner runner)
