@@ -9,7 +9,7 @@ namespace Hookwire.Menus;
 /// finished both arrows are always there and wrap between the first and the last level.
 /// </summary>
 /// <remarks>
-/// The level manager records ProgressKeys.Current and ProgressKeys.Max in its creation step, before any start step, so the arrows decide
+/// The level manager records "current" and "max" in its creation step, before any start step, so the arrows decide
 /// their visibility against a record that already includes this level.
 /// </remarks>
 public sealed class Arrows : Component, IPressable
@@ -45,9 +45,10 @@ public sealed class Arrows : Component, IPressable
     protected override void OnStart()
     {
         var progress = Engine.Progress;
+        var ended = progress.GetInt(ProgressKeys.Ended, 0);
         var hide = left
-            ? progress.GetInt(ProgressKeys.Ended, 0) == 0 && Engine.SceneName == General.LevelName(1)
-            : progress.GetInt(ProgressKeys.Current, 0) == progress.GetInt(ProgressKeys.Max, 0) && progress.GetInt(ProgressKeys.Ended, 0) != 1;
+            ? ended == 0 && Engine.SceneName == General.LevelName(1)
+            : ended != 1 && progress.GetInt(ProgressKeys.Current, 0) == progress.GetInt(ProgressKeys.Max, 0);
         if (hide)
         {
             SceneObject.SetActive(false);

@@ -24,7 +24,7 @@ public sealed class level40 : Component
 
     private AnimationPlayer? player;
 
-    /// <summary>The one-time sequence; cut short by a scene change, it leaves ProgressKeys.LevelsOff at 0 and runs again next time.</summary>
+    /// <summary>The one-time sequence; cut short by a scene change, it leaves "levelsOff" at 0 and runs again next time.</summary>
     public Routine GoLeft()
     {
         var at = SceneObject.Position;
