@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hookwire.Audio;
 using Hookwire.Platform;
 
 namespace Hookwire.Level;
@@ -82,7 +83,7 @@ public sealed class General : Component
         StartRoutine(fader!.GetComponent<Fader>()!.EndScene());
         yield return 1f;
 
-        Engine.Audio.Play("levelFinished", 1f);
+        Engine.Audio.Play(Cues.LevelFinished, Cues.FullVolume);
         Engine.LoadScene(lastLevel ? LastScene : LevelName(LevelNumber(Scene.Name) + 1));
     }
 
