@@ -144,7 +144,7 @@ public class BarContactTests
     [InlineData(true)]
     public void A_killer_switches_off_each_part_of_its_own_hook_whole_and_counts_it_once(bool composite)
     {
-        var (runner, scene) = Play(new Board().Cable("c", 2, 0, [Board.R], [1]).RealHook("hook", 3, 0, 1, parts: 3, composite: composite));
+        var (runner, scene) = Play(new Board().Cable("c", 2, 0, [Board.R], [1]).Hook("hook", 3, 0, 1, parts: 3, reach: 10f, composite: composite));
         var hook = Board.TheHook(scene, "hook");
         var counts = Sampler.Watch(scene, () => hook.numberOfElements);
 
@@ -175,7 +175,7 @@ public class BarContactTests
     [InlineData("B.bar")]
     public void A_killer_leaves_alone_what_is_not_a_bar_part_of_its_own_hook(string parentName)
     {
-        var (runner, scene) = Play(new Board().RealHook("A", 3, 0, 1, parts: 2).RealHook("B", 3, 3, 2, parts: 2));
+        var (runner, scene) = Play(new Board().Hook("A", 3, 0, 1, parts: 2).Hook("B", 3, 3, 2, parts: 2));
         var (a, b) = (Board.TheHook(scene, "A"), Board.TheHook(scene, "B"));
         var parent = parentName switch
         {

@@ -23,17 +23,30 @@ public sealed partial class Board
     public static readonly string[] BarClips =
         [HookControl.BarOpen, HookControl.BarOpenCross, HookControl.BarClose, HookControl.BarCloseCross, HookControl.BarBack];
 
+    /// <summary>Far enough that a bar holds out for a few seconds of play before its first part is taken.</summary>
+    public const float FarReach = 1000f;
+
     /// <summary>
     /// A hook under "Hooks", tagged "Hook", with its bar "name.bar" of <paramref name="parts"/> parts
     /// ("name.part0" at the front), its killer "name.killer" and its hider "name.hider".
     /// </summary>
+    /// <param name="reach">How far in front of the hook the killer stands, which says how soon the bar is spent.</param>
     /// <param name="sensors">Each part also carries a collision sensor, so it stops whatever bar it runs into.</param>
     /// <param name="composite">Each part holds its colliders on the two children of a group below it.</param>
-    public Board RealHook(
-        string name, int x, int y, int deleteNumber, int parts = 4, float turn = 0f, float gap = 10f, float reach = 10f,
-        bool sensors = false, bool composite = false, Action<HookControl>? settings = null) => Add((scene, hooks) =>
+    /// <param name="journal">Every <c>Go</c> is written "Go hook from cable" into <see cref="Journal"/> on its
+    /// way to the hook.</param>
+    public Board Hook(
+        string name, int x, int y, int deleteNumber = 0, int parts = 4, float turn = 0f, float gap = 10f,
+        float reach = FarReach, bool sensors = false, bool composite = false, bool journal = true,
+        Action<HookControl>? settings = null) => Add((scene, hooks) =>
     {
         var obj = Piece(scene, name, "Hook", x, y, "hook", pressable: false, parent: hooks);
+        if (journal)
+        {
+            // Added first, so a cable's probe finds it before the hook and it can pass every call on.
+            obj.AddComponent<GoJournal>().Journal = Journal;
+        }
+
         obj.LocalEulerAngles = new Vector3(0f, 0f, turn);
 
         var bar = scene.CreateObject($"{name}.bar", obj);

@@ -17,7 +17,8 @@ namespace Hookwire.Tests.Hooks;
 /// </code>
 /// A's bar runs right along y = 0 and carries collision sensors; B's bar is turned to run down through x = 60, and at
 /// rest it lies above A's way. Sent alone, each bar rolls out clear of the other; sent together, A's fifth part meets
-/// B's front part where they cross. Route 1 (A's) is Starter, c1, c2; route 2 (B's) is Starter, c1, S, c3.
+/// B's front part where they cross. Route 1 (A's) is Starter, c1, c2; route 2 (B's) is Starter, c1, S, c3. The
+/// hooks keep no journal: the cables call the hooks themselves.
 /// </remarks>
 public class CrossingLevelTests
 {
@@ -28,8 +29,8 @@ public class CrossingLevelTests
         .Cable("c2", 2, 0, [L, R], [1])
         .Switch("S", 1, 1, [U], [2])
         .Cable("c3", 2, 1, [L, R], [2])
-        .RealHook("A", 3, 0, 1, parts: 6, reach: 40f, sensors: true)
-        .RealHook("B", 3, 1, 2, parts: 3, turn: 270f, reach: 40f);
+        .Hook("A", 3, 0, 1, parts: 6, reach: 40f, sensors: true, journal: false)
+        .Hook("B", 3, 1, 2, parts: 3, turn: 270f, reach: 40f, journal: false);
 
     private static (HeadlessRunner Runner, Scene Scene) Play(Board board)
     {

@@ -40,7 +40,7 @@ public class HookControlTests
 
     /// <summary>A cable of route 1 feeding one hook; the bar's parts reach the killer after a few steps.</summary>
     private static Board OneHook(int parts = 3, float reach = 10f, Action<HookControl>? settings = null) =>
-        new Board().Cable("c", 2, 0, [R], [1]).RealHook("hook", 3, 0, 1, parts: parts, reach: reach, settings: settings);
+        new Board().Cable("c", 2, 0, [R], [1]).Hook("hook", 3, 0, 1, parts: parts, reach: reach, settings: settings);
 
     [Theory]
     [InlineData("39", false)]
@@ -61,7 +61,7 @@ public class HookControlTests
         var play = Start(new Board().SoundDesk()
             .Cable("early", 0, 3, [R], [1])
             .Cable("late", 6, 3, [R], [1])
-            .RealHook("hook", 3, 0, 1, parts: 2));
+            .Hook("hook", 3, 0, 1, parts: 2, reach: 10f));
         var hook = play.Hook();
 
         hook.Go(play.Cable("early"));
@@ -87,7 +87,7 @@ public class HookControlTests
     [InlineData(true, 6, -3f, 4f, 1)]
     public void A_rolling_bar_moves_along_the_hook_s_x_on_every_physics_step(bool tweens, int parts, float tweensValue, float step, int warnings)
     {
-        var play = Start(new Board().Cable("c", 2, 0, [R], [1]).RealHook("hook", 3, 0, 1, parts: parts, turn: 90f, reach: 200f,
+        var play = Start(new Board().Cable("c", 2, 0, [R], [1]).Hook("hook", 3, 0, 1, parts: parts, turn: 90f, reach: 200f,
             settings: h => (h.tweens, h.tweensValue) = (tweens, tweensValue)));
         var bar = play.Hook().movingPart;
         var (local, world) = (bar.LocalPosition, bar.Position);
@@ -104,7 +104,7 @@ public class HookControlTests
     public void A_spent_bar_closes_fades_its_hider_ten_times_then_reports_the_hook_once()
     {
         // Level 40, so the blocked start piece shows the moment the hook reports.
-        var play = Start(new Board().SoundDesk().Cable("c", 2, 0, [R], [1]).RealHook("hook", 3, 0, 1, parts: 3).CountedHook("other"), "40", "41");
+        var play = Start(new Board().SoundDesk().Cable("c", 2, 0, [R], [1]).Hook("hook", 3, 0, 1, parts: 3, reach: 10f).CountedHook("other"), "40", "41");
         var hook = play.Hook();
         var hider = hook.hiderAnimator.GetComponent<Sprite>()!;
         var tints = Sampler.Watch(play.Scene, () => hider.Color.A);
@@ -155,7 +155,7 @@ public class HookControlTests
     public void A_life_spent_shakes_the_bar_and_runs_it_back_to_exactly_where_it_started(bool cross, int rolled, float[] positions)
     {
         var play = Start(new Board().Lifes().SoundDesk().Cable("c", 2, 0, [R], [1])
-            .RealHook("hook", 3, 0, 1, reach: 200f, settings: h => h.cross = cross));
+            .Hook("hook", 3, 0, 1, reach: 200f, settings: h => h.cross = cross));
         var hook = play.Hook();
         var open = cross ? HookControl.BarOpenCross : HookControl.BarOpen;
         hook.Go(play.Cable());
@@ -182,7 +182,7 @@ public class HookControlTests
     [Fact]
     public void With_one_life_left_a_collision_takes_it_and_rewinds_and_the_next_one_restarts_the_level()
     {
-        var play = Start(new Board().Lifes(1).SoundDesk().Cable("c", 2, 0, [R], [1]).RealHook("hook", 3, 0, 1, reach: 200f));
+        var play = Start(new Board().Lifes(1).SoundDesk().Cable("c", 2, 0, [R], [1]).Hook("hook", 3, 0, 1, reach: 200f));
         var hook = play.Hook();
         var lifes = Get<lifesControl>(play.Scene, "Lifes");
         hook.Go(play.Cable());
@@ -220,9 +220,9 @@ public class HookControlTests
     public void A_collision_rewinds_every_rolling_hook_plays_fail_once_and_the_first_rewind_lifts_the_fault()
     {
         var play = Start(new Board().Lifes().SoundDesk()
-            .Cable("a", 2, 0, [R], [1]).RealHook("A", 3, 0, 1, reach: 200f)
-            .Cable("b", 2, 2, [R], [2]).RealHook("B", 3, 2, 2, reach: 200f)
-            .Cable("idle", 2, 4, [R], [3]).RealHook("idle", 3, 4, 3, reach: 200f));
+            .Cable("a", 2, 0, [R], [1]).Hook("A", 3, 0, 1, reach: 200f)
+            .Cable("b", 2, 2, [R], [2]).Hook("B", 3, 2, 2, reach: 200f)
+            .Cable("idle", 2, 4, [R], [3]).Hook("idle", 3, 4, 3, reach: 200f));
         play.Hook("A").Go(play.Cable("a"));
         play.Runner.Step(3);
         play.Hook("B").Go(play.Cable("b"));
@@ -251,8 +251,8 @@ public class HookControlTests
     public void A_never_ender_stops_without_its_own_rewind_or_shake(int lifes)
     {
         var play = Start(new Board().Lifes(lifes).SoundDesk()
-            .Cable("a", 2, 0, [R], [1]).RealHook("never", 3, 0, 1, reach: 200f, settings: h => h.neverEnder = true)
-            .Cable("b", 2, 2, [R], [2]).RealHook("other", 3, 2, 2, reach: 200f));
+            .Cable("a", 2, 0, [R], [1]).Hook("never", 3, 0, 1, reach: 200f, settings: h => h.neverEnder = true)
+            .Cable("b", 2, 2, [R], [2]).Hook("other", 3, 2, 2, reach: 200f));
         var never = play.Hook("never");
         never.Go(play.Cable("a"));
         play.Runner.Step(2);
@@ -287,8 +287,8 @@ public class HookControlTests
     public void While_the_level_ends_no_bar_moves_no_bar_ends_and_every_roll_is_silenced_on_every_step()
     {
         var play = Start(new Board().SoundDesk()
-            .Cable("a", 2, 0, [R], [1]).RealHook("A", 3, 0, 1, reach: 200f)
-            .Cable("b", 2, 2, [R], [2]).RealHook("B", 3, 2, 2, reach: 200f));
+            .Cable("a", 2, 0, [R], [1]).Hook("A", 3, 0, 1, reach: 200f)
+            .Cable("b", 2, 2, [R], [2]).Hook("B", 3, 2, 2, reach: 200f));
         play.Hook("A").Go(play.Cable("a"));
         play.Hook("B").Go(play.Cable("b"));
         play.Runner.Step(2);
@@ -328,7 +328,7 @@ public class HookControlTests
     {
         // The cable also serves another route, so it stays after the wave and still finds the hook.
         var play = Start(new Board().Lifes().SoundDesk().Cable("c", 2, 0, [R], [1, 2])
-            .RealHook("hook", 3, 0, 1, parts: 2).CountedHook("other"), "40", "41");
+            .Hook("hook", 3, 0, 1, parts: 2, reach: 10f).CountedHook("other"), "40", "41");
         var hook = play.Hook();
         var cable = play.Cable();
         hook.Go(cable);
@@ -356,7 +356,7 @@ public class HookControlTests
     [Fact]
     public void A_bar_without_parts_ends_on_the_first_step_with_no_wave_and_still_fades_the_title_and_reports()
     {
-        var play = Start(new Board().Title().RealHook("hook", 3, 0, 1, parts: 0), "7", "8");
+        var play = Start(new Board().Title().Hook("hook", 3, 0, 1, parts: 0), "7", "8");
         var title = Get<title>(play.Scene, "Title");
 
         play.Runner.Step(2);
