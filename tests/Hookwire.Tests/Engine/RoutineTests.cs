@@ -53,6 +53,29 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Rounding_in_the_summed_clock_never_costs_a_wait_a_frame()
+    {
+        var runner = new HeadlessRunner(frameTime: 0.01f);
+        Quiet host = null!;
+        runner.Run("s", scene => host = scene.CreateObject("host").AddComponent<Quiet>());
+        runner.Step(12345);
+        var resumedAt = new List<long>();
+        Routine Ticks()
+        {
+            while (true)
+            {
+                resumedAt.Add(runner.Engine.FrameCount);
+                yield return 0.02f;
+            }
+        }
+
+        host.StartRoutine(Ticks());
+        runner.Step(400);
+
+        Assert.All(resumedAt.Zip(resumedAt.Skip(1)), p => Assert.Equal(2, p.Second - p.First));
+    }
+
+    [Fact]
     public void Routines_due_in_the_same_frame_resume_in_the_order_they_were_started()
     {
         var (runner, host, journal) = Setup();
