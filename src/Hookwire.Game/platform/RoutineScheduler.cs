@@ -11,8 +11,8 @@ namespace Hookwire.Platform;
 internal sealed class RoutineScheduler
 {
     /// <summary>
-    /// A wait counts as over when the clock is within this of its end: the clock sums frame times, and a sum that
-    /// rounds a hair short of the end must not cost a whole frame.
+    /// A wait counts as over when the clock is within this of its end: waits and frame times are floats, and five
+    /// frames of 0.01 s sum to a hair less than 0.05 s; that hair must not cost a whole frame.
     /// </summary>
     private const double ClockTolerance = 1e-7;
 

@@ -52,27 +52,32 @@ public class RoutineTests
         Assert.Contains("r 1", journal);
     }
 
-    [Fact]
-    public void Rounding_in_the_summed_clock_never_costs_a_wait_a_frame()
+    [Theory]
+    // 0.05f is a hair more than five frames of 0.01f: a wait of 0.05 s must still take five frames, not six.
+    [InlineData(0.05f, 5)]
+    [InlineData(0.1f, 10)]
+    [InlineData(0.3f, 30)]
+    [InlineData(1f, 100)]
+    public void Float_rounding_never_costs_a_wait_a_frame(float wait, int frames)
     {
         var runner = new HeadlessRunner(frameTime: 0.01f);
         Quiet host = null!;
         runner.Run("s", scene => host = scene.CreateObject("host").AddComponent<Quiet>());
-        runner.Step(12345);
+        runner.Step(1234);
         var resumedAt = new List<long>();
         Routine Ticks()
         {
             while (true)
             {
                 resumedAt.Add(runner.Engine.FrameCount);
-                yield return 0.02f;
+                yield return wait;
             }
         }
 
         host.StartRoutine(Ticks());
-        runner.Step(400);
+        runner.Step(frames * 5);
 
-        Assert.All(resumedAt.Zip(resumedAt.Skip(1)), p => Assert.Equal(2, p.Second - p.First));
+        Assert.All(resumedAt.Zip(resumedAt.Skip(1)), p => Assert.Equal(frames, p.Second - p.First));
     }
 
     [Fact]
