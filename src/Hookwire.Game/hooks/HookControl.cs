@@ -249,14 +249,7 @@ public sealed class HookControl : Component, IHook
     {
         SilenceRoll();
         looped = default;
-        if (audioControl is not null)
-        {
-            StartRoutine(audioControl.PlayEnder());
-        }
-
-        hiderAnimator.Play(cross ? BarOpenCross : BarOpen);
-        yield return OpenWait;
-        foreach (var wait in Shake())
+        foreach (var wait in OpenAndShake())
         {
             yield return wait;
         }
@@ -275,27 +268,30 @@ public sealed class HookControl : Component, IHook
     }
 
     /// <summary>The last life was lost: shake once while the level manager restarts the level.</summary>
+    /// <remarks>The roll is not silenced here: the physics step does that on every step while the level ends.</remarks>
     public Routine EndAnimation()
     {
-        if (audioControl is not null)
+        foreach (var wait in OpenAndShake())
         {
-            StartRoutine(audioControl.PlayEnder());
+            yield return wait;
         }
 
+        PlayFail();
+    }
+
+    private float BarStep => tweens ? startingNumberOfElements / tweensValue : FixedStep;
+
+    /// <summary>How both failures begin: "fail", the opening clip, a moment, then the shake.</summary>
+    private IEnumerable<float> OpenAndShake()
+    {
+        PlayFail();
         hiderAnimator.Play(cross ? BarOpenCross : BarOpen);
         yield return OpenWait;
         foreach (var wait in Shake())
         {
             yield return wait;
         }
-
-        if (audioControl is not null)
-        {
-            StartRoutine(audioControl.PlayEnder());
-        }
     }
-
-    private float BarStep => tweens ? startingNumberOfElements / tweensValue : FixedStep;
 
     /// <summary>Four nudges back by 2 and four forward, one every 0.02 s: the bar ends where it began.</summary>
     private IEnumerable<float> Shake()
@@ -316,6 +312,15 @@ public sealed class HookControl : Component, IHook
         }
     }
 
+    /// <summary>The desk's guarded "fail", hosted by this hook; a level without a desk fails in silence.</summary>
+    private void PlayFail()
+    {
+        if (audioControl is not null)
+        {
+            StartRoutine(audioControl.PlayEnder());
+        }
+    }
+
     private void MoveBar(float dx) => movingPart.LocalPosition += new Vector3(dx, 0f, 0f);
 
     /// <summary>Pauses and then stops the roll cue; the handle stays unless the caller empties it.</summary>
@@ -327,5 +332,4 @@ public sealed class HookControl : Component, IHook
             Engine.Audio.Stop(looped);
         }
     }
-
 }
