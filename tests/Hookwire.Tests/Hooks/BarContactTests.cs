@@ -192,4 +192,23 @@ public class BarContactTests
         Assert.Equal(2, a.numberOfElements);
         Assert.Equal(2, b.numberOfElements);
     }
+
+    [Fact]
+    public void A_killer_without_a_hook_above_it_takes_nothing_even_from_a_part_without_ancestors()
+    {
+        var (runner, scene) = Play(new Board());
+        var killer = scene.CreateObject("killer");
+        var trigger = killer.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(6, 6, 6);
+        trigger.IsTrigger = true;
+        killer.AddComponent<HookPartKiller>();
+
+        var stray = scene.CreateObject("stray");
+        stray.Tag = "HookPart";
+        stray.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 4);
+        runner.Step(2);
+
+        Assert.True(stray.ActiveSelf);
+        Assert.DoesNotContain(runner.LogEntries, e => e.Kind == LogKind.Exception);
+    }
 }
