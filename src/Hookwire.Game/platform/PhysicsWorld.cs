@@ -375,7 +375,12 @@ public sealed class PhysicsWorld
 
     private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f) / CellSize);
 
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    /// <summary>
+    /// A cell's key. The table hashes a long by folding its halves together, so x is scrambled first (an odd
+    /// multiplier keeps keys distinct): with x and y as they are, every cell of a board's diagonal shared a bucket
+    /// and a lookup walked a chain as long as the board.
+    /// </summary>
+    private static long Key(int x, int y) => ((long)(x * -1640531535) << 32) | (uint)y;
 
     private sealed class BeginOrder : IComparer<(BoxCollider Trigger, BoxCollider Other)>
     {
