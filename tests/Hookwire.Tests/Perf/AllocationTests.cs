@@ -9,7 +9,6 @@ namespace Hookwire.Tests.Perf;
 /// </summary>
 public class AllocationTests
 {
-    private const int WarmFrames = 300;
     private const int MeasuredFrames = 1_000;
 
     /// <summary>Runs whatever a case gives it, in the frame step or the physics step.</summary>
@@ -69,22 +68,11 @@ public class AllocationTests
             }
         }
 
-        for (var i = 0; i < WarmFrames; i++)
-        {
-            Frame();
-        }
-
         var before = work();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            Frame();
-        }
-
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var allocated = AllocationMeter.Measure(Frame, MeasuredFrames);
 
         // The loop must have done its work, or reading 0 bytes proves nothing.
-        Assert.True(work() - before >= 100, $"{workload}: only {work() - before} events in {MeasuredFrames} frames.");
+        Assert.True(work() - before >= 100, $"{workload}: only {work() - before} events.");
         Assert.Equal(0L, allocated);
         Assert.Empty(runner.Logged(LogKind.Error));
         Assert.Empty(runner.Logged(LogKind.Exception));

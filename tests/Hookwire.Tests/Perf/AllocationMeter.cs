@@ -1,0 +1,67 @@
+using System.Runtime;
+
+namespace Hookwire.Tests.Perf;
+
+/// <summary>Reads what a run of frames allocates on this thread, once the code it runs is warm.</summary>
+internal static class AllocationMeter
+{
+    private const int WarmBatch = 100;
+    private const int MaxWarmBatches = 50;
+    private const int MaxAttempts = 20;
+
+    /// <summary>
+    /// Warms the frame, then returns the bytes that <paramref name="frames"/> frames allocate on this thread.
+    /// </summary>
+    /// <remarks>
+    /// The thread's counter is exact between collections, but a collection started by another thread retires this
+    /// thread's allocation buffer and the unused rest of it (up to 8 KB) shows as allocated. So a run with a
+    /// collection in it is run again; only when every attempt met one is the smallest reading returned. A frame
+    /// that truly allocates shows in every attempt.
+    /// </remarks>
+    public static long Measure(Action frame, int frames)
+    {
+        Warm(frame);
+        var smallest = long.MaxValue;
+        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        {
+            var collections = GC.CollectionCount(0);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                frame();
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (GC.CollectionCount(0) == collections)
+            {
+                return bytes;
+            }
+
+            smallest = Math.Min(smallest, bytes);
+        }
+
+        return smallest;
+    }
+
+    /// <summary>
+    /// Runs batches of frames until one compiles nothing on this thread and allocates nothing: code still being
+    /// compiled here (a loop replaced while it runs) allocates in the runtime, not in the game.
+    /// </summary>
+    private static void Warm(Action frame)
+    {
+        for (var batch = 0; batch < MaxWarmBatches; batch++)
+        {
+            var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < WarmBatch; i++)
+            {
+                frame();
+            }
+
+            if (JitInfo.GetCompiledMethodCount(currentThread: true) == compiled && GC.GetAllocatedBytesForCurrentThread() == bytes)
+            {
+                return;
+            }
+        }
+    }
+}
