@@ -21,8 +21,8 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider> _triggers = [];
     private readonly List<BoxCollider> _dirty = [];
     private readonly List<BoxCollider> _large = [];
-    private readonly Dictionary<long, List<BoxCollider>> _cells = [];
-    private readonly Stack<List<BoxCollider>> _cellPool = new();
+    private readonly Dictionary<long, GridCell> _cells = [];
+    private readonly Stack<GridCell> _cellPool = new();
     private HashSet<long> _overlaps = [];
     private HashSet<long> _overlapsNext = [];
     private readonly List<(BoxCollider Trigger, BoxCollider Other)> _begins = [];
@@ -91,13 +91,18 @@ public sealed class PhysicsWorld
 
         Flush();
         var dir = direction / MathF.Sqrt(lengthSquared);
+        var ray = new RaySegment(origin, dir, length);
         var stamp = ++_stamp;
         BoxCollider? best = null;
         var bestT = length;
 
         for (var i = 0; i < _large.Count; i++)
         {
-            Test(_large[i], origin, dir, layerMask, hitTriggers, stamp, ref best, ref bestT);
+            var large = _large[i];
+            if (ray.MayReach(new GridCell.Entry(large), bestT))
+            {
+                Test(large, in ray, layerMask, hitTriggers, stamp, ref best, ref bestT);
+            }
         }
 
         // Walk the grid cells along the ray's x–y shadow (a 2D DDA).
@@ -118,7 +123,13 @@ public sealed class PhysicsWorld
             {
                 for (var i = 0; i < cell.Count; i++)
                 {
-                    Test(cell[i], origin, dir, layerMask, hitTriggers, stamp, ref best, ref bestT);
+                    // Most colliders in a crossed cell lie beside the ray: their bounds, kept in the cell, turn them
+                    // away before the collider itself is looked at.
+                    ref readonly var entry = ref cell[i];
+                    if (ray.MayReach(in entry, bestT))
+                    {
+                        Test(entry.Collider, in ray, layerMask, hitTriggers, stamp, ref best, ref bestT);
+                    }
                 }
             }
 
@@ -149,7 +160,7 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    private static void Test(BoxCollider c, Vector3 origin, Vector3 dir, int mask, bool hitTriggers, int stamp, ref BoxCollider? best, ref float bestT)
+    private static void Test(BoxCollider c, in RaySegment ray, int mask, bool hitTriggers, int stamp, ref BoxCollider? best, ref float bestT)
     {
         if (c.QueryStamp == stamp)
         {
@@ -162,7 +173,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var t = c.IntersectRay(origin, dir);
+        var t = c.IntersectRay(ray.Origin, ray.Direction);
         if (t >= 0f && (t < bestT || (t == bestT && best is null) || (t == bestT && c.Id < best!.Id)))
         {
             best = c;
@@ -272,7 +283,7 @@ public sealed class PhysicsWorld
 
                 for (var i = 0; i < cell.Count; i++)
                 {
-                    var c = cell[i];
+                    var c = cell[i].Collider;
                     if (c.QueryStamp != stamp)
                     {
                         c.QueryStamp = stamp;
@@ -306,6 +317,18 @@ public sealed class PhysicsWorld
         int x0 = Cell(c.MinX), x1 = Cell(c.MaxX), y0 = Cell(c.MinY), y1 = Cell(c.MaxY);
         if (c.CellsValid && x0 == c.CellX0 && x1 == c.CellX1 && y0 == c.CellY0 && y1 == c.CellY1)
         {
+            // Same cells: only the bounds the cells keep need to follow.
+            for (var x = x0; x <= x1 && !c.InLargeList; x++)
+            {
+                for (var y = y0; y <= y1; y++)
+                {
+                    if (_cells.TryGetValue(Key(x, y), out var cell))
+                    {
+                        cell.Refresh(c);
+                    }
+                }
+            }
+
             return;
         }
 
@@ -329,7 +352,7 @@ public sealed class PhysicsWorld
                 var key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var cell))
                 {
-                    cell = _cellPool.Count > 0 ? _cellPool.Pop() : new List<BoxCollider>(4);
+                    cell = _cellPool.Count > 0 ? _cellPool.Pop() : new GridCell();
                     _cells[key] = cell;
                 }
 
