@@ -43,7 +43,7 @@ internal static class Figures
 
         missed = 0;
         var text = new StringBuilder();
-        text.AppendLine("| Benchmark | Case | Method | Median | Baseline median | Speed-up | Allocated | Target | Met |");
+        text.AppendLine("| Benchmark | Case | Method | Median | Baseline median | Against baseline | Allocated | Target | Met |");
         text.AppendLine("|---|---|---|---:|---:|---:|---:|---|---|");
         foreach (var row in rows)
         {
@@ -56,11 +56,18 @@ internal static class Figures
                 missed++;
             }
 
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {row.Benchmark} | {(row.Case.Length == 0 ? "-" : row.Case)} | {row.Method}{(row.Baseline ? " (baseline)" : "")} | {Time(row.Median)} | {(baseline is null || row.Baseline ? "" : Time(baseline.Median))} | {(speedup is { } s ? string.Create(CultureInfo.InvariantCulture, $"{s:0.0}x") : "")} | {(row.Bytes is { } b ? $"{b} B" : "?")} | {target?.Describe() ?? ""} | {(met is null ? "" : met.Value ? "yes" : "**no**")} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {row.Benchmark} | {(row.Case.Length == 0 ? "-" : row.Case)} | {row.Method}{(row.Baseline ? " (baseline)" : "")} | {Time(row.Median)} | {(baseline is null || row.Baseline ? "" : Time(baseline.Median))} | {Against(speedup)} | {(row.Bytes is { } b ? $"{b} B" : "?")} | {target?.Describe() ?? ""} | {(met is null ? "" : met.Value ? "yes" : "**no**")} |");
         }
 
         return text.ToString();
     }
+
+    private static string Against(double? speedup) => speedup switch
+    {
+        null => "",
+        >= 1 => string.Create(CultureInfo.InvariantCulture, $"{speedup:0.0}x faster"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{1 / speedup:0.0}x slower"),
+    };
 
     private sealed record Row(string Benchmark, string Method, string Case, bool Baseline, double Median, long? Bytes);
 }

@@ -14,6 +14,10 @@ internal sealed record Target(
         new(nameof(RoutineResume), nameof(RoutineResume.Scheduler), "", MaxNanoseconds: 50, MaxBytes: 0),
         new(nameof(UpwardMessage), nameof(UpwardMessage.CachedDelegates), "", MinSpeedup: 20, MaxBytes: 0),
         new(nameof(RayQuery), nameof(RayQuery.UniformGrid), "Colliders=10000", MaxNanoseconds: 1000, MinSpeedup: 50),
+        new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Route", MaxNanoseconds: 4e6),
+        new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Junctions", MaxNanoseconds: 4e6),
+        new(nameof(RemovalWave), nameof(RemovalWave.Kick), "Shape=Route", MaxNanoseconds: 4e6),
+        new(nameof(RemovalWave), nameof(RemovalWave.Kick), "Shape=Junctions", MaxNanoseconds: 4e6),
     ];
 
     public string Describe()
@@ -26,7 +30,7 @@ internal sealed record Target(
 
         if (MinSpeedup is { } speedup)
         {
-            parts.Add($">= {speedup:0}x");
+            parts.Add($">= {speedup:0}x faster");
         }
 
         if (MaxBytes is { } bytes)
