@@ -390,18 +390,18 @@ public sealed class BoardPlan
         return seen;
     }
 
+    /// <summary>Steps the route search may take before it calls a board too tangled to derive.</summary>
+    private const int RouteSearchBudget = 2_000_000;
+
+    /// <summary>
+    /// A piece lies on a hook's route when some path of the signal from the start piece to the hook passes it
+    /// without visiting any piece twice: a piece still probing is invisible to the probes it started, so the signal
+    /// never turns back through it.
+    /// </summary>
     private void DeriveRoutes()
     {
         var forward = Reachable();
-        var into = Pieces.ToDictionary(p => p, _ => new List<PlannedPiece>());
-        foreach (var p in Pieces.Where(p => p.Kind is not (PieceKind.Hook or PieceKind.Moving)))
-        {
-            foreach (var q in SignalTargets(p))
-            {
-                into[q].Add(p);
-            }
-        }
-
+        var targets = Pieces.ToDictionary(p => p, p => p.Kind is PieceKind.Hook or PieceKind.Moving ? [] : SignalTargets(p).ToList());
         foreach (var hook in Hooks)
         {
             if (!forward.Contains(hook))
@@ -409,26 +409,43 @@ public sealed class BoardPlan
                 throw Error(hook.At, $"{hook} can never be reached from the start piece, whatever the switches' turns");
             }
 
-            var back = new HashSet<PlannedPiece> { hook };
-            var queue = new Queue<PlannedPiece>([hook]);
-            while (queue.Count > 0)
+            var onRoute = new HashSet<PlannedPiece>();
+            var path = new List<PlannedPiece>();
+            var visiting = new HashSet<PlannedPiece>();
+            var budget = RouteSearchBudget;
+
+            void Walk(PlannedPiece p)
             {
-                foreach (var p in into[queue.Dequeue()])
+                if (--budget < 0)
                 {
-                    if (back.Add(p) && p.Kind != PieceKind.Start)
+                    throw Error(hook.At, $"the routes to {hook} are too tangled to work out: expected fewer loops, or cell delete lists");
+                }
+
+                if (p == hook)
+                {
+                    onRoute.UnionWith(path);
+                    return;
+                }
+
+                path.Add(p);
+                visiting.Add(p);
+                foreach (var q in targets[p])
+                {
+                    if (!visiting.Contains(q) && (q == hook || q.Kind != PieceKind.Hook) && q.Kind != PieceKind.Moving)
                     {
-                        queue.Enqueue(p);
+                        Walk(q);
                     }
                 }
+
+                visiting.Remove(p);
+                path.RemoveAt(path.Count - 1);
             }
 
-            foreach (var p in Pieces)
+            Walk(Start);
+            foreach (var p in Pieces.Where(onRoute.Contains))
             {
-                if (p != hook && forward.Contains(p) && back.Contains(p))
-                {
-                    p.Routes.Add(hook.Number);
-                    p.DeleteList.Add(hook.Number);
-                }
+                p.Routes.Add(hook.Number);
+                p.DeleteList.Add(hook.Number);
             }
         }
     }
