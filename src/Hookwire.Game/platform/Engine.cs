@@ -210,7 +210,9 @@ public sealed class Engine
     /// <returns>Whether any component received it.</returns>
     /// <remarks>
     /// Nothing is delivered from an inactive object or from null. When <paramref name="requireReceiver"/> is set and
-    /// nothing received the message, one error is logged and the sender goes on.
+    /// nothing received the message, one error is logged and the sender goes on. A component without a public method
+    /// of that name receives the message through a public interface of its own that declares one (a class cannot
+    /// name a method like itself).
     /// </remarks>
     public bool SendMessageUpwards(SceneObject? target, string message, bool requireReceiver)
     {

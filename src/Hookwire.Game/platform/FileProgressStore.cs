@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
@@ -8,12 +9,13 @@ namespace Hookwire.Platform;
 /// The progress store on disk: one JSON file in the data folder, rewritten whole on every change.
 /// </summary>
 /// <remarks>
-/// A write goes to a temporary file of its own (unique per process and write), is flushed to disk, the current file is
+/// A write goes to a temporary file of its own (a fresh random name for every write), is flushed to disk, the current file is
 /// copied to the backup, and the temporary file is renamed over the current one, so a crash at any moment leaves the
 /// last or the one before intact. Two games writing at once each rename a complete file: the last writer wins, and
 /// no file is ever half-written. A file that cannot be read is moved aside (kept for the player), the backup or the
 /// defaults are used, and one warning names the file. A folder that cannot be written to leaves the game playing on
-/// its in-memory values with one warning. Nothing here throws into the game.
+/// its in-memory values with one warning, and so does a record grown too big to be read back. Nothing here throws into
+/// the game, save for a key that is not whole text, which is refused before anything changes.
 /// </remarks>
 public sealed class FileProgressStore : IProgressStore
 {
@@ -23,7 +25,6 @@ public sealed class FileProgressStore : IProgressStore
     private const string FormatName = "hookwire-progress";
     private const int FormatVersion = 1;
 
-    private static int s_writeCounter;
     private readonly EngineLog _log;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _loaded;
@@ -55,13 +56,14 @@ public sealed class FileProgressStore : IProgressStore
 
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        ProgressKey.Check(key);
         EnsureLoaded();
         _values[key] = value;
         Save();
     }
 
     /// <summary>Reads the file now (the first read or write does so by itself).</summary>
+    /// <remarks>A load that finds a bad file logs one warning, however many files it had to set aside.</remarks>
     public void Load()
     {
         _loaded = true;
@@ -73,29 +75,42 @@ public sealed class FileProgressStore : IProgressStore
             return;
         }
 
+        var warning = new StringBuilder();
         if (main == ReadResult.Bad)
         {
-            var kept = MoveAside(FilePath);
-            _log.Warning($"Progress file \"{FilePath}\" could not be read ({mainProblem}); it was kept as \"{kept}\".");
+            warning.Append(CultureInfo.InvariantCulture, $"Progress file \"{FilePath}\" could not be read ({mainProblem}); {SetAside(FilePath)}.");
         }
 
         var backup = TryRead(BackupPath, out var backupValues, out var backupProblem);
         if (backup == ReadResult.Ok)
         {
             Fill(backupValues!);
-            if (main != ReadResult.Missing)
+            if (main == ReadResult.Bad)
             {
-                _log.Warning($"Progress restored from the backup \"{BackupPath}\".");
+                warning.Append(CultureInfo.InvariantCulture, $" Progress was restored from the backup \"{BackupPath}\".");
+            }
+        }
+        else if (backup == ReadResult.Bad)
+        {
+            warning.Append(warning.Length == 0 ? string.Empty : " ");
+            warning.Append(CultureInfo.InvariantCulture, $"Progress backup \"{BackupPath}\" could not be read ({backupProblem}); {SetAside(BackupPath)}.");
+        }
+
+        if (warning.Length > 0)
+        {
+            if (backup != ReadResult.Ok)
+            {
+                warning.Append(" Starting from a fresh record.");
             }
 
-            return;
+            _log.Warning(warning.ToString());
         }
+    }
 
-        if (backup == ReadResult.Bad)
-        {
-            var kept = MoveAside(BackupPath);
-            _log.Warning($"Progress backup \"{BackupPath}\" could not be read ({backupProblem}); it was kept as \"{kept}\". Starting from a fresh record.");
-        }
+    private static string SetAside(string path)
+    {
+        var kept = MoveAside(path);
+        return kept == path ? "it was left where it is" : $"it was kept as \"{kept}\"";
     }
 
     private void Fill(Dictionary<string, int> values)
@@ -205,6 +220,12 @@ public sealed class FileProgressStore : IProgressStore
             problem = $"not valid JSON: {e.Message}";
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // Text that is not UTF-8, or an escape of half a character, fails only when a name or string is read out.
+            problem = $"not valid text: {e.Message}";
+            return false;
+        }
     }
 
     internal static byte[] Serialize(IEnumerable<KeyValuePair<string, int>> values)
@@ -218,7 +239,7 @@ public sealed class FileProgressStore : IProgressStore
             writer.WriteStartObject("values");
             foreach (var (k, v) in values)
             {
-                // Keys are escaped by the JSON writer: any text is a safe key.
+                // Keys are escaped by the JSON writer: any whole text is a safe key (SetInt refuses half pairs).
                 writer.WriteNumber(k, v);
             }
 
@@ -232,13 +253,22 @@ public sealed class FileProgressStore : IProgressStore
 
     private void Save()
     {
-        var unique = $"{Environment.ProcessId}.{Interlocked.Increment(ref s_writeCounter)}";
+        // A random name, not the process id: sandboxes and containers run every game as the same process id, and a
+        // writer killed mid-write leaves its temporary file behind under the name the next one would pick.
+        var unique = Guid.NewGuid().ToString("N");
         var temp = Path.Combine(Directory, $"{FileName}.{unique}.tmp");
         var backupTemp = Path.Combine(Directory, $"{BackupName}.{unique}.tmp");
         try
         {
+            var bytes = Serialize(_values);
+            if (bytes.Length > MaxFileBytes)
+            {
+                // Writing it would swap a good record for one that the next start refuses as oversized.
+                throw new IOException($"the record has grown to {bytes.Length} bytes, more than the {MaxFileBytes} the game reads back");
+            }
+
             System.IO.Directory.CreateDirectory(Directory);
-            WriteDurably(temp, Serialize(_values));
+            WriteDurably(temp, bytes);
             if (File.Exists(FilePath))
             {
                 File.Copy(FilePath, backupTemp, overwrite: true);

@@ -12,9 +12,10 @@ public sealed class MemoryProgressStore : IProgressStore
 
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <remarks>Refuses the keys the file store refuses, so headless tests meet the game's own limits.</remarks>
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        ProgressKey.Check(key);
         _values[key] = value;
         Writes.Add((key, value));
     }

@@ -6,7 +6,8 @@ namespace Hookwire.Platform;
 
 /// <summary>
 /// The receivers of upward messages: for each component type and message name, a delegate compiled once that calls
-/// the public instance method of that name. Methods that return a timed routine have it started on their component.
+/// the public instance method of that name, or else the method of that name of a public interface the type
+/// implements. Methods that return a timed routine have it started on their component.
 /// </summary>
 /// <remarks>
 /// A receiver takes no arguments, or only arguments that have defaults or are references (they get their default:
@@ -37,8 +38,42 @@ internal sealed class MessageTable
 
     private static Receiver Compile(Type type, string name)
     {
+        // A class cannot have a member named like itself, so such a component answers its message through a public
+        // interface it implements; its own public methods come first.
+        var owner = type;
+        var method = Pick(type.GetMethods(BindingFlags.Instance | BindingFlags.Public), name);
+        if (method is null)
+        {
+            foreach (var contract in type.GetInterfaces())
+            {
+                if (contract.IsVisible && Pick(contract.GetMethods(), name) is { } declared)
+                {
+                    owner = contract;
+                    method = declared;
+                    break;
+                }
+            }
+        }
+
+        if (method is null)
+        {
+            return default;
+        }
+
+        var component = Expression.Parameter(typeof(Component), "component");
+        var arguments = method.GetParameters().Select(p => p.HasDefaultValue
+            ? Expression.Constant(p.DefaultValue, p.ParameterType)
+            : (Expression)Expression.Default(p.ParameterType));
+        var call = Expression.Call(Expression.Convert(component, owner), method, arguments);
+        return method.ReturnType == typeof(Routine)
+            ? new Receiver(null, Expression.Lambda<Func<Component, Routine>>(call, component).Compile())
+            : new Receiver(Expression.Lambda<Action<Component>>(call, component).Compile(), null);
+    }
+
+    private static MethodInfo? Pick(MethodInfo[] candidates, string name)
+    {
         MethodInfo? method = null;
-        foreach (var candidate in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        foreach (var candidate in candidates)
         {
             if (candidate.Name != name || candidate.IsGenericMethodDefinition)
             {
@@ -60,19 +95,7 @@ internal sealed class MessageTable
             }
         }
 
-        if (method is null)
-        {
-            return default;
-        }
-
-        var component = Expression.Parameter(typeof(Component), "component");
-        var arguments = method.GetParameters().Select(p => p.HasDefaultValue
-            ? Expression.Constant(p.DefaultValue, p.ParameterType)
-            : (Expression)Expression.Default(p.ParameterType));
-        var call = Expression.Call(Expression.Convert(component, type), method, arguments);
-        return method.ReturnType == typeof(Routine)
-            ? new Receiver(null, Expression.Lambda<Func<Component, Routine>>(call, component).Compile())
-            : new Receiver(Expression.Lambda<Action<Component>>(call, component).Compile(), null);
+        return method;
     }
 
     internal readonly record struct Receiver(Action<Component>? Plain, Func<Component, Routine>? Routine)

@@ -25,6 +25,42 @@ public class MessageTests
         public void Hit(SceneObject? last = null) => Calls.Add(last);
     }
 
+    public interface IDone
+    {
+        void Done();
+
+        Routine Later();
+    }
+
+    /// <summary>Answers "Done" only through its interface, as a class named like its message must.</summary>
+    private sealed class Contracted : Component, IDone
+    {
+        public List<string> Journal { get; } = [];
+
+        void IDone.Done() => Journal.Add("done");
+
+        Routine IDone.Later()
+        {
+            Journal.Add("later 0");
+            yield return 0.02f;
+            Journal.Add("later 1");
+        }
+    }
+
+    private sealed class Overriding : Component, IDone
+    {
+        public List<string> Journal { get; } = [];
+
+        public void Done() => Journal.Add("public done");
+
+        void IDone.Done() => Journal.Add("interface done");
+
+        Routine IDone.Later()
+        {
+            yield break;
+        }
+    }
+
     private static (HeadlessRunner, SceneObject Leaf, SceneObject Mid, SceneObject Root, List<string>) Tree()
     {
         var runner = new HeadlessRunner();
@@ -103,5 +139,28 @@ public class MessageTests
         runner.Engine.SendMessageUpwards(target.SceneObject, "Hit", requireReceiver: true);
 
         Assert.Equal([null], target.Calls);
+    }
+
+    [Fact]
+    public void A_component_receives_a_message_through_its_public_interface_and_its_own_public_method_comes_first()
+    {
+        var runner = new HeadlessRunner();
+        Contracted contracted = null!;
+        Overriding overriding = null!;
+        runner.Run("s", scene =>
+        {
+            contracted = scene.CreateObject("contracted").AddComponent<Contracted>();
+            overriding = scene.CreateObject("overriding").AddComponent<Overriding>();
+        });
+        runner.Step();
+
+        Assert.True(runner.Engine.SendMessageUpwards(contracted.SceneObject, "Done", requireReceiver: true));
+        runner.Engine.SendMessageUpwards(contracted.SceneObject, "Later", requireReceiver: true);
+        runner.Engine.SendMessageUpwards(overriding.SceneObject, "Done", requireReceiver: true);
+        runner.Step(2);
+
+        Assert.Equal(["done", "later 0", "later 1"], contracted.Journal);
+        Assert.Equal(["public done"], overriding.Journal);
+        Assert.Empty(runner.Logged(LogKind.Error));
     }
 }

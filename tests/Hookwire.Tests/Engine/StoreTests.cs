@@ -48,20 +48,27 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(1, backup!["current"]);
     }
 
-    public static TheoryData<string, byte[]> BadFiles => new()
+    private static byte[] BadFile(string kind) => kind switch
     {
-        { "garbage", "\u0001\u0002 not json at all"u8.ToArray() },
-        { "empty", [] },
-        { "truncated", "{\"format\":\"hookwire-progress\",\"version\":1,\"values\":{\"current\":"u8.ToArray() },
-        { "wrongly typed", "{\"format\":\"hookwire-progress\",\"version\":1,\"values\":{\"current\":\"five\"}}"u8.ToArray() },
-        { "out of range", "{\"format\":\"hookwire-progress\",\"version\":1,\"values\":{\"current\":4294967296}}"u8.ToArray() },
-        { "oversized", new byte[FileProgressStore.MaxFileBytes + 1] },
+        "garbage" => "\u0001\u0002 not json at all"u8.ToArray(),
+        "empty" => [],
+        "truncated" => "{\"format\":\"hookwire-progress\",\"version\":1,\"values\":{\"current\":"u8.ToArray(),
+        "wrongly typed" => "{\"format\":\"hookwire-progress\",\"version\":1,\"values\":{\"current\":\"five\"}}"u8.ToArray(),
+        "out of range" => "{\"format\":\"hookwire-progress\",\"version\":1,\"values\":{\"current\":4294967296}}"u8.ToArray(),
+        "oversized" => new byte[FileProgressStore.MaxFileBytes + 1],
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
     [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_moved_aside_and_the_backup_is_used_with_one_warning(string kind, byte[] content)
+    [InlineData("garbage")]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("wrongly typed")]
+    [InlineData("out of range")]
+    [InlineData("oversized")]
+    public void A_bad_file_is_moved_aside_and_the_backup_is_used_with_one_warning(string kind)
     {
+        var content = BadFile(kind);
         var store = Open();
         store.SetInt("current", 5);
         store.SetInt("current", 6);

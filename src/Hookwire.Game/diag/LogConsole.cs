@@ -1,0 +1,119 @@
+using System.Text;
+using Hookwire.Platform;
+
+namespace Hookwire.Diag;
+
+/// <summary>
+/// The on-screen log console: collects the engine's log and shows the latest entries over the left third of the
+/// screen, behind a "Show"/"Hide" button at the top right. It starts hidden.
+/// </summary>
+/// <remarks>
+/// The collected log belongs to the console's class, not to one console: every console of a class adds to the same
+/// queue, and the queue outlives scene changes, so a console in the next scene continues where the last one stopped.
+/// <typeparamref name="TSelf"/> gives each class its own queue.
+/// </remarks>
+public abstract class LogConsole<TSelf> : Component
+    where TSelf : LogConsole<TSelf>
+{
+    /// <summary>The toggle button sits this far in from the right edge of the screen.</summary>
+    private const int ButtonInset = 100;
+    private const int ButtonTop = 10;
+    private const int ButtonWidth = 80;
+    private const int ButtonHeight = 20;
+
+    private static readonly Queue<string> myLogQueue = new();
+    private static readonly StringBuilder rebuild = new();
+
+    /// <summary>The text the console shows, rebuilt from the queue after each message.</summary>
+    private static string myLog = string.Empty;
+
+    /// <summary>The most entries the queue keeps; a message entry and an exception's trace entry count one each.</summary>
+    public int maxLines = 30;
+
+    private string output = string.Empty;
+    private string stack = string.Empty;
+    private bool hidden = true;
+
+    internal static string Text => myLog;
+
+    internal static int EntryCount => myLogQueue.Count;
+
+    internal string Output => output;
+
+    internal string Stack => stack;
+
+    internal bool Hidden => hidden;
+
+    /// <summary>Forgets the collected log, so each console test starts from a fresh program.</summary>
+    internal static void ResetLog()
+    {
+        myLogQueue.Clear();
+        myLog = string.Empty;
+    }
+
+    public void hide(bool shouldHide) => hidden = shouldHide;
+
+    /// <summary>The engine's log callback: collects one message, and the trace of an exception.</summary>
+    public void HandleLog(string logString, string stackTrace, LogKind type)
+    {
+        output = logString;
+        stack = stackTrace;
+        myLogQueue.Enqueue("\n [" + type + "] : " + output);
+        if (type == LogKind.Exception)
+        {
+            myLogQueue.Enqueue("\n" + stackTrace);
+        }
+
+        // A negative limit would have the loop take from an empty queue inside the log callback: keep none instead.
+        var keep = Math.Max(maxLines, 0);
+        while (myLogQueue.Count > keep)
+        {
+            myLogQueue.Dequeue();
+        }
+
+        rebuild.Clear();
+        foreach (var entry in myLogQueue)
+        {
+            rebuild.Append(entry);
+        }
+
+        myLog = rebuild.ToString();
+    }
+
+    /// <summary>
+    /// Whether text typed into the text area stays on screen (until the next message rebuilds the text) or is dropped.
+    /// </summary>
+    protected abstract bool KeepsEdits { get; }
+
+    // The engine keeps a single log callback, so the console that was enabled last is the one collecting.
+    protected override void OnEnabled() => Engine.Log.SetCallback(HandleLog);
+
+    // Clears the callback even when another console registered after this one; that console collects nothing until
+    // it is enabled again.
+    protected override void OnDisabled() => Engine.Log.ClearCallback();
+
+    protected override void OnGui(IGui gui)
+    {
+        var button = new GuiRect(gui.ScreenWidth - ButtonInset, ButtonTop, ButtonWidth, ButtonHeight);
+        if (hidden)
+        {
+            if (gui.Button(button, "Show"))
+            {
+                hide(false);
+            }
+
+            return;
+        }
+
+        var edited = gui.TextArea(new GuiRect(0, 0, gui.ScreenWidth / 3, gui.ScreenHeight), myLog);
+        if (KeepsEdits)
+        {
+            myLog = edited;
+        }
+
+        if (gui.Button(button, "Hide"))
+        {
+            hide(true);
+        }
+    }
+}

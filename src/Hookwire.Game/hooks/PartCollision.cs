@@ -1,0 +1,31 @@
+using Hookwire.Platform;
+
+namespace Hookwire.Hooks;
+
+/// <summary>
+/// A collision sensor, a trigger on an obstacle or on a bar part. A bar part that runs into it stops its hook; when the
+/// sensor rides on a bar part, its own hook stops too, second, so it sees the life the first one took.
+/// </summary>
+public sealed class PartCollision : Component
+{
+    public const string StopMoveMessage = "StopMove";
+
+    public const string HookPartTag = "HookPart";
+
+    protected override void OnTriggerBegin(BoxCollider other)
+    {
+        var part = other.SceneObject;
+        if (part.Tag != HookPartTag)
+        {
+            return;
+        }
+
+        Engine.SendMessageUpwards(part, StopMoveMessage, false);
+
+        // A sensor at the root of the scene has nothing above it to stop.
+        if (SceneObject.Parent is { } parent)
+        {
+            Engine.SendMessageUpwards(parent, StopMoveMessage, false);
+        }
+    }
+}

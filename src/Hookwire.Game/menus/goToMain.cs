@@ -1,0 +1,9 @@
+using Hookwire.Platform;
+
+namespace Hookwire.Menus;
+
+/// <summary>The loader: takes the player straight back to the level last entered, as soon as its scene starts.</summary>
+public sealed class goToMain : Component
+{
+    protected override void OnStart() => Engine.LoadScene(LevelScenes.Name(Engine.Progress.GetInt("current", 1)));
+}

@@ -1,0 +1,9 @@
+using Hookwire.Platform;
+
+namespace Hookwire.Menus;
+
+/// <summary>The test button: loads the level after the one the menu's start would load.</summary>
+public sealed class rightTest : Component, IPressable
+{
+    public void OnPressed() => Engine.LoadScene(LevelScenes.Name(Engine.Progress.GetInt("Level", 0) + 1));
+}

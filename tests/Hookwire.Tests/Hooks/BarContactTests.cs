@@ -1,0 +1,131 @@
+using Hookwire.Hooks;
+using Hookwire.Platform;
+
+namespace Hookwire.Tests.Hooks;
+
+public class BarContactTests
+{
+    public enum SensorPlace
+    {
+        OnObstacle,
+        AtSceneRoot,
+        OnBarOfA,
+    }
+
+    private static SceneObject Part(Scene scene, string name, SceneObject bar, Vector3 at, string tag = "HookPart")
+    {
+        var part = scene.CreateObject(name, bar);
+        part.Tag = tag;
+        part.LocalPosition = at;
+        part.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 10);
+        return part;
+    }
+
+    private static SceneObject Hook(Scene scene, string label, List<string> journal, SceneObject? parent = null)
+    {
+        var hook = scene.CreateObject(label, parent);
+        var recorder = hook.AddComponent<StopRecorder>();
+        recorder.Label = label;
+        recorder.Journal = journal;
+        return hook;
+    }
+
+    [Theory]
+    // B's part enters the sensor: B is told first, then whatever carries the sensor.
+    [InlineData(SensorPlace.OnObstacle, "HookPart", new[] { "B" })]
+    [InlineData(SensorPlace.AtSceneRoot, "HookPart", new[] { "B" })]
+    [InlineData(SensorPlace.OnBarOfA, "HookPart", new[] { "B", "A" })]
+    [InlineData(SensorPlace.OnBarOfA, "Untagged", new string[0])]
+    public void A_sensor_stops_the_entering_part_s_hook_and_then_its_own_parent(SensorPlace place, string tag, string[] stopped)
+    {
+        var runner = new HeadlessRunner(frameTime: 0.02f);
+        var journal = new List<string>();
+        SceneObject partOfB = null!;
+        runner.Run("7", scene =>
+        {
+            var a = Hook(scene, "A", journal);
+            var barA = scene.CreateObject("movingPart", a);
+            var partOfA = Part(scene, "a1", barA, new Vector3(0, 0, 0));
+            var obstacle = scene.CreateObject("obstacle");
+            var sensor = scene.CreateObject("sensor", place switch
+            {
+                SensorPlace.OnObstacle => obstacle,
+                SensorPlace.OnBarOfA => partOfA,
+                _ => null,
+            });
+            sensor.Position = new Vector3(0, 20, 0);
+            var box = sensor.AddComponent<BoxCollider>();
+            box.Size = new Vector3(8, 8, 8);
+            box.IsTrigger = true;
+            sensor.AddComponent<PartCollision>();
+
+            var b = Hook(scene, "B", journal);
+            var barB = scene.CreateObject("movingPart", b);
+            partOfB = Part(scene, "b1", barB, new Vector3(0, 60, 0), tag);
+        });
+        runner.Step(2);
+        Assert.Empty(journal);
+
+        partOfB.Position = new Vector3(0, 22, 0);
+        runner.Step(2);
+
+        Assert.Equal(stopped, journal);
+        Assert.Empty(runner.LogEntries);
+    }
+
+    [Fact]
+    public void A_moving_object_set_off_by_Hit_goes_2_a_step_hides_from_probes_and_stops_on_StopMove()
+    {
+        var runner = new HeadlessRunner(frameTime: 0.02f);
+        HookMove moving = null!;
+        runner.Run("7", scene =>
+        {
+            var obj = scene.CreateObject("Moving");
+            obj.LocalPosition = new Vector3(30, 5, 1);
+            obj.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 10);
+            moving = obj.AddComponent<HookMove>();
+        });
+        runner.Step(3);
+        Assert.Equal(new Vector3(30, 5, 1), moving.SceneObject.LocalPosition);
+
+        Assert.True(runner.Engine.SendMessageUpwards(moving.SceneObject, "Hit", true));
+        runner.Step(5);
+
+        Assert.Equal(new Vector3(40, 5, 1), moving.SceneObject.LocalPosition);
+        Assert.Null(moving.lastCable);
+        Assert.False(runner.Scene.Physics.Raycast(new Vector3(0, 5, 1), Vector3.UnitX, 100, -257, out _));
+
+        runner.Engine.SendMessageUpwards(moving.SceneObject, "StopMove", false);
+        runner.Step(5);
+        Assert.Equal(new Vector3(40, 5, 1), moving.SceneObject.LocalPosition);
+    }
+
+    [Fact]
+    public void A_collision_below_a_moving_object_stops_it_with_its_hook()
+    {
+        var runner = new HeadlessRunner(frameTime: 0.02f);
+        var journal = new List<string>();
+        HookMove moving = null!;
+        SceneObject part = null!;
+        runner.Run("7", scene =>
+        {
+            var carrier = scene.CreateObject("Moving");
+            moving = carrier.AddComponent<HookMove>();
+            var hook = Hook(scene, "A", journal, carrier);
+            part = Part(scene, "a1", scene.CreateObject("movingPart", hook), new Vector3(0, 100, 0));
+            var sensor = scene.CreateObject("sensor", scene.CreateObject("obstacle"));
+            var box = sensor.AddComponent<BoxCollider>();
+            box.Size = new Vector3(8, 8, 8);
+            box.IsTrigger = true;
+            sensor.AddComponent<PartCollision>();
+        });
+        moving.Hit(null);
+        runner.Step(2);
+
+        part.Position = Vector3.Zero;
+        runner.Step();
+
+        Assert.False(moving.go);
+        Assert.Equal(["A"], journal);
+    }
+}

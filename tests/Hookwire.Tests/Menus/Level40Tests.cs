@@ -1,0 +1,126 @@
+using Hookwire.Menus;
+using Hookwire.Platform;
+
+namespace Hookwire.Tests.Menus;
+
+public sealed class Level40Tests
+{
+    // 1/64 s frames are exact in binary: a 0.01 s wait takes one frame, and the 1.7 s hold with the first 0.01 s wait
+    // ends on the 110th frame after the one that starts the sequence, where the first tint comes.
+    private const float Frame = 1f / 64f;
+    private const int FirstTintFrames = 110;
+
+    private static readonly AnimationClip Wave = new("wave", false, Keyframe.Rest(0f), Keyframe.Rest(1f));
+
+    private sealed record Screen(HeadlessRunner Runner, MemoryProgressStore Store)
+    {
+        public level40 Level => Runner.Scene.FindAll<level40>().Single();
+
+        public AnimationPlayer Player => Level.GetComponent<AnimationPlayer>()!;
+
+        public Sprite[] Dots => [Level.kropka1!, Level.kropka2!, Level.kropka3!];
+
+        public float DotAlpha => Dots.Select(d => d.Color.A).Distinct().Single();
+    }
+
+    /// <summary>The screen hangs under a moved parent, so local and world positions differ.</summary>
+    private static Screen Open(int levelsOff)
+    {
+        var store = Screens.Store(("levelsOff", levelsOff));
+        var runner = Screens.Runner(store, Frame);
+        Screens.Register(runner, "40", scene =>
+        {
+            var frame = scene.CreateObject("Frame");
+            frame.LocalPosition = new Vector3(10, 5, 3);
+            var screen = scene.CreateObject("Level40", frame);
+            screen.LocalPosition = new Vector3(30, 20, -2);
+            var anchor = screen.AddComponent<ScreenAnchor>();
+            anchor.ViewPoint = new Vector2(0.75f, 0.5f);
+            screen.AddComponent<AnimationPlayer>().DefaultClip = Wave;
+            var level = screen.AddComponent<level40>();
+            level.anchor = anchor;
+            level.kropka1 = Dot(scene, screen, "kropka1");
+            level.kropka2 = Dot(scene, screen, "kropka2");
+            level.kropka3 = Dot(scene, screen, "kropka3");
+        });
+        Screens.Register(runner, "39", _ => { });
+        Screens.Enter(runner, "40");
+        return new Screen(runner, store);
+    }
+
+    private static Sprite Dot(Scene scene, SceneObject parent, string name)
+    {
+        var sprite = scene.CreateObject(name, parent).AddComponent<Sprite>();
+        sprite.Picture = "dot";
+        sprite.Color = Color.WhiteAlpha(0f);
+        return sprite;
+    }
+
+    [Fact]
+    public void The_first_visit_holds_then_fades_the_dots_in_ten_steps_and_only_then_plays_and_records_it()
+    {
+        var screen = Open(levelsOff: 0);
+        Assert.Equal(-80f, screen.Level.SceneObject.Position.Z);
+
+        screen.Runner.Step(FirstTintFrames - 1);
+        Assert.Equal(0f, screen.DotAlpha);
+
+        var alphas = new List<float>();
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Empty(screen.Player.History);
+            Assert.Equal(0, screen.Store.GetInt("levelsOff", 0));
+            Assert.True(screen.Level.anchor!.Enabled);
+            screen.Runner.Step();
+            alphas.Add(screen.DotAlpha);
+        }
+
+        Assert.Equal(0.1f, alphas[0]);
+        Assert.Equal(alphas.Order(), alphas);
+        Assert.InRange(alphas[^1], 1f, 1.001f);
+        Assert.Equal(["wave"], screen.Player.History);
+        Assert.Equal([("levelsOff", 1)], screen.Store.Writes);
+        Assert.False(screen.Level.anchor!.Enabled);
+
+        // Kept as the scene has always shown it: the sequence leaves the screen in front, at -80.
+        screen.Runner.Step(10);
+        Assert.Equal(-80f, screen.Level.SceneObject.Position.Z);
+        Assert.Single(screen.Store.Writes);
+    }
+
+    [Fact]
+    public void A_visit_cut_short_in_the_hold_runs_the_whole_sequence_again_on_the_next_visit()
+    {
+        var screen = Open(levelsOff: 0);
+        screen.Runner.Step(FirstTintFrames / 2);
+        screen.Runner.Load("39");
+        screen.Runner.Step(FirstTintFrames);
+        Assert.Equal(0, screen.Store.GetInt("levelsOff", 0));
+
+        Screens.Enter(screen.Runner, "40");
+        screen.Runner.Step(FirstTintFrames - 1);
+        Assert.Equal(0f, screen.DotAlpha);
+        screen.Runner.Step(10);
+
+        Assert.Equal(["wave"], screen.Player.History);
+        Assert.Equal(1, screen.Store.GetInt("levelsOff", 0));
+    }
+
+    [Fact]
+    public void A_later_visit_shows_the_end_state_at_once_without_the_animation()
+    {
+        var screen = Open(levelsOff: 1);
+        var obj = screen.Level.SceneObject;
+
+        Assert.False(screen.Level.anchor!.Enabled);
+        Assert.Equal(0f, obj.LocalPosition.X);
+        Assert.Equal(0f, obj.Position.Z);
+        Assert.Equal(1f, screen.DotAlpha);
+
+        screen.Runner.Step(FirstTintFrames + 20);
+
+        Assert.Equal(0f, obj.LocalPosition.X);
+        Assert.Empty(screen.Player.History);
+        Assert.Empty(screen.Store.Writes);
+    }
+}

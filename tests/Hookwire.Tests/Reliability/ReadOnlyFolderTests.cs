@@ -1,0 +1,93 @@
+using System.Globalization;
+using Hookwire.Platform;
+using Xunit.Abstractions;
+
+namespace Hookwire.Tests.Reliability;
+
+/// <summary>
+/// A data folder the game cannot write to (a read-only disk, a locked-down account): the game reads what is there,
+/// plays on with its progress in memory, warns once, and leaves the folder exactly as it found it.
+/// </summary>
+public sealed class ReadOnlyFolderTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [SkippableFact]
+    public void Levels_played_from_a_read_only_folder_keep_their_progress_in_memory_and_warn_once()
+    {
+        var saved = _folder.Open();
+        saved.SetInt("current", 2);
+        saved.SetInt("max", 7);
+        var before = Snapshot();
+        using var readOnly = ReadOnlyFolder.TryMake(_folder.Path);
+        Skip.If(readOnly is null, "no way to make a folder read-only holds for this user here");
+        output.WriteLine($"read-only by {readOnly!.Method}");
+        var runner = new HeadlessRunner(store: new FileProgressStore(_folder.Path, _folder.Log), log: _folder.Log);
+        foreach (var level in new[] { "3", "8", "9" })
+        {
+            runner.Scenes.Register(level, scene => scene.CreateObject("General").AddComponent<LevelRecord>());
+        }
+
+        foreach (var level in new[] { "3", "8", "9" })
+        {
+            runner.Load(level);
+            runner.StepSeconds(1);
+        }
+
+        Assert.Equal(9, runner.Store.GetInt("current", 0));
+        Assert.Equal(9, runner.Store.GetInt("max", 0));
+        Assert.Equal(60, runner.Find("General")!.GetComponent<LevelRecord>()!.Frames);
+        var warning = Assert.Single(_folder.Entries);
+        Assert.Equal(LogKind.Warning, warning.Kind);
+        Assert.Contains(_folder.FilePath, warning.Message);
+        Assert.Equal(before, Snapshot());
+    }
+
+    [SkippableFact]
+    public void A_bad_file_in_a_read_only_folder_is_left_in_place_and_the_backup_is_played()
+    {
+        var saved = _folder.Open();
+        saved.SetInt("current", 4);
+        saved.SetInt("current", 5);
+        File.WriteAllText(_folder.FilePath, "{ torn");
+        var before = Snapshot();
+        using var readOnly = ReadOnlyFolder.TryMake(_folder.Path);
+        Skip.If(readOnly is null, "no way to make a folder read-only holds for this user here");
+
+        var store = _folder.Open();
+        store.SetInt("current", 6);
+
+        Assert.Equal(6, store.GetInt("current", 0));
+        Assert.False(store.LastWriteSucceeded);
+        Assert.Collection(
+            _folder.Warnings,
+            load => Assert.Contains($"\"{_folder.FilePath}\" could not be read", load.Message),
+            save => Assert.Contains("cannot be saved", save.Message));
+        Assert.Contains("left where it is", _folder.Warnings.First().Message);
+        Assert.Equal(before, Snapshot());
+    }
+
+    private string Snapshot() => string.Join(
+        "\n",
+        _folder.Files().Select(name => $"{name} {Convert.ToHexString(File.ReadAllBytes(Path.Combine(_folder.Path, name)))}"));
+
+    // Records the level entered the way a level scene does when it loads, and counts the frames it plays.
+    private sealed class LevelRecord : Component
+    {
+        public int Frames { get; private set; }
+
+        protected override void OnCreate()
+        {
+            var level = int.Parse(Scene.Name, CultureInfo.InvariantCulture);
+            Engine.Progress.SetInt("current", level);
+            if (Engine.Progress.GetInt("current", 0) > Engine.Progress.GetInt("max", 0))
+            {
+                Engine.Progress.SetInt("max", level);
+            }
+        }
+
+        protected override void OnFrame() => Frames++;
+    }
+}
