@@ -34,6 +34,9 @@ public sealed partial class Board
     /// <summary>A plain child of "Hooks" with no collider: a hook that only counts for the level manager.</summary>
     public Board CountedHook(string name) => Add((scene, hooks) => scene.CreateObject(name, hooks));
 
+    /// <summary>Anything else the board needs, run in its place on every build (a layer, a rotation, a setting).</summary>
+    public Board Then(Action<Scene> step) => Add(step);
+
     /// <summary>Registers the board under a scene name and loads it; its start steps run with the first frame.</summary>
     public Scene Load(HeadlessRunner runner, string level = "1")
     {
@@ -59,6 +62,15 @@ public sealed partial class Board
         runner.Step();
         Assert.True(runner.StepUntil(() => !FaderBox(scene).Enabled, 10d), "the fader never uncovered the board");
         return scene;
+    }
+
+    /// <summary>
+    /// Plays the board on a fresh runner whose frames last 0.01 s, so a 0.02 s wait is two or three frames.
+    /// </summary>
+    public (HeadlessRunner Runner, Scene Scene) Run(string level = "1")
+    {
+        var runner = new HeadlessRunner(frameTime: 0.01f);
+        return (runner, Play(runner, level));
     }
 
     /// <summary>The scene "ending": a camera and nothing else.</summary>
@@ -101,7 +113,11 @@ public sealed partial class Board
     }
 
     /// <summary>The object of that name, active or not.</summary>
-    public static SceneObject Object(Scene scene, string name) => Get<Component>(scene, name).SceneObject;
+    public static SceneObject Object(Scene scene, string name)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.FindAll<Component>().Select(c => c.SceneObject).Distinct().Single(o => o.Name == name);
+    }
 
     private Board Add(Action<Scene> piece) => Add((scene, _) => piece(scene));
 
