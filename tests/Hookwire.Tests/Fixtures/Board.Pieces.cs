@@ -50,14 +50,6 @@ public sealed partial class Board
         (piece.blockTriplePieceFade, piece.blockTriplePieceFade2) = Exclusions(skip);
     });
 
-    /// <summary>A stand-in hook under "Hooks": tagged "Hook", it journals every <c>Go</c> it gets.</summary>
-    public Board Hook(string name, int x, int y, int deleteNumber = 0) => Add((scene, hooks) =>
-    {
-        var hook = Piece(scene, name, "Hook", x, y, "hook", pressable: false, parent: hooks).AddComponent<HookStandIn>();
-        hook.deleteNumber = deleteNumber;
-        hook.Journal = Journal;
-    });
-
     /// <summary>A stand-in moving object: named "Moving", it journals "Hit label" for every "Hit".</summary>
     public Board Moving(string label, int x, int y) => Listener("Moving", x, y, label: label);
 

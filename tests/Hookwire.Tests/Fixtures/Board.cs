@@ -13,8 +13,8 @@ namespace Hookwire.Tests.Fixtures;
 /// <para>Grid cell (x, y) lies at world (20x, 20y). Pieces have 10-unit boxes, so a neighbour one cell away is met
 /// 15 units out (inside the signal reach of 25) and one two cells away across an empty cell 35 units out (only a
 /// cable's kick reach of 38 gets there).</para>
-/// <para>Stand-ins write what reaches them into <see cref="Journal"/>: "Go hook from cable" for hooks,
-/// "Hit label" for moving objects.</para>
+/// <para>What reaches the hooks and the stand-in moving objects is written into <see cref="Journal"/>:
+/// "Go hook from cable" for hooks, "Hit label" for moving objects.</para>
 /// </remarks>
 public sealed partial class Board
 {
@@ -28,7 +28,7 @@ public sealed partial class Board
 
     private readonly List<Action<Scene, SceneObject>> _pieces = [];
 
-    /// <summary>What the stand-in hooks and moving objects were told, in order, across every load.</summary>
+    /// <summary>What the hooks and the stand-in moving objects were told, in order, across every load.</summary>
     public List<string> Journal { get; } = [];
 
     /// <summary>A plain child of "Hooks" with no collider: a hook that only counts for the level manager.</summary>

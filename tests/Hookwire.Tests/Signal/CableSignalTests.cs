@@ -69,7 +69,7 @@ public class CableSignalTests
         runner.Press("Starter");
 
         Assert.Equal(["Go h from a", "Go h from c"], board.Journal);
-        Assert.Equal("c", Get<HookStandIn>(scene, "h").Last!.Name);
+        Assert.Equal("c", TheHook(scene, "h").lastCable!.Name);
     }
 
     [Fact]

@@ -171,7 +171,7 @@ public class ProbeRuleTests
             .Then(s => Object(s, "a").Layer = 3);
         var (runner, scene) = board.Run();
         var seen = new List<(int Starter, int Cable)>();
-        Get<HookStandIn>(scene, "h").OnGo = () => seen.Add((Object(scene, "Starter").Layer, Object(scene, "a").Layer));
+        Get<GoJournal>(scene, "h").OnGo = () => seen.Add((Object(scene, "Starter").Layer, Object(scene, "a").Layer));
 
         runner.Press("Starter");
 
