@@ -1,0 +1,14 @@
+namespace Hookwire.Content;
+
+/// <summary>
+/// What the search found for a level: whether it can be finished without losing a life, the fewest presses that do
+/// it (par) with one such solution, whether a single press of the start piece already wins, and what the search cost.
+/// </summary>
+public sealed record SolveResult(
+    bool Finishable,
+    int? Par,
+    bool OnePressWins,
+    IReadOnlyList<PlayMove> Solution,
+    int Simulations,
+    int StatesSeen,
+    string? Failure);
