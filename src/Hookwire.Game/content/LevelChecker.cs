@@ -38,9 +38,8 @@ public static class LevelChecker
             problems.Add($"building the scene logged: {entry.Message}");
         }
 
-        var built = runner.Scene;
-        CheckCommon(built, problems);
         var plan = content.Plan(scene);
+        problems.AddRange(Validate(file, plan, runner.Scene));
         var pieces = 0;
         var hooks = 0;
         SolveResult? result = null;
@@ -48,7 +47,6 @@ public static class LevelChecker
         {
             pieces = plan.Pieces.Count(p => p.Kind is not (PieceKind.Hook or PieceKind.Obstacle));
             hooks = plan.Hooks.Count();
-            CheckLevel(file, plan, built, problems);
             if (solve && problems.Count == 0)
             {
                 result = LevelSolver.Solve(content, scene);
@@ -60,6 +58,19 @@ public static class LevelChecker
         }
 
         return new LevelReport(scene, file.Path, pieces, hooks, problems, result);
+    }
+
+    /// <summary>Every validation of a built scene, without playing it: what is wrong, or nothing.</summary>
+    internal static List<string> Validate(SceneFile file, BoardPlan? plan, Scene scene)
+    {
+        var problems = new List<string>();
+        CheckCommon(scene, problems);
+        if (plan is not null)
+        {
+            CheckLevel(file, plan, scene, problems);
+        }
+
+        return problems;
     }
 
     private static void CheckCommon(Scene scene, List<string> problems)
@@ -106,7 +117,7 @@ public static class LevelChecker
             return;
         }
 
-        CheckFader(scene, general, problems);
+        CheckFader(general, problems);
         if (general.hooksRoot is null)
         {
             problems.Add("General has no hooksRoot");
@@ -138,7 +149,7 @@ public static class LevelChecker
         CheckView(scene, objects, problems);
     }
 
-    private static void CheckFader(Scene scene, General general, List<string> problems)
+    private static void CheckFader(General general, List<string> problems)
     {
         if (general.faderPrefab is null)
         {
@@ -157,8 +168,6 @@ public static class LevelChecker
         {
             problems.Add("the fader template needs its Fader with a sprite, a box and a number text with numberControl");
         }
-
-        _ = scene;
     }
 
     private static readonly Dictionary<string, Type> PieceComponents = new(StringComparer.Ordinal)
@@ -261,13 +270,13 @@ public static class LevelChecker
                 {
                     var feeds = target.Kind switch
                     {
-                        PieceKind.Hook => piece.Kind is PieceKind.Cable or PieceKind.Triple,
+                        PieceKind.Hook or PieceKind.Antenna => piece.Kind is PieceKind.Cable or PieceKind.Triple,
                         PieceKind.Moving => piece.Kind is PieceKind.Start or PieceKind.Switch or PieceKind.Antenna,
                         _ => true,
                     };
                     if (!feeds && piece.Kind != PieceKind.Switch)
                     {
-                        problems.Add($"{piece} points at {target}, which only {(target.Kind == PieceKind.Hook ? "cables" : "the start piece, switches and antennas")} may feed");
+                        problems.Add($"{piece} points at {target}, which only {(target.Kind == PieceKind.Moving ? "the start piece, switches and antennas" : "cables")} may feed");
                     }
                 }
             }
@@ -379,6 +388,14 @@ public static class LevelChecker
             }
         }
 
+        foreach (var hook in scene.FindAll<HookControl>())
+        {
+            if (hook.SceneObject.Parent != hooksRoot)
+            {
+                problems.Add($"hook \"{hook.SceneObject.Name}\" is not a direct child of hooksRoot: the level would not count it");
+            }
+        }
+
         foreach (var obj in objects.Where(o => o.Tag == "HookPart"))
         {
             if (obj.GetComponent<BoxCollider>() is { } c && !counted.Contains(c))
@@ -387,7 +404,6 @@ public static class LevelChecker
             }
         }
 
-        _ = scene;
     }
 
     private static void CheckRemovalNumbers(BoardPlan plan, List<SceneObject> objects, List<string> problems)

@@ -26,7 +26,8 @@ public static class LevelSolver
     }
 
     /// <summary>Plays moves from a fresh load; the session, and whether every press settled without a lost life.</summary>
-    public static (PlaySession Session, bool Clean) Replay(GameContent content, string scene, IEnumerable<PlayMove> moves)
+    /// <param name="afterStart">Told of the session after each press of the start piece has settled.</param>
+    public static (PlaySession Session, bool Clean) Replay(GameContent content, string scene, IEnumerable<PlayMove> moves, Action<PlaySession>? afterStart = null)
     {
         ArgumentNullException.ThrowIfNull(moves);
         var session = new PlaySession(content, scene);
@@ -40,6 +41,11 @@ public static class LevelSolver
             if (!session.Play(move) || session.LostLife)
             {
                 return (session, false);
+            }
+
+            if (move.IsStart && !session.Won)
+            {
+                afterStart?.Invoke(session);
             }
         }
 
@@ -148,13 +154,36 @@ public static class LevelSolver
                 moves.InsertRange(0, step.Moves);
             }
 
-            var (session, clean) = Replay(_content, _scene, moves);
+            string? early = null;
+            var (session, clean) = Replay(_content, _scene, moves, s => early ??= GoneEarly(s));
             if (!clean || !session.Won)
             {
                 return Fail($"the solution found ({string.Join(", ", moves)}) did not finish the level when played again", onePress, seen);
             }
 
+            if (early is not null)
+            {
+                return Fail(early, onePress, seen);
+            }
+
             return new SolveResult(true, moves.Count, onePress, moves, _simulations, seen, null);
+        }
+
+        /// <summary>A piece that went while a hook whose route runs through it was still to do, if any.</summary>
+        private string? GoneEarly(PlaySession session)
+        {
+            var done = session.Hooks.Where(PlaySession.IsFinished).Select(h => h.deleteNumber).ToHashSet();
+            var gone = Gone(session);
+            foreach (var piece in _plan.Pieces)
+            {
+                if (piece.Kind is not (PieceKind.Moving or PieceKind.Hook or PieceKind.Obstacle) && gone.Contains(piece.Name)
+                    && piece.Routes.Where(n => !done.Contains(n)).Select(n => (int?)n).FirstOrDefault() is { } open)
+                {
+                    return $"{piece} went while hook {open}, whose route runs through it, was still to do";
+                }
+            }
+
+            return null;
         }
 
         private SolveResult Fail(string why, bool onePress = false, int seen = 0) =>
