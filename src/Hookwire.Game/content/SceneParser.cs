@@ -11,8 +11,11 @@ public static class SceneParser
     /// <summary>Highest level number: the level manager's last level.</summary>
     public const int LastLevel = 50;
 
-    /// <summary>The longest text a title or label may hold; longer ones would not fit the view.</summary>
+    /// <summary>The longest text a label may hold; longer ones would not fit the view.</summary>
     public const int MaxTextLength = 60;
+
+    /// <summary>The longest title: it shares the top of the view with the lives.</summary>
+    public const int MaxTitleLength = 44;
 
     private static readonly Dictionary<char, PieceKind> BuiltIn = new()
     {
@@ -213,16 +216,16 @@ public static class SceneParser
             && name.All(char.IsAsciiDigit)
             && int.Parse(name, CultureInfo.InvariantCulture) <= LastLevel;
 
-        private string Text(LineReader line, LineReader.Token token, string what)
+        private static string Text(LineReader line, LineReader.Token token, string what, int longest = MaxTextLength)
         {
             if (!token.Quoted)
             {
                 throw line.Error(token, $"expected {what} in double quotes");
             }
 
-            if (token.Value.Length == 0 || token.Value.Length > MaxTextLength)
+            if (token.Value.Length == 0 || token.Value.Length > longest)
             {
-                throw line.Error(token, $"expected {what} of 1 to {MaxTextLength} characters");
+                throw line.Error(token, $"expected {what} of 1 to {longest} characters, found {token.Value.Length}");
             }
 
             // The host reads picture styles as key=value pairs split by ';'.
@@ -243,7 +246,7 @@ public static class SceneParser
             }
 
             var token = line.Word(1, "the title text");
-            scene.Title = Text(line, token, "the title");
+            scene.Title = Text(line, token, "the title", MaxTitleLength);
             scene.TitleAt = line.SpotOf(token);
             line.NoMoreWords(2);
             foreach (var s in line.Settings(2))

@@ -30,6 +30,7 @@ public class SceneFormatTests
         { "unclosed quote", "scene 1\ntitle \"Press", 2, 7, "closing quote" },
         { "title without quotes", "scene 1\ntitle Press", 2, 7, "double quotes" },
         { "semicolon in a title", "scene 1\ntitle \"a;b\"", 2, 7, "without ';'" },
+        { "title too long for the view", "scene 1\ntitle \"" + new string('w', 45) + "\"", 2, 7, "1 to 44 characters" },
         { "board without end", "scene 1\nboard\n@ - H", 2, 1, "\"end\"" },
         { "ragged rows", "scene 1\nboard\n@ - H\n. .\nend", 4, 3, "3 cells in every row" },
         { "cells not spaced", "scene 1\nboard\n@-H\nend", 3, 2, "one character per cell" },
