@@ -9,40 +9,13 @@ public static class CueParser
     /// <summary>The longest cue the game needs; anything longer is a typing mistake.</summary>
     public const float MaxLength = 10f;
 
-    public static IReadOnlyList<SoundCue> ParseFile(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentFormatException(path, 0, 0, $"cannot read the file: {e.Message}");
-        }
-
-        return Parse(path, text);
-    }
+    public static IReadOnlyList<SoundCue> ParseFile(string path) => Parse(path, ContentText.Read(path));
 
     public static IReadOnlyList<SoundCue> Parse(string file, string text)
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(text);
-        try
-        {
-            return Run(file, text);
-        }
-        catch (ContentFormatException)
-        {
-            throw;
-        }
-#pragma warning disable CA1031 // Whatever a broken file provokes must reach the author as a content error.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            throw new ContentFormatException(file, 0, 0, $"the file could not be read as sound cues ({e.GetType().Name}: {e.Message})");
-        }
+        return ContentText.Guard(file, "sound cues", () => Run(file, text));
     }
 
     private static List<SoundCue> Run(string file, string text)

@@ -14,10 +14,10 @@ namespace Hookwire.Content;
 /// </summary>
 public static class LevelChecker
 {
-    private const int ProbeLayer = 8;
-    private const int ProbeMask = -257;
-    private const float SignalReach = 25f;
-    private const float CableKickReach = 38f;
+    private const int ProbeLayer = NeighbourProbe.ProbeLayer;
+    private const int ProbeMask = NeighbourProbe.ProbeMask;
+    private const float SignalReach = NeighbourProbe.SignalReach;
+    private const float CableKickReach = NeighbourProbe.CableKickReach;
 
     /// <summary>Levels below this may be won by one press of the start piece: they teach it.</summary>
     public const int TutorialLevels = 4;

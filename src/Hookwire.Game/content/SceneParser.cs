@@ -41,41 +41,14 @@ public static class SceneParser
     private static readonly string[] ButtonComponents =
         ["StartGame", "ResetGame", "rightTest", "endingButton", "RestartLevel", "Arrows"];
 
-    public static SceneFile ParseFile(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentFormatException(path, 0, 0, $"cannot read the file: {e.Message}");
-        }
-
-        return Parse(path, text);
-    }
+    public static SceneFile ParseFile(string path) => Parse(path, ContentText.Read(path));
 
     /// <summary>Parses scene text; <paramref name="file"/> is the name errors give.</summary>
     public static SceneFile Parse(string file, string text)
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(text);
-        try
-        {
-            return new Reader(file, text).Run();
-        }
-        catch (ContentFormatException)
-        {
-            throw;
-        }
-#pragma warning disable CA1031 // Whatever a broken file provokes must reach the author as a content error.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            throw new ContentFormatException(file, 0, 0, $"the file could not be read as a scene ({e.GetType().Name}: {e.Message})");
-        }
+        return ContentText.Guard(file, "a scene", () => new Reader(file, text).Run());
     }
 
     private sealed class Reader

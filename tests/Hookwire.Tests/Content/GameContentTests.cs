@@ -27,10 +27,7 @@ public class GameContentTests
     [Fact]
     public void The_menu_greets_with_t1_and_its_start_button_leads_to_level_one()
     {
-        var content = GameContent.Load();
-        var registry = new SceneRegistry();
-        content.Register(registry);
-        var runner = new HeadlessRunner(registry, frameTime: 0.02f, cues: content.CueInfos);
+        var runner = ContentFolder.Runner(GameContent.Load());
         runner.Load(GameContent.MenuScene);
         runner.Step();
         Assert.Equal(["t1"], runner.Mixer.Played);
@@ -43,9 +40,7 @@ public class GameContentTests
     public void A_level_is_built_with_everything_its_components_look_up()
     {
         var content = GameContent.Load();
-        var registry = new SceneRegistry();
-        content.Register(registry);
-        var runner = new HeadlessRunner(registry, frameTime: 0.02f, cues: content.CueInfos);
+        var runner = ContentFolder.Runner(content);
         var scene = runner.Load("40");
 
         var general = runner.Find("General")!;

@@ -13,9 +13,7 @@ public class PlaythroughTests
         Parallel.For(1, 51, n => solutions[n] = LevelSolver.Solve(content, n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         var store = new MemoryProgressStore();
-        var registry = new SceneRegistry();
-        content.Register(registry);
-        var runner = new HeadlessRunner(registry, store, PlaySession.FrameTime, content.CueInfos) { RunGui = false };
+        var runner = ContentFolder.Runner(content, store);
         runner.Load(GameContent.LoaderScene);
         runner.Step();
 
