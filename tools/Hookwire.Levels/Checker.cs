@@ -81,6 +81,7 @@ internal static class Checker
         par = r.Solve?.Par,
         onePressWins = r.Solve?.OnePressWins,
         simulations = r.Solve?.Simulations,
+        traps = r.Solve?.Traps,
         states = r.Solve?.StatesSeen,
         solution = r.Solve?.Solution.Select(m => m.ToString()),
         problems = r.Problems.Concat(r.Solve?.Failure is { } f ? [f] : []),
@@ -88,7 +89,7 @@ internal static class Checker
 
     private static void WriteTable(IEnumerable<LevelReport> reports, TextWriter output)
     {
-        output.WriteLine($"{"scene",-8} {"pieces",6} {"hooks",5} {"finishable",10} {"par",4} {"1 press",7} {"search",6}  problems");
+        output.WriteLine($"{"scene",-8} {"pieces",6} {"hooks",5} {"finishable",10} {"par",4} {"1 press",7} {"search",6} {"traps",5}  problems");
         foreach (var r in reports)
         {
             var solve = r.Solve;
@@ -96,8 +97,9 @@ internal static class Checker
             var par = solve?.Par?.ToString(CultureInfo.InvariantCulture) ?? "-";
             var one = solve is null ? "-" : solve.OnePressWins ? "yes" : "no";
             var search = solve?.Simulations.ToString(CultureInfo.InvariantCulture) ?? "-";
+            var traps = solve?.Traps.ToString(CultureInfo.InvariantCulture) ?? "-";
             var problems = r.Problems.Concat(solve?.Failure is { } f ? [f] : []).ToList();
-            output.WriteLine($"{r.Scene,-8} {r.Pieces,6} {r.Hooks,5} {finishable,10} {par,4} {one,7} {search,6}  {(problems.Count == 0 ? "" : string.Join("; ", problems))}");
+            output.WriteLine($"{r.Scene,-8} {r.Pieces,6} {r.Hooks,5} {finishable,10} {par,4} {one,7} {search,6} {traps,5}  {(problems.Count == 0 ? "" : string.Join("; ", problems))}");
         }
     }
 }

@@ -74,6 +74,9 @@ public static class LevelSolver
 
         private int Configs => 1 << (2 * _switches.Count);
 
+        /// <summary>Presses played that lost a life or left the level stuck.</summary>
+        private int Traps => _outcomes.Values.Count(o => o.Dead);
+
         private static int TurnOf(int config, int index) => (config >> (2 * index)) & 3;
 
         public SolveResult Run()
@@ -166,7 +169,7 @@ public static class LevelSolver
                 return Fail(early, onePress, seen);
             }
 
-            return new SolveResult(true, moves.Count, onePress, moves, _simulations, seen, null);
+            return new SolveResult(true, moves.Count, onePress, moves, _simulations, seen, Traps, null);
         }
 
         /// <summary>A piece that went while a hook whose route runs through it was still to do, if any.</summary>
@@ -187,7 +190,7 @@ public static class LevelSolver
         }
 
         private SolveResult Fail(string why, bool onePress = false, int seen = 0) =>
-            new(false, null, onePress, [], _simulations, seen, why);
+            new(false, null, onePress, [], _simulations, seen, Traps, why);
 
         /// <summary>Presses that turn each switch from one set of turns to another; a switch that is gone is left.</summary>
         private List<PlayMove> TurnsBetween(int from, int to, string board)

@@ -24,6 +24,9 @@ public class LevelCheckTests
         // Only the tutorial levels may be won by pressing the start piece once.
         Assert.All(levels.Where(r => int.Parse(r.Scene) >= LevelChecker.TutorialLevels), r => Assert.False(r.Solve!.OnePressWins, r.Scene));
 
+        // The last ten levels all punish a careless press.
+        Assert.All(levels.Where(r => int.Parse(r.Scene) > 40), r => Assert.True(r.Solve!.Traps > 0, r.Scene));
+
         // The run gets harder: the last ten levels ask for more presses than the first ten.
         double Mean(int from, int to) => levels.Where(r => int.Parse(r.Scene) is var n && n >= from && n <= to).Average(r => r.Solve!.Par!.Value);
         Assert.True(Mean(41, 50) > Mean(21, 30) && Mean(21, 30) > Mean(1, 10));
