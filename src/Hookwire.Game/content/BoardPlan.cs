@@ -271,6 +271,12 @@ public sealed class BoardPlan
         foreach (var hook in Hooks)
         {
             var def = hook.Def;
+            if (!(def.TweensValue > 0f))
+            {
+                var at = def.TweensValueAt == default ? hook.At : def.TweensValueAt;
+                throw Error(at, $"{hook} has tweensValue {def.TweensValue}: expected above 0 (it divides the bar's length)");
+            }
+
             var (dr, dc) = Sides.Step(def.Facing);
             var killerRow = hook.Row + (dr * def.Reach);
             var killerCol = hook.Col + (dc * def.Reach);

@@ -32,6 +32,11 @@ public static class SceneBuilder
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(scene);
+        if (file.Console is { MaxLines: < 0 } bad)
+        {
+            throw new ContentFormatException(file.Path, bad.Where.Line, bad.Where.Column, $"expected maxLines of 0 or more, found {bad.MaxLines}");
+        }
+
         AddCamera(scene);
         scene.CreateObject(SoundDeskName).AddComponent<AudioControl>();
         if (file.Kind == SceneKind.Level)

@@ -162,6 +162,21 @@ public class SceneFormatTests
         Assert.Equal(Vector3.Zero, plan.At(1, 1)!.Exclude);
     }
 
+    // Scene files made in code skip the parser; the builder refuses the same values.
+    [Fact]
+    public void The_builder_refuses_a_zero_tweensValue_and_a_negative_maxLines_from_any_source()
+    {
+        var file = SceneParser.Parse("good.scene", Good);
+        file.Legend['A'].TweensValue = 0f;
+        var error = Assert.Throws<ContentFormatException>(() => BoardPlan.Make(file));
+        Assert.Contains("tweensValue", error.Problem, StringComparison.Ordinal);
+
+        var menu = SceneParser.Parse("menu.scene", "scene menu kind menu");
+        menu.Console = new ConsoleDef("debuger", -1, new Spot(2, 1));
+        var runner = new Hookwire.Platform.HeadlessRunner();
+        Assert.Throws<ContentFormatException>(() => SceneBuilder.Build(menu, runner.Run("empty", _ => { })));
+    }
+
     [Fact]
     public void Overrides_replace_what_the_plan_derives()
     {
@@ -203,10 +218,13 @@ public class SceneFormatTests
             try
             {
                 var file = SceneParser.Parse("fuzz.scene", text);
-                if (file.Kind == SceneKind.Level)
-                {
-                    BoardPlan.Make(file);
-                }
+
+                var plan = file.Kind == SceneKind.Level ? BoardPlan.Make(file) : null;
+
+                // What the format and the plan accept, the builder builds without a fault.
+                var runner = new Hookwire.Platform.HeadlessRunner();
+                runner.Run(file.Name, scene => SceneBuilder.Build(file, plan, scene));
+                Assert.DoesNotContain(runner.LogEntries, e => e.Kind == Hookwire.Platform.LogKind.Exception);
             }
             catch (ContentFormatException error)
             {

@@ -70,6 +70,41 @@ public class SoundCueTests
         Assert.InRange(Crossings(7200, 8000), 28, 30);
     }
 
+    [Fact]
+    public void Nothing_but_a_content_error_escapes_the_cue_parser_for_any_mangled_file()
+    {
+        var good = File.ReadAllText(CueFile);
+        var random = new Random(5);
+        for (var round = 0; round < 2000; round++)
+        {
+            var chars = good.ToCharArray().ToList();
+            for (var e = random.Next(1, 6); e > 0; e--)
+            {
+                var at = random.Next(chars.Count);
+                if (random.Next(2) == 0)
+                {
+                    chars.RemoveAt(at);
+                }
+                else
+                {
+                    chars.Insert(at, "=:.,-0123456789 \n\"cuenotlaq"[random.Next(27)]);
+                }
+            }
+
+            try
+            {
+                foreach (var cue in CueParser.Parse("fuzz.cues", new string(chars.ToArray())))
+                {
+                    Assert.All(CueSynth.Render(cue, 8000), s => Assert.InRange(s, -1f, 1f));
+                }
+            }
+            catch (ContentFormatException error)
+            {
+                Assert.Equal("fuzz.cues", error.File);
+            }
+        }
+    }
+
     public static TheoryData<string, int, int, string> Mistakes => new()
     {
         { "note ", 1, 1, "\"cue\" line before" },
