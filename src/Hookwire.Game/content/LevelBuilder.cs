@@ -158,13 +158,10 @@ internal static class LevelBuilder
 
     private static SceneObject Arm(Scene scene, SceneObject centre, PlannedPiece piece, Side side)
     {
+        // Each arm covers the whole cell and is drawn from the centre out to its side, as a cable's arms are.
         var arm = scene.CreateObject($"Arm {side}", centre);
-        var offset = Sides.Direction(side) * (BoardLayout.PieceSize / 4f);
-        arm.LocalPosition = offset with { Z = -0.1f };
-        var size = side is Side.L or Side.R
-            ? new Vector2(BoardLayout.PieceSize / 2f, 6f)
-            : new Vector2(6f, BoardLayout.PieceSize / 2f);
-        SceneBuilder.AddSprite(arm, "cable-arm", size, piece.Arms.Contains(side) ? Look.Cable : Look.Unseen, $"side={side}");
+        arm.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        SceneBuilder.AddSprite(arm, "cable-arm", PieceLook, piece.Arms.Contains(side) ? Look.Cable : Look.Unseen, $"side={side}");
         return arm;
     }
 
