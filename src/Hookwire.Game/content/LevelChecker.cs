@@ -69,6 +69,10 @@ public static class LevelChecker
         {
             CheckLevel(file, plan, scene, problems);
         }
+        else
+        {
+            CheckScreen(file, scene, problems);
+        }
 
         return problems;
     }
@@ -101,6 +105,28 @@ public static class LevelChecker
             {
                 problems.Add($"\"{obj.Name}\" stands on the probe layer 8, where no probe can see it");
             }
+        }
+    }
+
+    /// <summary>The screens around the levels need the one component that leads on from them.</summary>
+    private static void CheckScreen(SceneFile file, Scene scene, List<string> problems)
+    {
+        switch (file.Kind)
+        {
+            case SceneKind.Menu:
+                var start = scene.FindAll<StartGame>();
+                if (start.Count != 1 || start[0].faderPrefab is null || start[0].GetComponent<Button>() is null)
+                {
+                    problems.Add("the menu needs one start button with its fader template");
+                }
+
+                break;
+            case SceneKind.Loader when scene.FindAll<goToMain>().Count != 1:
+                problems.Add("the loader needs its goToMain");
+                break;
+            case SceneKind.Ending when scene.FindAll<endingButton>().Count != 1:
+                problems.Add("the ending needs its button back to level 1");
+                break;
         }
     }
 

@@ -45,6 +45,18 @@ public class CheckerValidationTests
         Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{fault}: {string.Join("; ", problems)}");
     }
 
+    [Fact]
+    public void A_menu_whose_start_button_has_no_fader_fails_its_validation()
+    {
+        var runner = new HeadlessRunner();
+        Content.Register(runner.Scenes);
+        var scene = runner.Load(GameContent.MenuScene);
+        Assert.Empty(LevelChecker.Validate(Content.File(GameContent.MenuScene), null, scene));
+
+        scene.FindAll<Hookwire.Menus.StartGame>().Single().faderPrefab = null;
+        Assert.Contains(LevelChecker.Validate(Content.File(GameContent.MenuScene), null, scene), p => p.Contains("fader template", StringComparison.Ordinal));
+    }
+
     private static SceneObject Named(Scene scene, string name) =>
         PlaySession.Walk(scene).First(o => o.Name == name);
 
