@@ -11,10 +11,19 @@ internal static class DesktopApp
     public const int Ok = 0;
     public const int NoDisplay = 1;
 
+    /// <summary>A scene or cue file that cannot be read: the installation is damaged, not the player's options.</summary>
+    public const int BrokenContent = 1;
+
     public static int Run(string[] args)
     {
         var clock = Stopwatch.StartNew();
-        var scenes = GameScenes.Create();
+        if (GameScenes.TryLoad(out var broken) is not { } game)
+        {
+            Console.Error.WriteLine($"The game's content is broken: {broken}");
+            return BrokenContent;
+        }
+
+        var scenes = game.Registry;
         var parsed = CommandLine.Parse(args, scenes.Names);
         if (parsed.Options is not { } options)
         {
@@ -64,7 +73,7 @@ internal static class DesktopApp
             return NoDisplay;
         }
 
-        var setup = new HostSetup(options, data, scenes, replay, record, shot, clock);
+        var setup = new HostSetup(options, data, game, replay, record, shot, clock);
         using var host = new DesktopHost(setup);
         return host.Run();
     }
@@ -74,7 +83,7 @@ internal static class DesktopApp
 internal sealed record HostSetup(
     HostOptions Options,
     DataPaths Data,
-    Hookwire.Platform.SceneRegistry Scenes,
+    GameScenes Game,
     Replay? Replay,
     string? RecordPath,
     string? ScreenshotPath,

@@ -44,6 +44,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotTaken;
     private bool _pausedByHost;
     private bool _screenshotKey;
+    private readonly HashSet<KeyboardKey> _tapped = [];
     private int _consoleLoad = -1;
     private MouseCursor _cursor = MouseCursor.Default;
     private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
@@ -68,13 +69,13 @@ internal sealed class DesktopHost : IDisposable
         _fonts = new Fonts(_log, Raylib.GetWindowScaleDPI().Y);
         _renderer = new Renderer(_fonts);
         _gui = new RaylibGui(_guiState, _fonts);
-        _mixer = RaylibMixer.Open(_log, GameScenes.Cues(_log));
+        _mixer = RaylibMixer.Open(_log, _setup.Game.RenderCues());
         _mixer.Muted = _options.Mute;
         _store = new FileProgressStore(_setup.Data.Root, _log);
-        _engine = new Engine(_log, _mixer, _store, _setup.Scenes);
+        _engine = new Engine(_log, _mixer, _store, _setup.Game.Registry);
         _mixer.UseClock(() => _engine.Time);
 
-        var first = _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_setup.Scenes, _store);
+        var first = _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
         StartRecording(first);
         ListenForSignals();
         if (!_engine.LoadSceneNow(first))
@@ -82,7 +83,7 @@ internal sealed class DesktopHost : IDisposable
             return DesktopApp.Ok;
         }
 
-        EnsureConsole();
+        OnSceneLoaded();
         Loop();
         return DesktopApp.Ok;
     }
@@ -219,7 +220,7 @@ internal sealed class DesktopHost : IDisposable
             Record(frame);
             _router.Apply(frame, engine.Input, _guiState);
             engine.RunFrame(frame.DeltaTime);
-            EnsureConsole();
+            OnSceneLoaded();
             _mixer!.Pump();
 
             DrawFrame(frame);
@@ -343,18 +344,26 @@ internal sealed class DesktopHost : IDisposable
 
     private void HandleHostKeys()
     {
+        // A tap quicker than a frame leaves no trace in the key states, only in the queue of pressed keys.
+        _tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            _tapped.Add((KeyboardKey)k);
+        }
+
+        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && !_guiState.WantsKeyboard && _mixer is { } mixer)
+        if (Pressed(KeyboardKey.M) && !_guiState.WantsKeyboard && _mixer is { } mixer)
         {
             mixer.Muted = !mixer.Muted;
         }
 
-        _screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        _screenshotKey = Pressed(KeyboardKey.F12);
     }
 
     private void ToggleFullscreen()
@@ -433,17 +442,21 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>With --console, every scene gets a log console unless it carries one of its own.</summary>
-    private void EnsureConsole()
+    /// <summary>
+    /// After each scene load: one line in the log naming the scene, and with --console a log console on the scene
+    /// unless it carries one of its own.
+    /// </summary>
+    private void OnSceneLoaded()
     {
         var engine = Engine;
-        if (!_options.Console || engine.CurrentScene is not { } scene || _consoleLoad == engine.LoadCount)
+        if (engine.CurrentScene is not { } scene || _consoleLoad == engine.LoadCount)
         {
             return;
         }
 
         _consoleLoad = engine.LoadCount;
-        if (scene.FindAll<debuger>().Count > 0 || scene.FindAll<MyLog>().Count > 0)
+        _log.Info($"Scene \"{scene.Name}\" loaded.");
+        if (!_options.Console || scene.FindAll<debuger>().Count > 0 || scene.FindAll<MyLog>().Count > 0)
         {
             return;
         }

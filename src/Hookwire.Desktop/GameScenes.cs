@@ -3,28 +3,32 @@ using Hookwire.Platform;
 
 namespace Hookwire.Desktop;
 
-/// <summary>The scenes the host can open, and which one it opens first.</summary>
-internal static class GameScenes
+/// <summary>
+/// The game's scenes and sounds as the host opens them. Until the game's content is in, that is the engine's demo.
+/// </summary>
+internal sealed class GameScenes
 {
-    public static SceneRegistry Create()
+    /// <summary>The audio device's usual rate; the cues are rendered at it once, at start-up.</summary>
+    public const int SampleRate = 44100;
+
+    private GameScenes(SceneRegistry registry) => Registry = registry;
+
+    public SceneRegistry Registry { get; }
+
+    public static GameScenes? TryLoad(out string problem, string? folder = null)
     {
+        problem = string.Empty;
+        _ = folder;
         var registry = new SceneRegistry();
         DemoScene.Register(registry);
-        return registry;
+        return new GameScenes(registry);
     }
 
-    /// <summary>The scene a start without --scene opens.</summary>
-    public static string First(SceneRegistry registry, IProgressStore progress)
+    public static string First(IProgressStore progress)
     {
-        ArgumentNullException.ThrowIfNull(registry);
         ArgumentNullException.ThrowIfNull(progress);
         return DemoScene.Name;
     }
 
-    /// <summary>The sound cues, rendered for the audio device.</summary>
-    public static IReadOnlyList<CueSound> Cues(EngineLog log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        return [];
-    }
+    public IReadOnlyList<CueSound> RenderCues() => [];
 }

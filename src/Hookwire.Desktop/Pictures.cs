@@ -27,7 +27,7 @@ internal sealed class Pictures
         var hints = _styles.Get(style);
         if (hovered)
         {
-            Halo(picture, size);
+            Halo(picture, size, color);
             color = Colors.Lighten(color, 0.18f);
         }
 
@@ -43,7 +43,7 @@ internal sealed class Pictures
                 TripleCentre(size, color);
                 break;
             case "cable-arm":
-                Cable(size, color, hints.GetSides("side"), node: false);
+                Arm(size, color, hints.GetSides("side"));
                 break;
             case "switch":
                 Switch(size, color, hints.GetSides("arms"));
@@ -111,9 +111,9 @@ internal sealed class Pictures
     internal static bool IsRound(string picture) =>
         picture is "starter" or "switch" or "arrow-left" or "arrow-right" or "restart" or "dot" or "antenna";
 
-    private void Halo(string picture, Vector2 size)
+    private void Halo(string picture, Vector2 size, GameColor color)
     {
-        var glow = new GameColor(1f, 1f, 1f, 0.28f);
+        var glow = Colors.Lighten(color, 0.55f) with { A = 0.45f * Math.Clamp(color.A, 0f, 1f) };
         var pad = Unit(size) * 0.12f;
         if (IsRound(picture))
         {
@@ -205,7 +205,13 @@ internal sealed class Pictures
         _ => -Vector2.UnitY,
     };
 
-    /// <summary>Wires from the centre to each named side's edge, cased in a darker sheath, meeting in a round node.</summary>
+    /// <summary>
+    /// How far an arm reaches past its piece's edge: a board's pieces stand a little apart, and arms that meet
+    /// halfway read as one wire from piece to piece.
+    /// </summary>
+    private const float ArmReach = 1.25f;
+
+    /// <summary>Wires from the centre past each named side's edge, cased in a darker sheath, meeting in a round node.</summary>
     private void Cable(Vector2 size, GameColor color, Sides arms, bool node = true)
     {
         var u = Unit(size);
@@ -223,7 +229,7 @@ internal sealed class Pictures
                 }
 
                 var v = SideVector(side);
-                var end = new Vector2(v.X * half.X, v.Y * half.Y);
+                var end = new Vector2(v.X * half.X, v.Y * half.Y) * ArmReach;
                 if (pass == 0)
                 {
                     _pen.Line(Vector2.Zero, end, sheath, dark);
@@ -244,6 +250,27 @@ internal sealed class Pictures
         {
             _pen.Circle(Vector2.Zero, u * 0.06f, Colors.Lighten(color, 0.5f));
         }
+    }
+
+    /// <summary>
+    /// One arm of a triple cable: its box is the arm itself, from the junction's centre to its side. The box's short
+    /// side is a quarter of a piece, and the wire keeps a plain cable's widths for it.
+    /// </summary>
+    private void Arm(Vector2 size, GameColor color, Sides side)
+    {
+        var across = Unit(size);
+        var half = size * 0.5f;
+        // The arm's inner end is the junction's centre; its outer end reaches halfway to the next piece.
+        var outer = (ArmReach * 2f) - 1f;
+        var (from, to) = side switch
+        {
+            Sides.Up => (new Vector2(0f, -half.Y), new Vector2(0f, half.Y * outer)),
+            Sides.Down => (new Vector2(0f, half.Y), new Vector2(0f, -half.Y * outer)),
+            Sides.Left => (new Vector2(half.X, 0f), new Vector2(-half.X * outer, 0f)),
+            _ => (new Vector2(-half.X, 0f), new Vector2(half.X * outer, 0f)),
+        };
+        _pen.Line(from, to, across * 1.44f, Shade(color, 0.5f));
+        _pen.Line(from, to, across * 0.8f, color);
     }
 
     /// <summary>A square junction box: the triple cable's centre, where its four arms meet.</summary>
@@ -270,7 +297,7 @@ internal sealed class Pictures
             }
 
             var v = SideVector(side);
-            var end = new Vector2(v.X * half.X, v.Y * half.Y);
+            var end = new Vector2(v.X * half.X, v.Y * half.Y) * ArmReach;
             _pen.Line(v * u * 0.3f, end, u * 0.36f, dark);
             _pen.Line(v * u * 0.3f, end, u * 0.2f, color);
         }

@@ -26,7 +26,7 @@ public class DemoWindowTests
 
         Tools.Click(window, Width / 2, ScreenY(-90));
         Thread.Sleep(1000);
-        Tools.Run("xdotool", ["key", "--window", window.ToString(System.Globalization.CultureInfo.InvariantCulture), "F12"], TimeSpan.FromSeconds(5));
+        Tools.Key(window, "F12");
         Assert.True(game.WaitFor("Screenshot saved", Patience), game.Output);
         var shot = Directory.GetFiles(Path.Combine(data.Path, DataPaths.ScreenshotFolder), "*.png").Single();
 

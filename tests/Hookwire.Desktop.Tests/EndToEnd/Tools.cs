@@ -44,6 +44,15 @@ internal static class Tools
         Check(Run("xdotool", ["mouseup", "1"], TimeSpan.FromSeconds(10)));
     }
 
+    /// <summary>A real key press on the window: down, a tenth of a second, up.</summary>
+    public static void Key(int windowId, string key)
+    {
+        var id = windowId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Check(Run("xdotool", ["keydown", "--window", id, key], TimeSpan.FromSeconds(10)));
+        Thread.Sleep(120);
+        Check(Run("xdotool", ["keyup", "--window", id, key], TimeSpan.FromSeconds(10)));
+    }
+
     private static void Check((int Code, string Output) result) =>
         Assert.True(result.Code == 0, $"xdotool failed: {result.Output}");
 }
