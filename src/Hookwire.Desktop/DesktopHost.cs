@@ -45,6 +45,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _pausedByHost;
     private bool _screenshotKey;
     private readonly HashSet<KeyboardKey> _tapped = [];
+    private readonly FrameTimes _drawTime = new();
     private int _consoleLoad = -1;
     private MouseCursor _cursor = MouseCursor.Default;
     private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
@@ -235,6 +236,8 @@ internal sealed class DesktopHost : IDisposable
                 break;
             }
         }
+
+        _log.Info(_drawTime.Summary());
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
@@ -289,6 +292,7 @@ internal sealed class DesktopHost : IDisposable
             hovered = null;
         }
 
+        var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer!.Draw(engine.CurrentScene, width, height, hovered);
         if (_mixer!.Muted)
@@ -312,6 +316,9 @@ internal sealed class DesktopHost : IDisposable
             Capture(_setup.Data.NextScreenshot(DateTime.Now));
         }
 
+        // The time to build and hand over the frame, without the wait for the screen's refresh.
+        Rlgl.DrawRenderBatchActive();
+        _drawTime.Add(System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
         Raylib.EndDrawing();
         if (_screenshotKey)
         {
