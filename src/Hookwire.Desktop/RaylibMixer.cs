@@ -71,18 +71,23 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
             return;
         }
 
-        if (Muted != _appliedMute)
-        {
-            _appliedMute = Muted;
-            Raylib.SetMasterVolume(Muted ? 0f : 1f);
-        }
-
+        ApplyMute();
         foreach (var v in _voices)
         {
             if (v.IsMusic && v.Running)
             {
                 Raylib.UpdateMusicStream(v.Music);
             }
+        }
+    }
+
+    /// <summary>Mute is the device's master volume, so sounds keep their own volumes for when it comes back.</summary>
+    private void ApplyMute()
+    {
+        if (HasDevice && Muted != _appliedMute)
+        {
+            _appliedMute = Muted;
+            Raylib.SetMasterVolume(Muted ? 0f : 1f);
         }
     }
 
@@ -135,6 +140,8 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
             return;
         }
 
+        // A game muted before its first sound must not let that sound's first moment through.
+        ApplyMute();
         if (entry.Sound.FrameCount > 0 && entry.HasSound)
         {
             slot.Alias = Raylib.LoadSoundAlias(entry.Sound);
