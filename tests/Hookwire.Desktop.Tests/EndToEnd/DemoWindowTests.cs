@@ -35,6 +35,32 @@ public class DemoWindowTests
     }
 
     [SkippableFact]
+    public void F11_and_alt_enter_switch_between_the_window_and_the_full_screen()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(["--scene", "demo", "--windowed", $"{Width}x{Height}", "--data-dir", data.Path, "--quit-after", "30"]);
+        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+        var window = game.WindowId(Patience);
+        var screen = Tools.Run("xdotool", ["getdisplaygeometry"], Patience).Output.Trim().Replace(' ', 'x');
+
+        Assert.Equal($"{Width}x{Height}", SizeAfter(window, () => { }));
+        Assert.Equal(screen, SizeAfter(window, () => Tools.Key(window, "F11")));
+        Assert.Equal($"{Width}x{Height}", SizeAfter(window, () => Tools.Key(window, "F11")));
+        Assert.Equal(screen, SizeAfter(window, () => Tools.Key(window, "alt+Return")));
+    }
+
+    /// <summary>The window's size once a key has had time to take effect.</summary>
+    private static string SizeAfter(int window, Action press)
+    {
+        press();
+        Thread.Sleep(600);
+        var geometry = Tools.Run("xdotool", ["getwindowgeometry", window.ToString(System.Globalization.CultureInfo.InvariantCulture)], Patience).Output;
+        return geometry.Split("Geometry:")[1].Trim();
+    }
+
+    [SkippableFact]
     public void A_replayed_press_fades_the_picture_exactly_as_far_as_the_headless_engine()
     {
         Desktop.RequireDisplay();
