@@ -237,6 +237,11 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
+        if (_options.ScreenshotAfter is { } shot && !_screenshotTaken)
+        {
+            _log.Warning(string.Create(CultureInfo.InvariantCulture, $"No screenshot was taken: the game closed after {engine.Time:F2} s, before {shot.Seconds} s."));
+        }
+
         _log.Info(_drawTime.Summary());
     }
 
