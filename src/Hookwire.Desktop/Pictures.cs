@@ -52,13 +52,13 @@ internal sealed class Pictures
                 Antenna(size, color, frame);
                 break;
             case "hook":
-                Hook(size, color);
+                Hook(size, color, IsSet(hints, "never"));
                 break;
             case "hider":
                 Hider(size, color);
                 break;
             case "bar-part":
-                BarPart(size, color);
+                BarPart(size, color, IsSet(hints, "sensor"));
                 break;
             case "killer":
                 Killer(size, color);
@@ -125,6 +125,11 @@ internal sealed class Pictures
             _pen.RoundedRect(Vector2.Zero, size + new Vector2(pad * 2f), pad * 2f, glow);
         }
     }
+
+    /// <summary>A yes-or-no style key: present and not "no", "false" or "0".</summary>
+    private static bool IsSet(StyleHints hints, string key) =>
+        hints[key] is { } v && !v.Equals("no", StringComparison.OrdinalIgnoreCase)
+        && !v.Equals("false", StringComparison.OrdinalIgnoreCase) && v != "0";
 
     private static float Unit(Vector2 size) => MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Y));
 
@@ -338,13 +343,26 @@ internal sealed class Pictures
         }
     }
 
-    /// <summary>The hook's housing with the hook's own mark: a shank bent into a J with a barb.</summary>
-    private void Hook(Vector2 size, GameColor color)
+    /// <summary>
+    /// The hook's housing with the hook's own mark: a shank bent into a J with a barb. A hook that never rewinds
+    /// (<c>never=yes</c>) has studs round its rim, which stay in sight when the hider covers the middle.
+    /// </summary>
+    private void Hook(Vector2 size, GameColor color, bool never)
     {
         var u = Unit(size);
         var dark = Shade(color, 0.5f);
         _pen.RoundedRect(Vector2.Zero, size, u * 0.16f, dark);
         _pen.RoundedRect(Vector2.Zero, size - new Vector2(u * 0.1f), u * 0.12f, color);
+        if (never)
+        {
+            var h = (size * 0.5f) - new Vector2(u * 0.1f);
+            for (var i = 0; i < 8; i++)
+            {
+                var at = new Vector2(MathF.Round(MathF.Cos(i * MathF.PI / 4f)) * h.X, MathF.Round(MathF.Sin(i * MathF.PI / 4f)) * h.Y);
+                _pen.Rect(at, new Vector2(u * 0.1f), dark);
+            }
+        }
+
         var ink = Ink(color);
         var w = u * 0.08f;
         var bend = new Vector2(0f, -u * 0.08f);
@@ -370,10 +388,29 @@ internal sealed class Pictures
         }
     }
 
-    /// <summary>A chain link: a rounded plate with a slot through it.</summary>
-    private void BarPart(Vector2 size, GameColor color)
+    /// <summary>
+    /// A chain link: a rounded plate with a slot through it. A part that carries a collision sensor
+    /// (<c>sensor=yes</c>) has teeth along its sides: touching it costs a life.
+    /// </summary>
+    private void BarPart(Vector2 size, GameColor color, bool sensor)
     {
         var u = Unit(size);
+        if (sensor)
+        {
+            var w = MathF.Abs(size.X);
+            var hy = MathF.Abs(size.Y) * 0.5f;
+            var teeth = Math.Max(2, (int)MathF.Round(w / (u * 0.5f)));
+            var step = w / teeth;
+            for (var i = 0; i < teeth; i++)
+            {
+                var x = (-w * 0.5f) + (step * i);
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    _pen.Triangle(new Vector2(x, side * hy * 0.8f), new Vector2(x + step, side * hy * 0.8f), new Vector2(x + (step * 0.5f), side * (hy + (u * 0.22f))), Shade(color, 0.35f));
+                }
+            }
+        }
+
         _pen.RoundedRect(Vector2.Zero, size, u * 0.3f, Shade(color, 0.45f));
         _pen.RoundedRect(Vector2.Zero, size - new Vector2(u * 0.1f), u * 0.26f, color);
         _pen.RoundedRect(Vector2.Zero, new Vector2(MathF.Abs(size.X) * 0.55f, u * 0.22f), u * 0.11f, Shade(color, 0.55f));
