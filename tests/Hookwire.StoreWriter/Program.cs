@@ -22,45 +22,45 @@ var key = args[2];
 switch (args[0])
 {
     case "count" when args.Length == 3:
-    {
-        var store = new FileProgressStore(dir, log);
-        var value = store.GetInt(key, 0);
-        Console.WriteLine($"start {value}");
-        while (true)
         {
-            value++;
-            store.SetInt(key, value);
-            if (!store.LastWriteSucceeded)
+            var store = new FileProgressStore(dir, log);
+            var value = store.GetInt(key, 0);
+            Console.WriteLine($"start {value}");
+            while (true)
             {
-                Console.WriteLine($"failed {value}");
-                return 3;
-            }
+                value++;
+                store.SetInt(key, value);
+                if (!store.LastWriteSucceeded)
+                {
+                    Console.WriteLine($"failed {value}");
+                    return 3;
+                }
 
-            Console.WriteLine($"wrote {value}");
+                Console.WriteLine($"wrote {value}");
+            }
         }
-    }
 
     case "hammer" when args.Length == 5:
-    {
-        var baseValue = int.Parse(args[3], CultureInfo.InvariantCulture);
-        var count = int.Parse(args[4], CultureInfo.InvariantCulture);
-        var store = new FileProgressStore(dir, log);
-        Console.WriteLine("ready");
-        _ = Console.ReadLine();
-        for (var i = 1; i <= count; i++)
         {
-            store.SetInt(key, baseValue + i);
-            if (!store.LastWriteSucceeded)
+            var baseValue = int.Parse(args[3], CultureInfo.InvariantCulture);
+            var count = int.Parse(args[4], CultureInfo.InvariantCulture);
+            var store = new FileProgressStore(dir, log);
+            Console.WriteLine("ready");
+            _ = Console.ReadLine();
+            for (var i = 1; i <= count; i++)
             {
-                Console.WriteLine($"failed {baseValue + i}");
-                return 3;
+                store.SetInt(key, baseValue + i);
+                if (!store.LastWriteSucceeded)
+                {
+                    Console.WriteLine($"failed {baseValue + i}");
+                    return 3;
+                }
+
+                Console.WriteLine($"read {new FileProgressStore(dir, log).GetInt(key, 0)}");
             }
 
-            Console.WriteLine($"read {new FileProgressStore(dir, log).GetInt(key, 0)}");
+            return 0;
         }
-
-        return 0;
-    }
 
     default:
         return Usage();

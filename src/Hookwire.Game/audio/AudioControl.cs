@@ -8,6 +8,9 @@ namespace Hookwire.Audio;
 /// </summary>
 public sealed class AudioControl : Component
 {
+    /// <summary>The scene object that carries the desk, by which the hooks find it.</summary>
+    public const string ObjectName = "SoundDesk";
+
     /// <summary>How long one accepted "fail" keeps every further request out.</summary>
     public const float FailGuard = 0.05f;
 

@@ -1,4 +1,5 @@
 using Hookwire.Platform;
+using Hookwire.Signal;
 
 namespace Hookwire.Hooks;
 
@@ -11,9 +12,6 @@ public sealed class HookMove : Component
     /// <summary>How far the object goes on each physics step.</summary>
     private const float Speed = 2f;
 
-    /// <summary>Neighbour probes look at every layer but this one; an object once set off is never found again.</summary>
-    private const int ProbeLayer = 8;
-
     /// <summary>The object is moving; a scene can set it off from the start.</summary>
     public bool go;
 
@@ -24,7 +22,8 @@ public sealed class HookMove : Component
     public void Hit(SceneObject? last)
     {
         lastCable = last;
-        SceneObject.Layer = ProbeLayer;
+        // Probes look at every layer but the probe layer: an object once set off is never found again.
+        SceneObject.Layer = NeighbourProbe.ProbeLayer;
         go = true;
     }
 

@@ -1,4 +1,5 @@
 using Hookwire.Platform;
+using Hookwire.Signal;
 
 namespace Hookwire.Hooks;
 
@@ -10,12 +11,10 @@ public sealed class PartCollision : Component
 {
     public const string StopMoveMessage = "StopMove";
 
-    public const string HookPartTag = "HookPart";
-
     protected override void OnTriggerBegin(BoxCollider other)
     {
         var part = other.SceneObject;
-        if (part.Tag != HookPartTag)
+        if (part.Tag != PieceTags.HookPart)
         {
             return;
         }

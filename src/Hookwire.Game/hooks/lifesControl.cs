@@ -8,6 +8,9 @@ namespace Hookwire.Hooks;
 /// </summary>
 public sealed class lifesControl : Component
 {
+    /// <summary>The scene object that carries the display, by which the hooks find it.</summary>
+    public const string ObjectName = "Lifes";
+
     /// <summary>From taking a life to being ready again: 0.2 s before the icon moves, its shrink, then a rest.</summary>
     private const float IconDelay = 0.2f;
     /// <summary>One shrink of an icon, or one unit of a slide of the container.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hookwire.Audio;
 using Hookwire.Platform;
 
 namespace Hookwire.Level;
@@ -14,6 +15,9 @@ namespace Hookwire.Level;
 /// </remarks>
 public sealed class General : Component
 {
+    /// <summary>The scene object that carries the level manager, by which every piece and hook finds it.</summary>
+    public const string ObjectName = "General";
+
     /// <summary>The scene that follows the last level.</summary>
     private const string LastScene = "ending";
 
@@ -79,7 +83,7 @@ public sealed class General : Component
         StartRoutine(fader!.GetComponent<Fader>()!.EndScene());
         yield return 1f;
 
-        Engine.Audio.Play("levelFinished", 1f);
+        Engine.Audio.Play(Cues.LevelFinished, Cues.FullVolume);
         Engine.LoadScene(lastLevel ? LastScene : LevelName(LevelNumber(Scene.Name) + 1));
     }
 

@@ -1,3 +1,4 @@
+using Hookwire.Level;
 using Hookwire.Platform;
 
 namespace Hookwire.Menus;
@@ -22,31 +23,32 @@ public sealed class Arrows : Component, IPressable
     {
         // Nothing of this level may keep playing over the next one.
         Engine.Audio.StopAll();
-        var scene = Engine.SceneName;
-        if (left)
+        Engine.LoadScene(General.LevelName(left ? Previous() : Next()));
+    }
+
+    private int Previous() =>
+        Engine.SceneName == General.LevelName(1) ? maxLevel : General.LevelNumber(Engine.SceneName) - 1;
+
+    private int Next()
+    {
+        var level = General.LevelNumber(Engine.SceneName);
+        if (level != maxLevel)
         {
-            Engine.LoadScene(scene == LevelScenes.Name(1) ? LevelScenes.Name(maxLevel) : LevelScenes.Name(LevelScenes.Number(scene) - 1));
-            return;
+            return level + 1;
         }
 
-        var level = LevelScenes.Number(scene);
-        if (level == maxLevel)
-        {
-            // Stepping on from the last level counts as finishing the game, the same as finishing its board.
-            Engine.Progress.SetInt("ended", 1);
-            Engine.LoadScene(LevelScenes.Name(1));
-            return;
-        }
-
-        Engine.LoadScene(LevelScenes.Name(level + 1));
+        // Stepping on from the last level counts as finishing the game, as finishing its board does.
+        Engine.Progress.SetInt(ProgressKeys.Ended, 1);
+        return 1;
     }
 
     protected override void OnStart()
     {
         var progress = Engine.Progress;
+        var ended = progress.GetInt(ProgressKeys.Ended, 0);
         var hide = left
-            ? progress.GetInt("ended", 0) == 0 && Engine.SceneName == LevelScenes.Name(1)
-            : progress.GetInt("current", 0) == progress.GetInt("max", 0) && progress.GetInt("ended", 0) != 1;
+            ? ended == 0 && Engine.SceneName == General.LevelName(1)
+            : ended != 1 && progress.GetInt(ProgressKeys.Current, 0) == progress.GetInt(ProgressKeys.Max, 0);
         if (hide)
         {
             SceneObject.SetActive(false);

@@ -1,3 +1,4 @@
+using Hookwire.Level;
 using Hookwire.Platform;
 
 namespace Hookwire.Menus;
@@ -8,5 +9,5 @@ namespace Hookwire.Menus;
 /// </summary>
 public sealed class ResetGame : Component, IPressable
 {
-    public void OnPressed() => Engine.Progress.SetInt("Level", 1);
+    public void OnPressed() => Engine.Progress.SetInt(ProgressKeys.Level, 1);
 }

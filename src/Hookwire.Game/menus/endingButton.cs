@@ -1,3 +1,4 @@
+using Hookwire.Level;
 using Hookwire.Platform;
 
 namespace Hookwire.Menus;
@@ -5,5 +6,5 @@ namespace Hookwire.Menus;
 /// <summary>The button of the ending screen: the game starts over at level 1.</summary>
 public sealed class endingButton : Component, IPressable
 {
-    public void OnPressed() => Engine.LoadScene(LevelScenes.Name(1));
+    public void OnPressed() => Engine.LoadScene(General.LevelName(1));
 }

@@ -1,3 +1,4 @@
+using Hookwire.Level;
 using Hookwire.Platform;
 
 namespace Hookwire.Menus;
@@ -5,5 +6,6 @@ namespace Hookwire.Menus;
 /// <summary>The loader: takes the player straight back to the level last entered, as soon as its scene starts.</summary>
 public sealed class goToMain : Component
 {
-    protected override void OnStart() => Engine.LoadScene(LevelScenes.Name(Engine.Progress.GetInt("current", 1)));
+    protected override void OnStart() =>
+        Engine.LoadScene(General.LevelName(Engine.Progress.GetInt(ProgressKeys.Current, 1)));
 }

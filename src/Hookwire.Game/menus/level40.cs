@@ -1,3 +1,4 @@
+using Hookwire.Level;
 using Hookwire.Platform;
 
 namespace Hookwire.Menus;
@@ -41,7 +42,7 @@ public sealed class level40 : Component
 
         anchor!.Enabled = false;
         player?.Play();
-        Engine.Progress.SetInt("levelsOff", 1);
+        Engine.Progress.SetInt(ProgressKeys.LevelsOff, 1);
     }
 
     /// <summary>Puts the screen at once where a finished sequence would leave it, without the animation.</summary>
@@ -57,7 +58,7 @@ public sealed class level40 : Component
     protected override void OnStart()
     {
         player = GetComponent<AnimationPlayer>();
-        if (Engine.Progress.GetInt("levelsOff", 0) != 0)
+        if (Engine.Progress.GetInt(ProgressKeys.LevelsOff, 0) != 0)
         {
             BeLeft();
         }

@@ -1,3 +1,4 @@
+using Hookwire.Level;
 using Hookwire.Platform;
 
 namespace Hookwire.Menus;
@@ -5,5 +6,5 @@ namespace Hookwire.Menus;
 /// <summary>The test button: loads the level after the one the menu's start would load.</summary>
 public sealed class rightTest : Component, IPressable
 {
-    public void OnPressed() => Engine.LoadScene(LevelScenes.Name(Engine.Progress.GetInt("Level", 0) + 1));
+    public void OnPressed() => Engine.LoadScene(General.LevelName(Engine.Progress.GetInt(ProgressKeys.Level, 0) + 1));
 }

@@ -9,13 +9,14 @@ namespace Hookwire.Platform;
 /// The progress store on disk: one JSON file in the data folder, rewritten whole on every change.
 /// </summary>
 /// <remarks>
-/// A write goes to a temporary file of its own (a fresh random name for every write), is flushed to disk, the current file is
-/// copied to the backup, and the temporary file is renamed over the current one, so a crash at any moment leaves the
-/// last or the one before intact. Two games writing at once each rename a complete file: the last writer wins, and
-/// no file is ever half-written. A file that cannot be read is moved aside (kept for the player), the backup or the
-/// defaults are used, and one warning names the file. A folder that cannot be written to leaves the game playing on
-/// its in-memory values with one warning, and so does a record grown too big to be read back. Nothing here throws into
-/// the game, save for a key that is not whole text, which is refused before anything changes.
+/// A write goes to a temporary file of its own (a fresh random name for every write) and is flushed to disk; the
+/// current file is copied to the backup, and the temporary file is renamed over the current one, so a crash at any
+/// moment leaves the last or the one before intact. Two games writing at once each rename a complete file: the last
+/// writer wins, and no file is ever half-written. A file that cannot be read is moved aside (kept for the player), the
+/// backup or the defaults are used, and one warning names the file. A folder that cannot be written to leaves the
+/// game playing on its in-memory values with one warning, and so does a record grown too big to be read back.
+/// Nothing here throws into the game, save for a key that is not whole text, which is refused before anything
+/// changes.
 /// </remarks>
 public sealed class FileProgressStore : IProgressStore
 {

@@ -10,6 +10,12 @@ namespace Hookwire.Platform;
 /// </remarks>
 internal sealed class RoutineScheduler
 {
+    /// <summary>
+    /// A wait counts as over when the clock is within this of its end: waits and frame times are floats, and five
+    /// frames of 0.01 s sum to a hair less than 0.05 s; that hair must not cost a whole frame.
+    /// </summary>
+    private const double ClockTolerance = 1e-7;
+
     private readonly Engine _engine;
     private readonly List<Slot> _slots = [];
     private readonly Stack<Slot> _pool = new();
@@ -76,7 +82,7 @@ internal sealed class RoutineScheduler
                 continue;
             }
 
-            if (slot.ResumeAt <= now && slot.ResumeFrame < frame)
+            if (slot.ResumeAt <= now + ClockTolerance && slot.ResumeFrame < frame)
             {
                 Step(slot);
             }

@@ -52,6 +52,34 @@ public class RoutineTests
         Assert.Contains("r 1", journal);
     }
 
+    [Theory]
+    // 0.05f is a hair more than five frames of 0.01f: a wait of 0.05 s must still take five frames, not six.
+    [InlineData(0.05f, 5)]
+    [InlineData(0.1f, 10)]
+    [InlineData(0.3f, 30)]
+    [InlineData(1f, 100)]
+    public void Float_rounding_never_costs_a_wait_a_frame(float wait, int frames)
+    {
+        var runner = new HeadlessRunner(frameTime: 0.01f);
+        Quiet host = null!;
+        runner.Run("s", scene => host = scene.CreateObject("host").AddComponent<Quiet>());
+        runner.Step(1234);
+        var resumedAt = new List<long>();
+        Routine Ticks()
+        {
+            while (true)
+            {
+                resumedAt.Add(runner.Engine.FrameCount);
+                yield return wait;
+            }
+        }
+
+        host.StartRoutine(Ticks());
+        runner.Step(frames * 5);
+
+        Assert.All(resumedAt.Zip(resumedAt.Skip(1)), p => Assert.Equal(frames, p.Second - p.First));
+    }
+
     [Fact]
     public void Routines_due_in_the_same_frame_resume_in_the_order_they_were_started()
     {

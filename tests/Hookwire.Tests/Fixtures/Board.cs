@@ -13,8 +13,8 @@ namespace Hookwire.Tests.Fixtures;
 /// <para>Grid cell (x, y) lies at world (20x, 20y). Pieces have 10-unit boxes, so a neighbour one cell away is met
 /// 15 units out (inside the signal reach of 25) and one two cells away across an empty cell 35 units out (only a
 /// cable's kick reach of 38 gets there).</para>
-/// <para>Stand-ins write what reaches them into <see cref="Journal"/>: "Go hook from cable" for hooks,
-/// "Hit label" for moving objects.</para>
+/// <para>What reaches the hooks and the stand-in moving objects is written into <see cref="Journal"/>:
+/// "Go hook from cable" for hooks, "Hit label" for moving objects.</para>
 /// </remarks>
 public sealed partial class Board
 {
@@ -28,11 +28,14 @@ public sealed partial class Board
 
     private readonly List<Action<Scene, SceneObject>> _pieces = [];
 
-    /// <summary>What the stand-in hooks and moving objects were told, in order, across every load.</summary>
+    /// <summary>What the hooks and the stand-in moving objects were told, in order, across every load.</summary>
     public List<string> Journal { get; } = [];
 
     /// <summary>A plain child of "Hooks" with no collider: a hook that only counts for the level manager.</summary>
     public Board CountedHook(string name) => Add((scene, hooks) => scene.CreateObject(name, hooks));
+
+    /// <summary>Anything else the board needs, run in its place on every build (a layer, a rotation, a setting).</summary>
+    public Board Then(Action<Scene> step) => Add(step);
 
     /// <summary>Registers the board under a scene name and loads it; its start steps run with the first frame.</summary>
     public Scene Load(HeadlessRunner runner, string level = "1")
@@ -59,6 +62,15 @@ public sealed partial class Board
         runner.Step();
         Assert.True(runner.StepUntil(() => !FaderBox(scene).Enabled, 10d), "the fader never uncovered the board");
         return scene;
+    }
+
+    /// <summary>
+    /// Plays the board on a fresh runner whose frames last 0.01 s, so a 0.02 s wait is two or three frames.
+    /// </summary>
+    public (HeadlessRunner Runner, Scene Scene) Run(string level = "1")
+    {
+        var runner = new HeadlessRunner(frameTime: 0.01f);
+        return (runner, Play(runner, level));
     }
 
     /// <summary>The scene "ending": a camera and nothing else.</summary>
@@ -101,7 +113,11 @@ public sealed partial class Board
     }
 
     /// <summary>The object of that name, active or not.</summary>
-    public static SceneObject Object(Scene scene, string name) => Get<Component>(scene, name).SceneObject;
+    public static SceneObject Object(Scene scene, string name)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.FindAll<Component>().Select(c => c.SceneObject).Distinct().Single(o => o.Name == name);
+    }
 
     private Board Add(Action<Scene> piece) => Add((scene, _) => piece(scene));
 

@@ -1,5 +1,7 @@
 using Hookwire.Hooks;
 using Hookwire.Platform;
+using Hookwire.Signal;
+using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Hooks;
 
@@ -127,5 +129,86 @@ public class BarContactTests
 
         Assert.False(moving.go);
         Assert.Equal(["A"], journal);
+    }
+
+    private static (HeadlessRunner Runner, Scene Scene) Play(Board board)
+    {
+        var runner = new HeadlessRunner(frameTime: 0.02f);
+        var scene = board.Load(runner, "7");
+        runner.Step();
+        return (runner, scene);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_killer_switches_off_each_part_of_its_own_hook_whole_and_counts_it_once(bool composite)
+    {
+        var (runner, scene) = Play(new Board().Cable("c", 2, 0, [Board.R], [1]).Hook("hook", 3, 0, 1, parts: 3, reach: 10f, composite: composite));
+        var hook = Board.TheHook(scene, "hook");
+        var counts = Sampler.Watch(scene, () => hook.numberOfElements);
+
+        hook.Go(Board.Get<CableChecker>(scene, "c").SceneObject);
+        Assert.True(runner.StepUntil(() => hook.moving, 2d));
+
+        // One part a step reaches the killer; a composite part's second collider finds it already gone.
+        Assert.Equal([2f, 1f, 0f], counts.Changes);
+        var below = new List<SceneObject>();
+        Collect(hook.movingPart, below);
+        Assert.Equal(composite ? 12 : 3, below.Count);
+        Assert.All(below, obj => Assert.False(obj.ActiveInHierarchy));
+    }
+
+    private static void Collect(SceneObject node, List<SceneObject> into)
+    {
+        foreach (var child in node.Children)
+        {
+            into.Add(child);
+            Collect(child, into);
+        }
+    }
+
+    [Theory]
+    // A "HookPart" collider straight on the hook, one below a simple part, and a part of another hook.
+    [InlineData("A")]
+    [InlineData("A.part0")]
+    [InlineData("B.bar")]
+    public void A_killer_leaves_alone_what_is_not_a_bar_part_of_its_own_hook(string parentName)
+    {
+        var (runner, scene) = Play(new Board().Hook("A", 3, 0, 1, parts: 2).Hook("B", 3, 3, 2, parts: 2));
+        var (a, b) = (Board.TheHook(scene, "A"), Board.TheHook(scene, "B"));
+        var parent = parentName switch
+        {
+            "A" => a.SceneObject,
+            "A.part0" => a.movingPart.GetChild(0),
+            _ => b.movingPart,
+        };
+
+        var stray = Part(scene, "stray", parent, Vector3.Zero);
+        stray.Position = Board.Get<HookPartKiller>(scene, "A.killer").SceneObject.Position;
+        runner.Step(2);
+
+        Assert.True(stray.ActiveSelf);
+        Assert.Equal(2, a.numberOfElements);
+        Assert.Equal(2, b.numberOfElements);
+    }
+
+    [Fact]
+    public void A_killer_without_a_hook_above_it_takes_nothing_even_from_a_part_without_ancestors()
+    {
+        var (runner, scene) = Play(new Board());
+        var killer = scene.CreateObject("killer");
+        var trigger = killer.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(6, 6, 6);
+        trigger.IsTrigger = true;
+        killer.AddComponent<HookPartKiller>();
+
+        var stray = scene.CreateObject("stray");
+        stray.Tag = "HookPart";
+        stray.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 4);
+        runner.Step(2);
+
+        Assert.True(stray.ActiveSelf);
+        Assert.DoesNotContain(runner.LogEntries, e => e.Kind == LogKind.Exception);
     }
 }

@@ -30,20 +30,6 @@ public class FaderTests
         return (runner, scene, Sampler.Watch(scene, () => fader.GetComponent<Sprite>()!.Color.A), Sampler.Watch(scene, () => text.Color.A));
     }
 
-    private static float[] Accumulate(float start, float step, Func<float, bool> goOn)
-    {
-        var values = new List<float>();
-        var alpha = start;
-        do
-        {
-            alpha += step;
-            values.Add(alpha);
-        }
-        while (goOn(alpha));
-
-        return [.. values];
-    }
-
     [Fact]
     public void A_level_reached_in_play_fades_its_number_in_and_out_then_uncovers_the_board()
     {
@@ -55,13 +41,13 @@ public class FaderTests
         runner.Step();
 
         Assert.Equal("7", text.Text);
-        float[] numberOut = Accumulate(1f, -0.08f, a => a > 0f);
+        float[] numberOut = FloatSteps.Accumulate(1f, -0.08f, a => a > 0f);
         Assert.Equal(13, numberOut.Length);
         Assert.True(numberOut[^1] < 0f);
         Assert.Equal([.. NumberIn, .. numberOut], number.Changes);
         Assert.Equal((0.2f, 0.4f, 0.6f), (text.Color.R, text.Color.G, text.Color.B));
 
-        float[] uncover = Accumulate(1f, -0.04f, a => a > 0f);
+        float[] uncover = FloatSteps.Accumulate(1f, -0.04f, a => a > 0f);
         Assert.Equal(25, uncover.Length);
         Assert.Equal(0.96f, uncover[0]);
         Assert.Equal(uncover, cover.Changes);
@@ -118,7 +104,7 @@ public class FaderTests
         Board.TheGeneral(scene).StartRoutine(Board.TheFader(scene).EndScene());
         runner.StepSeconds(0.7);
 
-        float[] closing = Accumulate(0f, 0.04f, a => a < 1f);
+        float[] closing = FloatSteps.Accumulate(0f, 0.04f, a => a < 1f);
         Assert.Equal(25, closing.Length);
         Assert.True(closing[^1] >= 1f);
         Assert.Equal(closing, cover.Values.Skip(opened));
@@ -156,12 +142,12 @@ public class FaderTests
         var seen = Sampler.Watch(scene, () => sprite.Color.A);
 
         runner.StepSeconds(2.5);
-        float[] opening = Accumulate(1f, -0.01f, a => a > 0f);
+        float[] opening = FloatSteps.Accumulate(1f, -0.01f, a => a > 0f);
         Assert.Equal(101, opening.Length);
         Assert.Equal(opening, seen.Changes);
 
         menu.StartRoutine(menu.EndScene());
         runner.StepSeconds(0.7);
-        Assert.Equal(Accumulate(0f, 0.04f, a => a < 1f), seen.Changes[101..]);
+        Assert.Equal(FloatSteps.Accumulate(0f, 0.04f, a => a < 1f), seen.Changes[101..]);
     }
 }

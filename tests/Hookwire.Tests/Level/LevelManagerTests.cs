@@ -104,7 +104,7 @@ public class LevelManagerTests
         Assert.True(runner.StepUntil(() => runner.Engine.SceneName != level, 2d));
         var played = Assert.Single(runner.Mixer.Calls);
         Assert.Equal(("levelFinished", 1f), (played.Cue, played.Volume));
-        Assert.InRange(played.Time - closing, 1d, 1.02d);
+        Assert.InRange(played.Time - closing, 1d - 1e-6, 1.02d);
         Assert.Equal(next, runner.Engine.SceneName);
         Assert.Equal(ended, runner.Store.GetInt("ended", 0));
     }
@@ -172,10 +172,14 @@ public class LevelManagerTests
         Assert.Equal(0.04f, closing[0]);
         Assert.True(closing.Zip(closing.Skip(1)).All(p => p.Second > p.First), "the cover only ever rises");
         Assert.InRange(cover.Seen[1].Time - asked, 0.52d, 0.56d);
-        Assert.InRange(runner.Time - asked, 1.5d, 1.53d);
+        Assert.InRange(runner.Time - asked, 1.5d - 1e-6, 1.53d);
         Assert.Equal("8", runner.Engine.SceneName);
-        Assert.Equal(1, runner.Store.GetInt("restart", 0));
-        runner.StepSeconds(3);
+
+        // The mark holds until the reloaded level's opening sequence (0.5 s and 25 steps) has run to its end.
+        var reloaded = runner.Time;
+        Assert.True(runner.StepUntil(() => runner.Store.GetInt("restart", 1) == 0, 2d));
+        Assert.InRange(runner.Time - reloaded, 1d, 1.1d);
+        runner.StepSeconds(2);
         Assert.Equal(2, runner.Engine.LoadCount);
     }
 

@@ -4,8 +4,8 @@ using Hookwire.Platform;
 namespace Hookwire.Tests.Menus;
 
 /// <summary>
-/// The arrows against the progress record as the level manager leaves it when a level starts ("current" is this
-/// level, "max" the highest entered).
+/// The arrows in whole levels: each row gives the record before the level is entered, and the level manager records
+/// the entry before the arrows decide.
 /// </summary>
 public sealed class ArrowTests
 {
@@ -29,8 +29,7 @@ public sealed class ArrowTests
 
     private static (HeadlessRunner Runner, MemoryProgressStore Store) Level(string scene, int max, int ended)
     {
-        var current = int.Parse(scene, System.Globalization.CultureInfo.InvariantCulture);
-        var store = Screens.Store(("current", current), ("max", max), ("ended", ended));
+        var store = Screens.Store(("current", max), ("max", max), ("ended", ended));
         var runner = Game(store);
         Screens.Enter(runner, scene);
         return (runner, store);
@@ -41,6 +40,7 @@ public sealed class ArrowTests
     [InlineData("1", 12, 0, false, true)]
     [InlineData("1", 12, 1, true, true)] // finished once: level 1 can go back to 50
     [InlineData("12", 12, 0, true, false)] // the highest level reached
+    [InlineData("13", 12, 0, true, false)] // entering a new highest level
     [InlineData("12", 12, 1, true, true)]
     [InlineData("5", 12, 0, true, true)]
     [InlineData("50", 50, 0, true, false)]
@@ -68,7 +68,7 @@ public sealed class ArrowTests
         runner.Press(arrow);
 
         Assert.Equal(loaded, runner.Engine.SceneName);
-        Assert.Empty(store.Writes);
+        Assert.DoesNotContain(store.Writes, w => w.Key == "ended");
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class ArrowTests
         runner.Press("Next");
 
         Assert.Equal("1", runner.Engine.SceneName);
-        Assert.Equal([("ended", 1)], store.Writes);
+        Assert.Equal(("ended", 1), store.Writes[0]);
     }
 
     [Theory]

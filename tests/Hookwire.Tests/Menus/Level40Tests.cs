@@ -10,8 +10,6 @@ public sealed class Level40Tests
     private const float Frame = 1f / 64f;
     private const int FirstTintFrames = 110;
 
-    private static readonly AnimationClip Wave = new("wave", false, Keyframe.Rest(0f), Keyframe.Rest(1f));
-
     private sealed record Screen(HeadlessRunner Runner, MemoryProgressStore Store)
     {
         public level40 Level => Runner.Scene.FindAll<level40>().Single();
@@ -32,28 +30,18 @@ public sealed class Level40Tests
         {
             var frame = scene.CreateObject("Frame");
             frame.LocalPosition = new Vector3(10, 5, 3);
-            var screen = scene.CreateObject("Level40", frame);
-            screen.LocalPosition = new Vector3(30, 20, -2);
-            var anchor = screen.AddComponent<ScreenAnchor>();
-            anchor.ViewPoint = new Vector2(0.75f, 0.5f);
-            screen.AddComponent<AnimationPlayer>().DefaultClip = Wave;
-            var level = screen.AddComponent<level40>();
-            level.anchor = anchor;
-            level.kropka1 = Dot(scene, screen, "kropka1");
-            level.kropka2 = Dot(scene, screen, "kropka2");
-            level.kropka3 = Dot(scene, screen, "kropka3");
+            Screens.Level40Screen(scene, frame).SceneObject.LocalPosition = new Vector3(30, 20, -2);
         });
         Screens.Register(runner, "39", _ => { });
-        Screens.Enter(runner, "40");
+        Visit(runner);
         return new Screen(runner, store);
     }
 
-    private static Sprite Dot(Scene scene, SceneObject parent, string name)
+    /// <summary>Loads the screen and runs its first frame, in which the sequence starts.</summary>
+    private static void Visit(HeadlessRunner runner)
     {
-        var sprite = scene.CreateObject(name, parent).AddComponent<Sprite>();
-        sprite.Picture = "dot";
-        sprite.Color = Color.WhiteAlpha(0f);
-        return sprite;
+        runner.Load("40");
+        runner.Step();
     }
 
     [Fact]
@@ -78,7 +66,7 @@ public sealed class Level40Tests
         Assert.Equal(0.1f, alphas[0]);
         Assert.Equal(alphas.Order(), alphas);
         Assert.InRange(alphas[^1], 1f, 1.001f);
-        Assert.Equal(["wave"], screen.Player.History);
+        Assert.Equal([Screens.Wave.Name], screen.Player.History);
         Assert.Equal([("levelsOff", 1)], screen.Store.Writes);
         Assert.False(screen.Level.anchor!.Enabled);
 
@@ -97,12 +85,12 @@ public sealed class Level40Tests
         screen.Runner.Step(FirstTintFrames);
         Assert.Equal(0, screen.Store.GetInt("levelsOff", 0));
 
-        Screens.Enter(screen.Runner, "40");
+        Visit(screen.Runner);
         screen.Runner.Step(FirstTintFrames - 1);
         Assert.Equal(0f, screen.DotAlpha);
         screen.Runner.Step(10);
 
-        Assert.Equal(["wave"], screen.Player.History);
+        Assert.Equal([Screens.Wave.Name], screen.Player.History);
         Assert.Equal(1, screen.Store.GetInt("levelsOff", 0));
     }
 

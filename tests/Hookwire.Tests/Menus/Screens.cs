@@ -1,17 +1,30 @@
+using Hookwire.Level;
+using Hookwire.Menus;
 using Hookwire.Platform;
+using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Menus;
 
 /// <summary>
-/// Small stand-ins for the game's scenes: every scene has a camera to press through, level scenes are "1" to "50",
-/// and each test adds the buttons it needs.
+/// The game's scenes in small: level scenes "1" to "50" are whole levels (a level manager, its fader, one hook),
+/// the others a camera; every scene has a camera to press through, and each test adds the buttons it needs.
 /// </summary>
 internal static class Screens
 {
     public const int LastLevel = 50;
 
-    public static HeadlessRunner Runner(MemoryProgressStore? store = null, float frameTime = 1f / 60f) =>
-        new(store: store ?? new MemoryProgressStore(), frameTime: frameTime);
+    /// <summary>The menu fader: a cover that uncovers the menu by itself and covers it again on the start.</summary>
+    public static readonly Template MenuFader = new("MenuFader", root =>
+    {
+        root.AddComponent<Sprite>().Picture = "fader";
+        root.AddComponent<fader2>();
+    });
+
+    /// <summary>The level-40 screen's own animation.</summary>
+    public static readonly AnimationClip Wave = new("wave", false, Keyframe.Rest(0f), Keyframe.Rest(1f));
+
+    public static HeadlessRunner Runner(MemoryProgressStore store, float frameTime = 1f / 60f) =>
+        new(store: store, frameTime: frameTime);
 
     public static MemoryProgressStore Store(params (string Key, int Value)[] values)
     {
@@ -25,12 +38,17 @@ internal static class Screens
         return store;
     }
 
-    /// <summary>Registers the scenes "1" to "50" with the same content.</summary>
+    /// <summary>Registers the levels "1" to "50", each a one-hook level with the same extra content.</summary>
     public static void Levels(HeadlessRunner runner, Action<Scene> content)
     {
+        var board = new Board().CountedHook("Hook");
         for (var level = 1; level <= LastLevel; level++)
         {
-            Register(runner, level.ToString(System.Globalization.CultureInfo.InvariantCulture), content);
+            runner.Scenes.Register(General.LevelName(level), scene =>
+            {
+                board.Build(scene);
+                content(scene);
+            });
         }
     }
 
@@ -54,10 +72,56 @@ internal static class Screens
         return obj.AddComponent<T>();
     }
 
-    /// <summary>Loads a scene and runs its first frame, so its start steps have run.</summary>
+    /// <summary>
+    /// Loads a scene and plays until it has settled (a level's fader has uncovered the board and finished), then
+    /// forgets the store's writes so far, so a test sees only what its own presses write.
+    /// </summary>
     public static void Enter(HeadlessRunner runner, string name)
     {
         runner.Load(name);
         runner.Step();
+        Settle(runner);
+        ((MemoryProgressStore)runner.Store).Writes.Clear();
+    }
+
+    /// <summary>Plays until no timed routine is left: a level's board uncovered, and on level 40 its screen done.</summary>
+    public static void Settle(HeadlessRunner runner) =>
+        Assert.True(runner.StepUntil(() => runner.Scene.LiveRoutineCount == 0, 10d), $"scene \"{runner.Engine.SceneName}\" never settled");
+
+    /// <summary>Whether the level's number text became visible at any frame from now until the scene settles.</summary>
+    public static bool ShowsNumber(HeadlessRunner runner)
+    {
+        runner.Step();
+        var text = Board.TheFader(runner.Scene).nC!.GetComponent<TextMesh>()!;
+        var shown = false;
+        runner.StepUntil(() =>
+        {
+            shown |= text.Color.A > 0f;
+            return runner.Scene.LiveRoutineCount == 0;
+        }, 10d);
+        return shown;
+    }
+
+    /// <summary>The level-40 screen: anchored at the right of the view, with its animation and three clear dots.</summary>
+    public static level40 Level40Screen(Scene scene, SceneObject? parent = null)
+    {
+        var screen = scene.CreateObject("Level40", parent);
+        var anchor = screen.AddComponent<ScreenAnchor>();
+        anchor.ViewPoint = new Vector2(0.75f, 0.5f);
+        screen.AddComponent<AnimationPlayer>().DefaultClip = Wave;
+        var level = screen.AddComponent<level40>();
+        level.anchor = anchor;
+        level.kropka1 = Dot(scene, screen, "kropka1");
+        level.kropka2 = Dot(scene, screen, "kropka2");
+        level.kropka3 = Dot(scene, screen, "kropka3");
+        return level;
+    }
+
+    private static Sprite Dot(Scene scene, SceneObject parent, string name)
+    {
+        var sprite = scene.CreateObject(name, parent).AddComponent<Sprite>();
+        sprite.Picture = "dot";
+        sprite.Color = Color.WhiteAlpha(0f);
+        return sprite;
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using CsCheck;
 using Hookwire.Platform;
@@ -33,6 +32,8 @@ public sealed class KeyAndPathTests : IDisposable
         (1, Gen.OneOf("", "current", "../../escape", "/etc/passwd", "C:\\x", "\"values\":{", "a\0b", "\U0001F600")),
         (6, AnyChar.Array[0, 24].Select(chars => new string(chars))));
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     [Fact]
     public void Any_text_is_a_key_that_comes_back_and_half_a_character_pair_is_refused_without_harm()
     {
@@ -64,7 +65,7 @@ public sealed class KeyAndPathTests : IDisposable
             Assert.Equal(expected, StoreFolder.Record(folder.FilePath));
             Assert.Empty(folder.Entries);
             Assert.Equal([FileProgressStore.FileName, FileProgressStore.BackupName], folder.Files());
-        }, iter: 300);
+        }, iter: RunSettings.Int("HOOKWIRE_KEY_CASES", 300));
     }
 
     [Fact]
@@ -123,19 +124,18 @@ public sealed class KeyAndPathTests : IDisposable
         Assert.Empty(entries);
     }
 
+    // Told apart by a strict encoder, not by the store's own check.
     private static bool IsWholeText(string text)
     {
-        for (var rest = text.AsSpan(); !rest.IsEmpty;)
+        try
         {
-            if (Rune.DecodeFromUtf16(rest, out _, out var used) != OperationStatus.Done)
-            {
-                return false;
-            }
-
-            rest = rest[used..];
+            _ = StrictUtf8.GetByteCount(text);
+            return true;
         }
-
-        return true;
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
     }
 
     private static string Snapshot(string root) => string.Join(

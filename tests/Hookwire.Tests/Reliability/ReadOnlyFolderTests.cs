@@ -1,5 +1,5 @@
-using System.Globalization;
 using Hookwire.Platform;
+using Hookwire.Tests.Fixtures;
 using Xunit.Abstractions;
 
 namespace Hookwire.Tests.Reliability;
@@ -15,30 +15,31 @@ public sealed class ReadOnlyFolderTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [SkippableFact]
-    public void Levels_played_from_a_read_only_folder_keep_their_progress_in_memory_and_warn_once()
+    public void The_last_levels_played_from_a_read_only_folder_keep_their_progress_in_memory_and_warn_once()
     {
         var saved = _folder.Open();
-        saved.SetInt("current", 2);
-        saved.SetInt("max", 7);
+        saved.SetInt("current", 48);
+        saved.SetInt("max", 48);
         var before = Snapshot();
         using var readOnly = ReadOnlyFolder.TryMake(_folder.Path);
         Skip.If(readOnly is null, "no way to make a folder read-only holds for this user here");
         output.WriteLine($"read-only by {readOnly!.Method}");
-        var runner = new HeadlessRunner(store: new FileProgressStore(_folder.Path, _folder.Log), log: _folder.Log);
-        foreach (var level in new[] { "3", "8", "9" })
-        {
-            runner.Scenes.Register(level, scene => scene.CreateObject("General").AddComponent<LevelRecord>());
-        }
+        var runner = new HeadlessRunner(store: new FileProgressStore(_folder.Path, _folder.Log), log: _folder.Log, frameTime: 0.01f);
+        var board = new Board().CountedHook("hook");
+        board.Register(runner, "49", "50");
+        Board.RegisterEnding(runner);
 
-        foreach (var level in new[] { "3", "8", "9" })
+        // Each level is played to its end by its one hook finishing; the level manager records it and moves on.
+        runner.Load("49");
+        foreach (var next in new[] { "50", "ending" })
         {
-            runner.Load(level);
             runner.StepSeconds(1);
+            var general = Board.TheGeneral(runner.Scene);
+            general.StartRoutine(general.RemoveOneHook());
+            Assert.True(runner.StepUntil(() => runner.Engine.SceneName == next, 5d), $"{next} never loaded");
         }
 
-        Assert.Equal(9, runner.Store.GetInt("current", 0));
-        Assert.Equal(9, runner.Store.GetInt("max", 0));
-        Assert.Equal(60, runner.Find("General")!.GetComponent<LevelRecord>()!.Frames);
+        Assert.Equal((50, 50, 1), (runner.Store.GetInt("current", 0), runner.Store.GetInt("max", 0), runner.Store.GetInt("ended", 0)));
         var warning = Assert.Single(_folder.Entries);
         Assert.Equal(LogKind.Warning, warning.Kind);
         Assert.Contains(_folder.FilePath, warning.Message);
@@ -72,22 +73,4 @@ public sealed class ReadOnlyFolderTests(ITestOutputHelper output) : IDisposable
     private string Snapshot() => string.Join(
         "\n",
         _folder.Files().Select(name => $"{name} {Convert.ToHexString(File.ReadAllBytes(Path.Combine(_folder.Path, name)))}"));
-
-    // Records the level entered the way a level scene does when it loads, and counts the frames it plays.
-    private sealed class LevelRecord : Component
-    {
-        public int Frames { get; private set; }
-
-        protected override void OnCreate()
-        {
-            var level = int.Parse(Scene.Name, CultureInfo.InvariantCulture);
-            Engine.Progress.SetInt("current", level);
-            if (Engine.Progress.GetInt("current", 0) > Engine.Progress.GetInt("max", 0))
-            {
-                Engine.Progress.SetInt("max", level);
-            }
-        }
-
-        protected override void OnFrame() => Frames++;
-    }
 }

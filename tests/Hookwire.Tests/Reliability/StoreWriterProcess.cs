@@ -71,6 +71,10 @@ internal sealed class StoreWriterProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+
+        // A writer killed with SIGKILL cannot remove its debugger pipes and diagnostic socket from the temporary
+        // folder; hundreds of kills a run would leave them piling up there.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         if (ownProcessIds)
         {
             // --kill-child: killing the wrapper kills the game inside it.

@@ -1,0 +1,132 @@
+using Hookwire.Platform;
+
+namespace Hookwire.Signal;
+
+/// <summary>
+/// A cable (tagged "Cable"): carries the signal on to cables, switches, antennas and hooks, and a removal wave on to
+/// cables, switches, antennas and the start piece. A triple cable is a junction of four arms that fades the arm
+/// facing a neighbour that goes.
+/// </summary>
+public sealed class CableChecker : Component
+{
+    /// <summary>How long a cable ignores further "Hit"s after it probed: the rest of the flood that reached it.</summary>
+    private const float HitWindow = 0.02f;
+
+    public Vector3[] raycastDirection = [];
+    public List<int> deleteList = [];
+    public bool triple;
+    private Sprite? sprite;
+    private bool checkActive;
+    private int layer;
+    public SceneObject? left;
+    public SceneObject? right;
+    public SceneObject? up;
+    public SceneObject? down;
+    public Vector3 blockTriplePieceFade;
+    public Vector3 blockTriplePieceFade2;
+
+    /// <summary>
+    /// The signal probe, under the check-active guard: a "Hit" inside the window of an earlier one probes nothing,
+    /// but still clears the guard when its own wait ends.
+    /// </summary>
+    public Routine Hit()
+    {
+        if (!checkActive)
+        {
+            checkActive = true;
+            var self = SceneObject;
+            for (var i = 0; i < raycastDirection.Length; i++)
+            {
+                var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
+                if (hit is not null)
+                {
+                    if (hit.Tag is PieceTags.Cable or PieceTags.Switch or PieceTags.Antena)
+                    {
+                        Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: false);
+                    }
+                    else if (hit.Tag == PieceTags.Hook)
+                    {
+                        hit.GetComponent<IHook>()?.Go(self);
+                    }
+                }
+
+                self.Layer = layer;
+            }
+        }
+
+        yield return HitWindow;
+        checkActive = false;
+    }
+
+    /// <summary>
+    /// Fades the arm that faces the kicker: a kick that travelled toward +x takes <see cref="left"/>, toward -x
+    /// <see cref="right"/>, toward +y <see cref="down"/>, toward -y <see cref="up"/>. The cable keeps its numbers.
+    /// </summary>
+    /// <remarks>Hosted by the kicker, so the arm fade ends with it if the kicker is switched off first.</remarks>
+    public Routine TripleKick(Vector3 direction)
+    {
+        if (!triple)
+        {
+            yield break;
+        }
+
+        var across = direction.X == 1f ? left : direction.X == -1f ? right : null;
+        var along = direction.Y == 1f ? down : direction.Y == -1f ? up : null;
+        foreach (var arm in (SceneObject?[])[across, along])
+        {
+            if (arm is null)
+            {
+                continue;
+            }
+
+            var fade = PieceFade.Run(() => arm.SetActive(false), arm.GetComponent<Sprite>()!);
+            while (fade.MoveNext())
+            {
+                yield return fade.Current;
+            }
+        }
+    }
+
+    /// <summary>One step of a removal wave; returns when everything it reached has had its share.</summary>
+    public void Kick(int deleteNumber)
+    {
+        if (!deleteList.Contains(deleteNumber))
+        {
+            return;
+        }
+
+        NeighbourProbe.Kick(
+            this, layer, raycastDirection, NeighbourProbe.CableKickReach, deleteNumber, deleteList,
+            blockTriplePieceFade, blockTriplePieceFade2, fromAntenna: false);
+        if (NeighbourProbe.DropNumber(deleteList, deleteNumber))
+        {
+            StartRoutine(triple ? FadeOut2() : FadeOut());
+        }
+    }
+
+    public void Deactivate() => SceneObject.SetActive(false);
+
+    public Routine Wait()
+    {
+        yield return 0.01f;
+    }
+
+    public void SetAlpha(float alpha) => sprite!.Color = Color.WhiteAlpha(alpha);
+
+    public Routine FadeOut() => PieceFade.Run(Deactivate, sprite!);
+
+    /// <summary>The whole triple cable fades: the centre and all four arms, even arms already faded out.</summary>
+    public Routine FadeOut2() => PieceFade.Run(
+        Deactivate,
+        sprite!,
+        left!.GetComponent<Sprite>()!,
+        right!.GetComponent<Sprite>()!,
+        up!.GetComponent<Sprite>()!,
+        down!.GetComponent<Sprite>()!);
+
+    protected override void OnStart()
+    {
+        sprite = GetComponent<Sprite>();
+        layer = SceneObject.Layer;
+    }
+}

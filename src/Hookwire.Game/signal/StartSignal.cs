@@ -1,0 +1,92 @@
+using Hookwire.Level;
+using Hookwire.Platform;
+
+namespace Hookwire.Signal;
+
+/// <summary>
+/// The start piece (named and tagged "Starter"): a press, unless the level manager blocks presses, sends the signal
+/// to the first cable or moving object along each direction. It belongs to routes like any piece, but a removal
+/// wave ends at it.
+/// </summary>
+public sealed class StartSignal : Component, IPressable
+{
+    private static readonly Color DebugRay = new(1f, 0f, 0f, 1f);
+
+    public Vector3[] raycastDirection = [];
+    public List<int> deleteList = [];
+    private Sprite? sprite;
+    private int layer;
+    private General? general;
+
+    /// <summary>
+    /// The signal probe. The piece stays on the probe layer through every direction, so the whole flood that each
+    /// "Hit" starts runs without ever seeing it.
+    /// </summary>
+    public void Trigger()
+    {
+        var self = SceneObject;
+        for (var i = 0; i < raycastDirection.Length; i++)
+        {
+            var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
+            if (hit is not null && (hit.Tag == PieceTags.Cable || hit.Name == PieceTags.MovingName))
+            {
+                // A "Hit" that nothing answers is a broken board: let the engine log say so.
+                Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: true);
+            }
+        }
+
+        self.Layer = layer;
+    }
+
+    /// <summary>Takes one number of a route away; the wave of the last number fades the piece out.</summary>
+    public void Kick(int deleteNumber)
+    {
+        if (!deleteList.Contains(deleteNumber))
+        {
+            return;
+        }
+
+        Engine.Log.Info("starter kill");
+        if (NeighbourProbe.DropNumber(deleteList, deleteNumber))
+        {
+            StartRoutine(FadeOut());
+        }
+    }
+
+    public void Deactivate() => SceneObject.SetActive(false);
+
+    public void OnPressed()
+    {
+        if (general!.IsBBlocked())
+        {
+            return;
+        }
+
+        Trigger();
+    }
+
+    public Routine FadeOut() => PieceFade.Run(Deactivate, sprite!);
+
+    protected override void OnStart()
+    {
+        layer = SceneObject.Layer;
+        sprite = GetComponent<Sprite>();
+        general = Find(General.ObjectName)!.GetComponent<General>();
+    }
+
+    /// <summary>Draws the probe directions for development (turned with the piece, unlike the probe itself).</summary>
+    protected override void OnFrame()
+    {
+        var debug = Engine.Debug;
+        if (!debug.Enabled)
+        {
+            return;
+        }
+
+        var origin = SceneObject.Position;
+        for (var i = 0; i < raycastDirection.Length; i++)
+        {
+            debug.DrawRay(origin, SceneObject.TransformDirection(raycastDirection[i] * NeighbourProbe.SignalReach), DebugRay);
+        }
+    }
+}

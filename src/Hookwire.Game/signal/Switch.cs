@@ -1,0 +1,95 @@
+using Hookwire.Level;
+using Hookwire.Platform;
+
+namespace Hookwire.Signal;
+
+/// <summary>
+/// A switch (tagged "Switch"): every press turns it a quarter turn clockwise, and with it the directions it passes
+/// the signal in. A removal wave goes on from it along the four axes, however it is turned.
+/// </summary>
+public sealed class Switch : Component, IPressable
+{
+    /// <summary>How long a switch ignores further "Hit"s after it probed.</summary>
+    private const float HitWindow = 0.1f;
+
+    public Vector3[] raycastDirection = [];
+    public List<int> deleteList = [];
+    private Sprite? sprite;
+    private Vector3[] raycastDirectionKick = [];
+    private bool checkActive;
+    private int layer;
+    private General? general;
+    public Vector3 blockTriplePieceFade;
+    public Vector3 blockTriplePieceFade2;
+
+    /// <summary>The signal probe in the turned directions, under the check-active guard.</summary>
+    public Routine Hit()
+    {
+        if (!checkActive)
+        {
+            checkActive = true;
+            NeighbourProbe.PassSignal(SceneObject, layer, raycastDirection);
+        }
+
+        yield return HitWindow;
+        checkActive = false;
+    }
+
+    /// <summary>One step of a removal wave, along the four axes; returns when everything it reached is done.</summary>
+    public void Kick(int deleteNumber)
+    {
+        if (!deleteList.Contains(deleteNumber))
+        {
+            return;
+        }
+
+        NeighbourProbe.Kick(
+            this, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
+            blockTriplePieceFade, blockTriplePieceFade2, fromAntenna: false);
+        if (NeighbourProbe.DropNumber(deleteList, deleteNumber))
+        {
+            StartRoutine(FadeOut());
+        }
+    }
+
+    public void Deactivate() => SceneObject.SetActive(false);
+
+    public Routine Wait()
+    {
+        yield return 0.01f;
+    }
+
+    /// <summary>
+    /// A quarter turn clockwise: each direction (x, y, z) becomes (y, -x, z), by swapping and negating only, so four
+    /// turns give the starting directions back exactly. The level manager's button block does not stop it.
+    /// </summary>
+    public void OnPressed()
+    {
+        if (general!.GetEnding())
+        {
+            return;
+        }
+
+        // A fresh array: a scene that shares one direction array among pieces must not see them all turn.
+        var turned = new Vector3[raycastDirection.Length];
+        for (var i = 0; i < turned.Length; i++)
+        {
+            var d = raycastDirection[i];
+            turned[i] = new Vector3(d.Y, -d.X, d.Z);
+        }
+
+        raycastDirection = turned;
+        var euler = SceneObject.LocalEulerAngles;
+        SceneObject.LocalEulerAngles = euler with { Z = euler.Z - 90f };
+    }
+
+    public Routine FadeOut() => PieceFade.Run(Deactivate, sprite!);
+
+    protected override void OnStart()
+    {
+        sprite = GetComponent<Sprite>();
+        general = Find(General.ObjectName)!.GetComponent<General>();
+        layer = SceneObject.Layer;
+        raycastDirectionKick = KickDirections.Axes();
+    }
+}
