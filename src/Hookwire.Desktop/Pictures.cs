@@ -113,7 +113,7 @@ internal sealed class Pictures
 
     private void Halo(string picture, Vector2 size, GameColor color)
     {
-        var glow = Colors.Lighten(color, 0.55f) with { A = 0.45f * Math.Clamp(color.A, 0f, 1f) };
+        var glow = Colors.Lighten(color, 0.6f) with { A = 0.6f * Math.Clamp(color.A, 0f, 1f) };
         var pad = Unit(size) * 0.12f;
         if (IsRound(picture))
         {
