@@ -114,7 +114,7 @@ internal sealed class Pictures
     private void Halo(string picture, Vector2 size, GameColor color)
     {
         var glow = Colors.Lighten(color, 0.6f) with { A = 0.6f * Math.Clamp(color.A, 0f, 1f) };
-        var pad = Unit(size) * 0.12f;
+        var pad = Unit(size) * 0.09f;
         if (IsRound(picture))
         {
             var r = Unit(size) * 0.5f;
@@ -159,7 +159,8 @@ internal sealed class Pictures
         var radius = h * 0.3f;
         _pen.RoundedRect(new Vector2(0f, -h * 0.06f), size, radius, Shade(color, 0.55f));
         _pen.RoundedRect(new Vector2(0f, h * 0.02f), size - new Vector2(0f, h * 0.08f), radius, color);
-        _pen.RoundedRect(new Vector2(0f, h * 0.24f), new Vector2(size.X - (radius * 2f), h * 0.12f), h * 0.06f, Colors.Lighten(color, 0.3f));
+        // A thin shine along the top edge, clear of the caption in the middle.
+        _pen.RoundedRect(new Vector2(0f, h * 0.34f), new Vector2(size.X - (radius * 2f), h * 0.07f), h * 0.035f, Colors.Lighten(color, 0.3f));
     }
 
     private void RoundButton(Vector2 size, GameColor color)
