@@ -20,17 +20,12 @@ public class DemoWindowTests
         Desktop.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
-        using var game = GameProcess.Start(["--scene", "demo", "--windowed", $"{Width}x{Height}", "--data-dir", data.Path, "--quit-after", "30"]);
-        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
-        var window = game.WindowId(Patience);
+        using var game = OpenDemo(data, out var window);
 
         Tools.Click(window, Width / 2, ScreenY(-90));
         Thread.Sleep(1000);
-        Tools.Key(window, "F12");
-        Assert.True(game.WaitFor("Screenshot saved", Patience), game.Output);
-        var shot = Directory.GetFiles(Path.Combine(data.Path, DataPaths.ScreenshotFolder), "*.png").Single();
 
-        using var picture = new Screenshot(shot);
+        using var picture = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
         Screenshot.Near(Screenshot.Bytes(new Camera().Background), picture[Width / 2, ScreenY(40)], 3, "where the faded picture was");
     }
 
@@ -40,15 +35,22 @@ public class DemoWindowTests
         Desktop.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
-        using var game = GameProcess.Start(["--scene", "demo", "--windowed", $"{Width}x{Height}", "--data-dir", data.Path, "--quit-after", "30"]);
-        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
-        var window = game.WindowId(Patience);
+        using var game = OpenDemo(data, out var window);
         var screen = Tools.Run("xdotool", ["getdisplaygeometry"], Patience).Output.Trim().Replace(' ', 'x');
 
         Assert.Equal($"{Width}x{Height}", SizeAfter(window, () => { }));
         Assert.Equal(screen, SizeAfter(window, () => Tools.Key(window, "F11")));
         Assert.Equal($"{Width}x{Height}", SizeAfter(window, () => Tools.Key(window, "F11")));
         Assert.Equal(screen, SizeAfter(window, () => Tools.Key(window, "alt+Return")));
+    }
+
+    /// <summary>The demo in a window of its own, up and showing its first frame.</summary>
+    private static GameProcess OpenDemo(TempFolder data, out int window)
+    {
+        var game = GameProcess.Start(["--scene", "demo", "--windowed", $"{Width}x{Height}", "--data-dir", data.Path, "--quit-after", "30"]);
+        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+        window = game.WindowId(Patience);
+        return game;
     }
 
     /// <summary>The window's size once a key has had time to take effect.</summary>

@@ -121,6 +121,14 @@ internal sealed class GameProcess : IDisposable
         return 0;
     }
 
+    /// <summary>Presses F12 on the window and returns the screenshot the game saved into its data folder.</summary>
+    public string TakeScreenshot(int window, string dataDir, TimeSpan timeout)
+    {
+        Tools.Key(window, "F12");
+        Assert.True(WaitFor("Screenshot saved", timeout), Output);
+        return Directory.GetFiles(Path.Combine(dataDir, DataPaths.ScreenshotFolder), "*.png").Single();
+    }
+
     private void Append(string? line)
     {
         if (line is null)

@@ -54,10 +54,7 @@ public class GameWindowTests
         Thread.Sleep(BoardUncovered);
         Tools.Run("xdotool", ["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), "2", "2"], Patience);
         Thread.Sleep(200);
-        Tools.Key(window, "F12");
-        Assert.True(game.WaitFor("Screenshot saved", Patience), game.Output);
-
-        using var shot = new Screenshot(Directory.GetFiles(Path.Combine(data.Path, DataPaths.ScreenshotFolder), "*.png").Single());
+        using var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
         Assert.Equal((Width, tall), (shot.Width, shot.Height));
         Screenshot.Near(Screenshot.Bytes(start.Colour), shot[start.Face.X, start.Face.Y], 6, "the start piece's face");
         Screenshot.Near((6, 6, 8), shot[Width / 2, 20], 0, "the letterbox bar above the view");
