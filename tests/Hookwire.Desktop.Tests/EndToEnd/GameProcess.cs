@@ -57,7 +57,15 @@ internal sealed class GameProcess : IDisposable
         {
             foreach (var (k, v) in environment)
             {
-                info.Environment[k] = v;
+                // A null value takes the variable away.
+                if (v is null)
+                {
+                    info.Environment.Remove(k);
+                }
+                else
+                {
+                    info.Environment[k] = v;
+                }
             }
         }
 
