@@ -26,6 +26,9 @@ public class DemoWindowTests
         Thread.Sleep(1000);
 
         using var picture = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
+
+        // F12 leaves one picture: the window library's own capture beside it is taken away.
+        Assert.Empty(Directory.GetFiles(data.Path, "screenshot*.png"));
         Screenshot.Near(Screenshot.Bytes(new Camera().Background), picture[Width / 2, ScreenY(40)], 3, "where the faded picture was");
     }
 
