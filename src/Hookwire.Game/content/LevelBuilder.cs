@@ -217,7 +217,7 @@ internal static class LevelBuilder
         var part = scene.CreateObject($"Part {index + 1}", bar);
         part.LocalPosition = new Vector3(BoardLayout.FirstPart + (index * BoardLayout.PartSpacing), 0f, 0f);
         SceneBuilder.AddSprite(part, "bar-part", new Vector2(BoardLayout.PartSpacing - 1f, BoardLayout.PartWidth),
-            def.Sensors ? Look.SensorPart : Look.BarPart);
+            def.Sensors ? Look.SensorPart : def.Shape == BarShape.Composite ? Look.HeavyPart : Look.BarPart);
         var size = new Vector3(BoardLayout.PartLength, BoardLayout.PartWidth, BoardLayout.BarDepth);
         if (def.Shape == BarShape.Simple)
         {

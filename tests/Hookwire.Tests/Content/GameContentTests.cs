@@ -25,6 +25,21 @@ public class GameContentTests
     }
 
     [Fact]
+    public void A_returning_player_resumes_at_the_level_last_entered()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt("current", 12);
+        store.SetInt("max", 20);
+        var runner = ContentFolder.Runner(GameContent.Load(), store);
+
+        runner.Load(GameContent.FirstScene(store));
+        runner.Step();
+
+        Assert.Equal("12", runner.Engine.SceneName);
+        Assert.Equal(20, store.GetInt("max", 0));
+    }
+
+    [Fact]
     public void The_menu_greets_with_t1_and_its_start_button_leads_to_level_one()
     {
         var runner = ContentFolder.Runner(GameContent.Load());
