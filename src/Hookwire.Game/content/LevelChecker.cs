@@ -321,14 +321,22 @@ public static class LevelChecker
 
     private static bool Near(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) < 0.01f;
 
-    /// <summary>The neighbour probe as the pieces make it: the prober on layer 8, the probe mask, the first hit only.</summary>
+    /// <summary>
+    /// The pieces' own neighbour probe; with <paramref name="triggers"/>, the same ray made to see triggers too, so a
+    /// sensor or killer in the way is caught whatever the physics settings.
+    /// </summary>
     private static SceneObject? Probe(Scene scene, SceneObject prober, Vector3 direction, float length, bool triggers)
     {
         var layer = prober.Layer;
-        prober.Layer = ProbeLayer;
         try
         {
-            return scene.Physics.Raycast(prober.Position, direction, length, ProbeMask, triggers, out var hit) ? hit.SceneObject : null;
+            if (!triggers)
+            {
+                return NeighbourProbe.Cast(prober, direction, length);
+            }
+
+            prober.Layer = ProbeLayer;
+            return scene.Physics.Raycast(prober.Position, direction, length, ProbeMask, hitTriggers: true, out var hit) ? hit.SceneObject : null;
         }
         finally
         {

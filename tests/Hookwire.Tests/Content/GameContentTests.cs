@@ -25,6 +25,21 @@ public class GameContentTests
     }
 
     [Fact]
+    public void A_returning_player_resumes_at_the_level_last_entered()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt("current", 12);
+        store.SetInt("max", 20);
+        var runner = ContentFolder.Runner(GameContent.Load(), store);
+
+        runner.Load(GameContent.FirstScene(store));
+        runner.Step();
+
+        Assert.Equal("12", runner.Engine.SceneName);
+        Assert.Equal(20, store.GetInt("max", 0));
+    }
+
+    [Fact]
     public void The_menu_greets_with_t1_and_its_start_button_leads_to_level_one()
     {
         var runner = ContentFolder.Runner(GameContent.Load());
@@ -74,5 +89,20 @@ public class GameContentTests
         var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(folder));
         Assert.Equal(path, error.File);
         Assert.Contains("tweensValue above 0", error.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // Shapes tell what colours alone would not: studs on a hook that never rewinds, teeth on a bar part with a sensor.
+    [InlineData("43", "hook", "never=yes")]
+    [InlineData("6", "bar-part", "sensor=yes")]
+    public void Pieces_that_act_differently_also_look_different(string level, string picture, string style)
+    {
+        var runner = ContentFolder.Runner(GameContent.Load());
+        var scene = runner.Load(level);
+
+        var sprites = scene.FindAll<Sprite>().Where(s => s.Picture == picture).ToList();
+
+        Assert.Contains(sprites, s => s.Style.Contains(style, StringComparison.Ordinal));
+        Assert.Contains(sprites, s => !s.Style.Contains(style, StringComparison.Ordinal));
     }
 }
