@@ -62,6 +62,11 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         PrepareDataFolder();
+        if (_setup.Replay is { CutAtLine: { } cut } replay)
+        {
+            _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.Frames.Count} whole frames play.");
+        }
+
         if (!OpenWindow())
         {
             return DesktopApp.NoDisplay;
