@@ -19,7 +19,9 @@ public class CommandLineTests
     [InlineData("--screenshot-after", "2", "a.jpg")]
     [InlineData("--quit-after", "NaN")]
     [InlineData("--quit-after", "-3")]
-    [InlineData("--record", "same.replay", "--replay", "same.replay")]
+    [InlineData("--replay", "")]
+    [InlineData("--record", " ")]
+    [InlineData("--data-dir", "")]
     public void A_bad_option_or_scene_is_one_message_and_exit_code_2(params string[] args)
     {
         var result = CommandLine.Parse(args, Scenes);
