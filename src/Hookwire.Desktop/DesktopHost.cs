@@ -323,7 +323,16 @@ internal sealed class DesktopHost : IDisposable
 
         if (_screenshotKey)
         {
-            Capture(_setup.Data.NextScreenshot(DateTime.Now));
+            // The screenshots folder may have become a link since the game started; a capture never leaves the data folder.
+            var next = _setup.Data.NextScreenshot(DateTime.Now);
+            if (_setup.Data.Inside(next, out var problem) is { } inside)
+            {
+                Capture(inside);
+            }
+            else
+            {
+                _log.Warning($"Screenshot not saved: {problem}.");
+            }
         }
 
         // The time to build and hand over the frame, without the wait for the screen's refresh.

@@ -146,6 +146,29 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(Files(overridden));
     }
 
+    [SkippableFact]
+    public void Links_in_the_data_folder_never_carry_the_log_or_a_screenshot_out_of_it()
+    {
+        EndToEnd.Desktop.RequireDisplay();
+        EndToEnd.Desktop.RequireTool("xdotool");
+        var outside = Directory.CreateDirectory(_elsewhere.File("outside")).FullName;
+        File.CreateSymbolicLink(_data.File(HostLog.FileName), Path.Combine(outside, "taken.log"));
+        Directory.CreateSymbolicLink(_data.File(DataPaths.ScreenshotFolder), outside);
+
+        using var game = Start(["--scene", "1", "--quit-after", "30"]);
+        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+        var window = game.WindowId(Patience);
+        Tools.Key(window, "F12");
+        Assert.True(game.WaitFor("[Warning] Screenshot not saved", Patience), game.Output);
+        WindowClose.Send(window);
+        Assert.Equal(0, game.WaitForExit(Patience));
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+        Assert.Null(new FileInfo(_data.File(HostLog.FileName)).LinkTarget);
+        Assert.Contains("Scene \"1\" loaded.", File.ReadAllText(_data.File(HostLog.FileName)), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_data.Path, "screenshot*.png"));
+    }
+
     private GameProcess Start(string[] args, IDictionary<string, string?>? environment = null, string? dataDir = null) =>
         GameProcess.Start([.. args, "--data-dir", dataDir ?? _data.Path], environment);
 
