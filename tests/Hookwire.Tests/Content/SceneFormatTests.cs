@@ -65,6 +65,7 @@ public class SceneFormatTests
         { "unknown escape", "scene 1\ntitle \"a\\nb\"", 2, 9, "after a backslash" },
         { "setting without a name", "scene 1\nlives =3", 2, 7, "setting name before '='" },
         { "setting for a keyword", Plain + "reach=3", 6, 1, "found the setting \"reach=\"" },
+        { "setting in place of a word", "scene 1\ntitle size=3", 2, 7, "expected the title text, found the setting \"size=\"" },
         { "second scene line", "scene 1\nscene 2", 2, 1, "one \"scene\" line only" },
         { "kind on a line of its own", "scene 1\nkind menu", 2, 1, "right after the scene line" },
         { "end outside a board", "scene 1\nend", 2, 1, "only after the rows of a board" },
