@@ -78,8 +78,14 @@ if [[ $status -ne 0 ]]; then
     exit 1
 fi
 
-dotnet test Hookwire.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@" 2>&1 | tee "$results/console.log"
-status=${PIPESTATUS[0]}
+# One test project after another: the window tests measure real time on a real display, and the headless
+# suite's soak and crash tests would otherwise take the machine from under them.
+status=0
+for project in tests/*/*.Tests.csproj; do
+    dotnet test "$project" -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@" 2>&1 | tee -a "$results/console.log"
+    code=${PIPESTATUS[0]}
+    [[ $code -eq 0 ]] || status=$code
+done
 
 # Sum the counts of every test results file.
 passed=0; failed=0; skipped=0

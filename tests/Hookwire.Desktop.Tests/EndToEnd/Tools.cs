@@ -53,6 +53,21 @@ internal static class Tools
         Check(Run("xdotool", ["keyup", "--window", id, key], TimeSpan.FromSeconds(10)));
     }
 
+    /// <summary>Holds a key down on the window until <paramref name="done"/> says so or the time is up, then lets go.</summary>
+    public static void Hold(int windowId, string key, Func<bool> done, TimeSpan longest)
+    {
+        var id = windowId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Check(Run("xdotool", ["keydown", "--window", id, key], TimeSpan.FromSeconds(10)));
+        var held = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && held.Elapsed < longest)
+        {
+            Thread.Sleep(50);
+        }
+
+        // The window may be gone by now: letting go of the key is then nobody's business.
+        Run("xdotool", ["keyup", "--window", id, key], TimeSpan.FromSeconds(10));
+    }
+
     private static void Check((int Code, string Output) result) =>
         Assert.True(result.Code == 0, $"xdotool failed: {result.Output}");
 }
