@@ -78,6 +78,14 @@ if [[ $status -ne 0 ]]; then
     exit 1
 fi
 
+# The house style is part of the build: a file that `dotnet format` would change is a failure.
+format_failed=0
+if ! dotnet format Hookwire.slnx --verify-no-changes -v q >"$results/format.log" 2>&1; then
+    say "dotnet format found files to fix:"
+    head -n 20 "$results/format.log" >&2
+    format_failed=1
+fi
+
 # One test project after another: the window tests measure real time on a real display, and the headless
 # suite's soak and crash tests would otherwise take the machine from under them.
 status=0
@@ -100,6 +108,7 @@ for trx in "$results"/*.trx; do
 done
 rm -rf "$results"
 
+failed=$((failed + format_failed))
 if [[ $status -ne 0 && $failed -eq 0 ]]; then failed=1; fi
 echo "$passed passed, $failed failed, $skipped skipped"
 [[ $status -eq 0 && $failed -eq 0 ]]
