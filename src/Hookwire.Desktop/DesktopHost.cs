@@ -1,0 +1,523 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Hookwire.Diag;
+using Hookwire.Platform;
+using Raylib_cs;
+
+namespace Hookwire.Desktop;
+
+/// <summary>
+/// The window and its frame loop: input in, one engine frame, the scene and the GUI drawn, sound fed, and the
+/// host's own keys (F11 or Alt+Enter for full screen, M to mute, F12 for a screenshot).
+/// </summary>
+/// <remarks>
+/// The game is driven by <see cref="InputFrame"/>s alone, live or read from a replay, so a recorded session plays
+/// back frame for frame. Progress is written by the store as it changes; closing the window only stops the sound and
+/// closes the files.
+/// </remarks>
+internal sealed class DesktopHost : IDisposable
+{
+    private const string Title = "Hookwire";
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+
+    private readonly HostSetup _setup;
+    private readonly HostOptions _options;
+    private readonly EngineLog _log = new();
+    private readonly HostLog _hostLog;
+    private readonly LiveInput _live = new();
+    private readonly InputFrame _liveFrame = new();
+    private readonly InputRouter _router = new();
+    private readonly GuiState _guiState = new();
+    private readonly List<PosixSignalRegistration> _signals = [];
+    private FileProgressStore? _store;
+    private RaylibMixer? _mixer;
+    private Engine? _engine;
+    private Fonts? _fonts;
+    private Renderer? _renderer;
+    private RaylibGui? _gui;
+    private StreamWriter? _recording;
+    private int _replayAt;
+    private bool _replayDone;
+    private bool _windowOpen;
+    private bool _stopRequested;
+    private bool _screenshotTaken;
+    private bool _pausedByHost;
+    private bool _screenshotKey;
+    private readonly HashSet<KeyboardKey> _tapped = [];
+    private readonly FrameTimes _drawTime = new();
+    private int _consoleLoad = -1;
+    private MouseCursor _cursor = MouseCursor.Default;
+    private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
+
+    public DesktopHost(HostSetup setup)
+    {
+        _setup = setup;
+        _options = setup.Options;
+        _hostLog = new HostLog(_log, Console.Out);
+    }
+
+    public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
+
+    public int Run()
+    {
+        PrepareDataFolder();
+        if (_setup.Replay is { CutAtLine: { } cut } replay)
+        {
+            _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.Frames.Count} whole frames play.");
+        }
+
+        if (!OpenWindow())
+        {
+            return DesktopApp.NoDisplay;
+        }
+
+        _fonts = new Fonts(_log, Raylib.GetWindowScaleDPI().Y);
+        _renderer = new Renderer(_fonts);
+        _gui = new RaylibGui(_guiState, _fonts);
+        _mixer = RaylibMixer.Open(_log, _setup.Game.RenderCues());
+        _mixer.Muted = _options.Mute;
+        _store = new FileProgressStore(_setup.Data.Root, _log);
+        _engine = new Engine(_log, _mixer, _store, _setup.Game.Registry);
+        _mixer.UseClock(() => _engine.Time);
+
+        var first = _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
+        StartRecording(first);
+        ListenForSignals();
+        if (!_engine.LoadSceneNow(first))
+        {
+            return DesktopApp.Ok;
+        }
+
+        OnSceneLoaded();
+        Loop();
+        return DesktopApp.Ok;
+    }
+
+    private void PrepareDataFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(_setup.Data.Root);
+            _hostLog.OpenFile(_setup.Data.Root);
+
+            // The window library saves its own captures in the working folder; keep them with the player's data.
+            Directory.SetCurrentDirectory(_setup.Data.Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The data folder \"{_setup.Data.Root}\" cannot be used ({e.Message}); progress is kept for this session only.");
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var (width, height) = _options.Windowed ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"Hookwire could not open its window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\".");
+            return false;
+        }
+
+        _windowOpen = true;
+
+        // Escape belongs to the game (held in a level, it quits); only the window's close button closes the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(CommandLine.MinWindow, CommandLine.MinWindow * 9 / 16);
+        Rlgl.DisableBackfaceCulling();
+        WindowIcon.Apply();
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var refresh = Raylib.GetMonitorRefreshRate(monitor);
+        Raylib.SetTargetFPS(refresh is >= 30 and <= 500 ? refresh : 60);
+        if (_options.Windowed is null)
+        {
+            FitToMonitor(monitor);
+        }
+
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        return true;
+    }
+
+    /// <summary>A first window of two thirds of the screen's height, 16:9, centred.</summary>
+    private static void FitToMonitor(int monitor)
+    {
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+
+        var h = Math.Max(CommandLine.MinWindow * 9 / 16, mh * 2 / 3);
+        var w = Math.Min(mw, h * 16 / 9);
+        h = w * 9 / 16;
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight())
+        {
+            return;
+        }
+
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + ((mw - w) / 2), (int)at.Y + ((mh - h) / 2));
+    }
+
+    private void ListenForSignals()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP])
+        {
+            // Let the loop finish its frame and close everything as the close button does.
+            _signals.Add(PosixSignalRegistration.Create(signal, c =>
+            {
+                c.Cancel = true;
+                _stopRequested = true;
+            }));
+        }
+    }
+
+    private void StartRecording(string scene)
+    {
+        if (_setup.RecordPath is not { } path)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _recording = new StreamWriter(path, append: false);
+            ReplayFile.WriteHeader(_recording, scene);
+            _log.Info($"Recording input to \"{path}\".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Input cannot be recorded to \"{path}\" ({e.Message}); playing without a recording.");
+            _recording = null;
+        }
+    }
+
+    private void Loop()
+    {
+        var engine = Engine;
+        var firstFrame = true;
+        while (!_stopRequested && !Raylib.WindowShouldClose())
+        {
+            HandleHostKeys();
+            if (HoldWhileMinimized())
+            {
+                continue;
+            }
+
+            _live.Capture(_liveFrame);
+            var frame = NextFrame();
+            Record(frame);
+            _router.Apply(frame, engine.Input, _guiState);
+            engine.RunFrame(frame.DeltaTime);
+            OnSceneLoaded();
+            _mixer!.Pump();
+
+            DrawFrame(frame);
+            if (firstFrame)
+            {
+                firstFrame = false;
+                _log.Info($"first frame after {_setup.SinceStart.ElapsedMilliseconds} ms");
+            }
+
+            if (engine.QuitRequested || (_options.QuitAfter is { } quit && engine.Time >= quit))
+            {
+                break;
+            }
+        }
+
+        if (_options.ScreenshotAfter is { } shot && !_screenshotTaken)
+        {
+            _log.Warning(string.Create(CultureInfo.InvariantCulture, $"No screenshot was taken: the game closed after {engine.Time:F2} s, before {shot.Seconds} s."));
+        }
+
+        _log.Info(_drawTime.Summary());
+    }
+
+    /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
+    private InputFrame NextFrame()
+    {
+        if (_setup.Replay is not { } replay || _replayDone)
+        {
+            return _liveFrame;
+        }
+
+        if (_replayAt < replay.Frames.Count)
+        {
+            return replay.Frames[_replayAt++];
+        }
+
+        _replayDone = true;
+        _log.Info($"Replay finished after {replay.Frames.Count} frames; live input from here on.");
+        return _liveFrame;
+    }
+
+    private void Record(InputFrame frame)
+    {
+        if (_recording is null)
+        {
+            return;
+        }
+
+        try
+        {
+            ReplayFile.WriteFrame(_recording, frame);
+            if (Engine.FrameCount % 60 == 0)
+            {
+                _recording.Flush();
+            }
+        }
+        catch (IOException e)
+        {
+            _log.Warning($"Recording stopped: {e.Message}");
+            _recording.Dispose();
+            _recording = null;
+        }
+    }
+
+    private void DrawFrame(InputFrame frame)
+    {
+        var engine = Engine;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var hovered = frame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
+        if (hovered?.GetComponent<Button>() is { Highlight: false })
+        {
+            hovered = null;
+        }
+
+        var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        _renderer!.Draw(engine.CurrentScene, width, height, hovered);
+        if (_mixer!.Muted)
+        {
+            Overlay.MuteSign(_renderer.View);
+        }
+
+        _gui!.BeginPass(frame.Width, frame.Height);
+        engine.RunGuiPass(_gui);
+        _gui.EndPass();
+        SetCursor(hovered is not null || _gui.PointerOverControl ? MouseCursor.PointingHand : MouseCursor.Default);
+
+        if (_setup.ScreenshotPath is { } shot && !_screenshotTaken && _options.ScreenshotAfter is { } after && engine.Time >= after.Seconds)
+        {
+            _screenshotTaken = true;
+            Capture(shot);
+        }
+
+        if (_screenshotKey)
+        {
+            // The screenshots folder may have become a link since the game started; a capture never leaves the data folder.
+            var next = _setup.Data.NextScreenshot(DateTime.Now);
+            if (_setup.Data.Inside(next, out var problem) is { } inside)
+            {
+                Capture(inside);
+            }
+            else
+            {
+                _log.Warning($"Screenshot not saved: {problem}.");
+            }
+        }
+
+        // The time to build and hand over the frame, without the wait for the screen's refresh.
+        Rlgl.DrawRenderBatchActive();
+        _drawTime.Add(System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+        Raylib.EndDrawing();
+        if (_screenshotKey)
+        {
+            RemoveLibraryCapture();
+        }
+    }
+
+    /// <summary>
+    /// The window library answers F12 with a capture of its own, "screenshotNNN.png" in the working folder (the data
+    /// folder), numbered from 0 on every start and so overwriting the last session's. The host's capture, with a name
+    /// that never repeats, replaces it.
+    /// </summary>
+    private void RemoveLibraryCapture()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_setup.Data.Root, "screenshot???.png"))
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5))
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"A duplicate screenshot could not be removed: {e.Message}");
+        }
+    }
+
+    private void HandleHostKeys()
+    {
+        // A tap quicker than a frame leaves no trace in the key states, only in the queue of pressed keys.
+        _tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            _tapped.Add((KeyboardKey)k);
+        }
+
+        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Pressed(KeyboardKey.M) && !_guiState.WantsKeyboard && _mixer is { } mixer)
+        {
+            mixer.Muted = !mixer.Muted;
+        }
+
+        _screenshotKey = Pressed(KeyboardKey.F12);
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+        }
+    }
+
+    /// <summary>A minimized window stops the game's clock and its sound until it comes back.</summary>
+    private bool HoldWhileMinimized()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            if (!_pausedByHost)
+            {
+                _pausedByHost = true;
+                _mixer!.PauseAll();
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            Raylib.WaitTime(0.05);
+            return true;
+        }
+
+        if (_pausedByHost)
+        {
+            _pausedByHost = false;
+            _mixer!.ResumeAll();
+        }
+
+        return false;
+    }
+
+    private void SetCursor(MouseCursor cursor)
+    {
+        if (cursor != _cursor)
+        {
+            _cursor = cursor;
+            Raylib.SetMouseCursor(cursor);
+        }
+    }
+
+    /// <summary>Saves what this frame drew; called inside the frame, after everything is drawn.</summary>
+    private void Capture(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Screenshot not saved: the folder for \"{path}\" cannot be made ({e.Message}).");
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            _log.Info($"Screenshot saved to \"{path}\".");
+        }
+        else
+        {
+            _log.Warning($"Screenshot could not be saved to \"{path}\".");
+        }
+    }
+
+    /// <summary>
+    /// After each scene load: one line in the log naming the scene, and with --console a log console on the scene
+    /// unless it carries one of its own.
+    /// </summary>
+    private void OnSceneLoaded()
+    {
+        var engine = Engine;
+        if (engine.CurrentScene is not { } scene || _consoleLoad == engine.LoadCount)
+        {
+            return;
+        }
+
+        _consoleLoad = engine.LoadCount;
+        _log.Info($"Scene \"{scene.Name}\" loaded.");
+        if (!_options.Console || scene.FindAll<debuger>().Count > 0 || scene.FindAll<MyLog>().Count > 0)
+        {
+            return;
+        }
+
+        scene.CreateObject("debuger").AddComponent<debuger>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _signals)
+        {
+            s.Dispose();
+        }
+
+        try
+        {
+            _recording?.Flush();
+        }
+        catch (IOException)
+        {
+        }
+
+        _recording?.Dispose();
+        _recording = null;
+        _mixer?.StopAll();
+        _mixer?.Dispose();
+        _mixer = null;
+        _fonts?.Dispose();
+        _fonts = null;
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+
+        _hostLog.Dispose();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+
+namespace Hookwire.Desktop;
+
+/// <summary>
+/// Whether a window can open at all, asked before the window library tries: it takes the whole process down when
+/// the display it is given does not answer, instead of failing politely.
+/// </summary>
+internal static unsafe class Display
+{
+    public static bool Available(out string problem, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        problem = string.Empty;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        var x = environment("DISPLAY");
+        var wayland = environment("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+        {
+            problem = "neither DISPLAY nor WAYLAND_DISPLAY is set (start it in a desktop session, or under Xvfb)";
+            return false;
+        }
+
+        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && XAnswers(x) == false)
+        {
+            problem = $"the X display \"{x}\" does not answer";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Opens and closes a connection to the X display; null when the X library itself is not there to ask.</summary>
+    private static bool? XAnswers(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
+        {
+            return null;
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            {
+                return null;
+            }
+
+            var name = Marshal.StringToHGlobalAnsi(display);
+            try
+            {
+                var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+                if (connection == 0)
+                {
+                    return false;
+                }
+
+                _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+                return true;
+            }
+            finally
+            {
+                Marshal.FreeHGlobal(name);
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+}

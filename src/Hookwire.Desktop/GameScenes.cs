@@ -1,0 +1,51 @@
+using Hookwire.Content;
+using Hookwire.Platform;
+
+namespace Hookwire.Desktop;
+
+/// <summary>
+/// The game's scenes and sounds as the host opens them: every scene of the content folder (and the engine's demo),
+/// the first scene by the progress record, and the cues rendered for the audio device.
+/// </summary>
+internal sealed class GameScenes
+{
+    /// <summary>The audio device's usual rate; the cues are rendered at it once, at start-up.</summary>
+    public const int SampleRate = 44100;
+
+    private readonly GameContent _content;
+
+    private GameScenes(GameContent content, SceneRegistry registry)
+    {
+        _content = content;
+        Registry = registry;
+    }
+
+    public SceneRegistry Registry { get; }
+
+    /// <summary>Reads the content folder; a broken file gives the message that names its place instead.</summary>
+    public static GameScenes? TryLoad(out string problem, string? folder = null)
+    {
+        problem = string.Empty;
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(folder ?? GameContent.DefaultFolder);
+        }
+        catch (ContentFormatException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+
+        var registry = new SceneRegistry();
+        content.Register(registry);
+        DemoScene.Register(registry);
+        return new GameScenes(content, registry);
+    }
+
+    /// <summary>The scene a start without --scene opens: the menu on a fresh record, else the loader that resumes.</summary>
+    public static string First(IProgressStore progress) => GameContent.FirstScene(progress);
+
+    public IReadOnlyList<CueSound> RenderCues() =>
+        _content.Cues.Select(c => new CueSound(c.Name, CueSynth.Render(c, SampleRate), SampleRate, c.Loop)).ToList();
+}

@@ -1,0 +1,25 @@
+namespace Hookwire.Desktop;
+
+/// <summary>What the command line asked of the host, checked and ready to use.</summary>
+internal sealed record HostOptions
+{
+    public string? Scene { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public (int Width, int Height)? Windowed { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool Mute { get; init; }
+
+    public bool Console { get; init; }
+
+    public string? Record { get; init; }
+
+    public string? Replay { get; init; }
+
+    public (float Seconds, string Path)? ScreenshotAfter { get; init; }
+
+    public float? QuitAfter { get; init; }
+}

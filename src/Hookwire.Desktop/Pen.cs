@@ -1,0 +1,209 @@
+using Raylib_cs;
+using GameColor = Hookwire.Platform.Color;
+
+namespace Hookwire.Desktop;
+
+/// <summary>
+/// Draws filled shapes given in a picture's own space (centred, y up, world units) through a transform to window
+/// pixels. Every curve is cut into as many segments as its size on screen needs, so pictures stay crisp at any window
+/// size and under any turn or scale.
+/// </summary>
+/// <remarks>
+/// Shapes are convex polygons sent as triangle fans; a picture builds anything else from several of them. Back-face
+/// culling is off for the whole window, so the mirror of a y-up space into a y-down window needs no care here.
+/// </remarks>
+internal sealed class Pen
+{
+    private const int MaxPoints = 512;
+    private readonly Vector2[] _points = new Vector2[MaxPoints];
+    private Matrix3x2 _toScreen = Matrix3x2.Identity;
+    private float _pixelsPerUnit = 1f;
+    private float _alpha = 1f;
+
+    /// <summary>Sets the transform from picture space to window pixels and the opacity every shape is multiplied by.</summary>
+    public void Begin(Matrix3x2 toScreen, float alpha)
+    {
+        _toScreen = toScreen;
+        _alpha = alpha;
+
+        // How long one unit of picture space is on screen, averaged over both axes.
+        var x = new Vector2(toScreen.M11, toScreen.M12).Length();
+        var y = new Vector2(toScreen.M21, toScreen.M22).Length();
+        _pixelsPerUnit = MathF.Max(0.0001f, (x + y) * 0.5f);
+    }
+
+    public Matrix3x2 ToScreen => _toScreen;
+
+    public float PixelsPerUnit => _pixelsPerUnit;
+
+    public Vector2 Map(Vector2 local) => Vector2.Transform(local, _toScreen);
+
+    public void Rect(Vector2 centre, Vector2 size, GameColor color)
+    {
+        var h = size * 0.5f;
+        _points[0] = Map(centre + new Vector2(-h.X, -h.Y));
+        _points[1] = Map(centre + new Vector2(h.X, -h.Y));
+        _points[2] = Map(centre + new Vector2(h.X, h.Y));
+        _points[3] = Map(centre + new Vector2(-h.X, h.Y));
+        Fan(4, color);
+    }
+
+    public void RoundedRect(Vector2 centre, Vector2 size, float radius, GameColor color)
+    {
+        var h = size * 0.5f;
+        radius = MathF.Min(radius, MathF.Min(h.X, h.Y));
+        if (radius <= 0f)
+        {
+            Rect(centre, size, color);
+            return;
+        }
+
+        var perCorner = Math.Clamp(Segments(radius) / 4, 2, (MaxPoints / 4) - 1);
+        var n = 0;
+        ReadOnlySpan<Vector2> corners =
+        [
+            new(h.X - radius, h.Y - radius),
+            new(-h.X + radius, h.Y - radius),
+            new(-h.X + radius, -h.Y + radius),
+            new(h.X - radius, -h.Y + radius),
+        ];
+        for (var c = 0; c < 4; c++)
+        {
+            var start = c * MathF.PI * 0.5f;
+            for (var i = 0; i <= perCorner; i++)
+            {
+                var a = start + (MathF.PI * 0.5f * i / perCorner);
+                _points[n++] = Map(centre + corners[c] + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius));
+            }
+        }
+
+        Fan(n, color);
+    }
+
+    public void Circle(Vector2 centre, float radius, GameColor color) => Sector(centre, radius, 0f, 360f, color);
+
+    /// <summary>A pie slice from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/>, counter-clockwise.</summary>
+    public void Sector(Vector2 centre, float radius, float fromDegrees, float toDegrees, GameColor color)
+    {
+        if (radius <= 0f)
+        {
+            return;
+        }
+
+        var sweep = toDegrees - fromDegrees;
+        var full = MathF.Abs(sweep) >= 360f;
+        var count = Math.Clamp((int)MathF.Ceiling(Segments(radius) * MathF.Abs(sweep) / 360f), 3, MaxPoints - 2);
+        var n = 0;
+        if (!full)
+        {
+            _points[n++] = Map(centre);
+        }
+
+        for (var i = 0; i <= count; i++)
+        {
+            if (full && i == count)
+            {
+                break;
+            }
+
+            var a = (fromDegrees + (sweep * i / count)) * (MathF.PI / 180f);
+            _points[n++] = Map(centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius));
+        }
+
+        Fan(n, color);
+    }
+
+    /// <summary>A band between two radii, from one angle to another (degrees, counter-clockwise).</summary>
+    public void Ring(Vector2 centre, float inner, float outer, float fromDegrees, float toDegrees, GameColor color)
+    {
+        if (outer <= 0f || outer <= inner)
+        {
+            return;
+        }
+
+        inner = MathF.Max(0f, inner);
+        var sweep = toDegrees - fromDegrees;
+        var count = Math.Clamp((int)MathF.Ceiling(Segments(outer) * MathF.Abs(sweep) / 360f), 2, 256);
+        var c = ToColor(color);
+        Vector2 prevIn = default, prevOut = default;
+        for (var i = 0; i <= count; i++)
+        {
+            var a = (fromDegrees + (sweep * i / count)) * (MathF.PI / 180f);
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var pIn = Map(centre + (dir * inner));
+            var pOut = Map(centre + (dir * outer));
+            if (i > 0)
+            {
+                _points[0] = prevIn;
+                _points[1] = prevOut;
+                _points[2] = pOut;
+                _points[3] = pIn;
+                Raylib.DrawTriangleFan(_points, 4, c);
+            }
+
+            prevIn = pIn;
+            prevOut = pOut;
+        }
+    }
+
+    /// <summary>A straight band of the given width; <paramref name="round"/> caps both ends with half circles.</summary>
+    public void Line(Vector2 from, Vector2 to, float width, GameColor color, bool round = false)
+    {
+        var along = to - from;
+        var length = along.Length();
+        if (length <= 0f || width <= 0f)
+        {
+            return;
+        }
+
+        var side = new Vector2(-along.Y, along.X) / length * (width * 0.5f);
+        _points[0] = Map(from + side);
+        _points[1] = Map(to + side);
+        _points[2] = Map(to - side);
+        _points[3] = Map(from - side);
+        Fan(4, color);
+        if (round)
+        {
+            Circle(from, width * 0.5f, color);
+            Circle(to, width * 0.5f, color);
+        }
+    }
+
+    /// <summary>A convex polygon given by its corners in order.</summary>
+    public void Polygon(ReadOnlySpan<Vector2> corners, GameColor color)
+    {
+        var n = Math.Min(corners.Length, MaxPoints);
+        for (var i = 0; i < n; i++)
+        {
+            _points[i] = Map(corners[i]);
+        }
+
+        Fan(n, color);
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, GameColor color) => Polygon([a, b, c], color);
+
+    /// <summary>An outline of a rectangle: four bands of the given width inside its edge.</summary>
+    public void Frame(Vector2 centre, Vector2 size, float width, GameColor color)
+    {
+        var h = size * 0.5f;
+        Rect(centre + new Vector2(0f, h.Y - (width * 0.5f)), new Vector2(size.X, width), color);
+        Rect(centre - new Vector2(0f, h.Y - (width * 0.5f)), new Vector2(size.X, width), color);
+        Rect(centre + new Vector2(h.X - (width * 0.5f), 0f), new Vector2(width, size.Y - (2f * width)), color);
+        Rect(centre - new Vector2(h.X - (width * 0.5f), 0f), new Vector2(width, size.Y - (2f * width)), color);
+    }
+
+    /// <summary>Segments for a full circle of this radius: about one every four pixels, at least twelve.</summary>
+    private int Segments(float radius) =>
+        Math.Clamp((int)MathF.Ceiling(2f * MathF.PI * radius * _pixelsPerUnit / 4f), 12, 256);
+
+    private void Fan(int count, GameColor color)
+    {
+        if (count >= 3)
+        {
+            Raylib.DrawTriangleFan(_points, count, ToColor(color));
+        }
+    }
+
+    private Raylib_cs.Color ToColor(GameColor c) => Colors.ToRaylib(c, _alpha);
+}

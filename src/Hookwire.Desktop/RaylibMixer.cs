@@ -1,0 +1,300 @@
+using System.Runtime.InteropServices;
+using Hookwire.Platform;
+using Raylib_cs;
+
+namespace Hookwire.Desktop;
+
+/// <summary>
+/// The engine's sound mixer on the window's audio device. Each cue is rendered once at start-up; a cue that plays
+/// once is a sound with an alias per voice, so the same cue can overlap itself; a looping cue ("roll") is a stream
+/// per voice that loops seamlessly until it is stopped.
+/// </summary>
+/// <remarks>
+/// Without an audio device (no sound server, no card) the mixer runs silent: one warning is logged, every cue is
+/// still known, and its voices end after the cue's length of unpaused play, so the game behaves as with sound.
+/// Call <see cref="Pump"/> once a frame: it keeps the looping streams fed and applies the mute.
+/// </remarks>
+internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
+{
+    private readonly Dictionary<string, Cue> _cues = new(StringComparer.Ordinal);
+    private readonly List<VoiceSlot> _voices = [];
+    private Func<double> _clock = static () => 0d;
+    private bool _appliedMute;
+
+    private RaylibMixer(EngineLog log, bool device)
+        : base(log) => HasDevice = device;
+
+    /// <summary>Whether sound reaches a device; false means the game plays silent.</summary>
+    public bool HasDevice { get; }
+
+    public IReadOnlyCollection<string> CueNames => _cues.Keys;
+
+    /// <summary>Opens the audio device (or goes silent with one warning) and loads every cue.</summary>
+    public static RaylibMixer Open(EngineLog log, IReadOnlyList<CueSound> cues, bool tryDevice = true)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(cues);
+        var device = false;
+        if (tryDevice)
+        {
+            AlsaQuiet.Apply();
+            // The device's own complaints would repeat ours; keep only its errors while it starts.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            device = Raylib.IsAudioDeviceReady();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
+        if (!device)
+        {
+            log.Warning("No audio device could be opened; the game plays silent.");
+        }
+
+        var mixer = new RaylibMixer(log, device);
+        foreach (var cue in cues)
+        {
+            mixer.Load(cue);
+        }
+
+        return mixer;
+    }
+
+    /// <summary>The clock that silent voices time their cues by (the engine's).</summary>
+    public void UseClock(Func<double> clock) => _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+
+    public override bool HasCue(string cue) => _cues.ContainsKey(cue);
+
+    public void Pump()
+    {
+        if (!HasDevice)
+        {
+            return;
+        }
+
+        ApplyMute();
+        foreach (var v in _voices)
+        {
+            if (v.IsMusic && v.Running)
+            {
+                Raylib.UpdateMusicStream(v.Music);
+            }
+        }
+    }
+
+    /// <summary>Mute is the device's master volume, so sounds keep their own volumes for when it comes back.</summary>
+    private void ApplyMute()
+    {
+        if (HasDevice && Muted != _appliedMute)
+        {
+            _appliedMute = Muted;
+            Raylib.SetMasterVolume(Muted ? 0f : 1f);
+        }
+    }
+
+    private void Load(CueSound cue)
+    {
+        var entry = new Cue(cue);
+        if (HasDevice && cue.Samples.Length > 0)
+        {
+            var wav = WavEncoder.Encode(cue.Samples, cue.SampleRate);
+            if (cue.Loop)
+            {
+                // A stream reads its file as it plays, so the bytes must stay put for the mixer's whole life.
+                entry.Data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+                wav.CopyTo(new Span<byte>(entry.Data, wav.Length));
+                entry.DataLength = wav.Length;
+            }
+            else
+            {
+                var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+                entry.Sound = Raylib.LoadSoundFromWave(wave);
+                entry.HasSound = Raylib.IsSoundValid(entry.Sound);
+                Raylib.UnloadWave(wave);
+            }
+        }
+
+        _cues[cue.Name] = entry;
+    }
+
+    private VoiceSlot Slot(int voice)
+    {
+        while (_voices.Count <= voice)
+        {
+            _voices.Add(new VoiceSlot());
+        }
+
+        return _voices[voice];
+    }
+
+    protected override void StartVoice(int voice, string cue, float volume)
+    {
+        var slot = Slot(voice);
+        Unload(slot);
+        var entry = _cues[cue];
+        slot.Cue = entry;
+        slot.PlayedBefore = 0d;
+        slot.Since = _clock();
+        slot.Running = true;
+        if (!HasDevice)
+        {
+            return;
+        }
+
+        // A game muted before its first sound must not let that sound's first moment through.
+        ApplyMute();
+        if (entry.Sound.FrameCount > 0 && entry.HasSound)
+        {
+            slot.Alias = Raylib.LoadSoundAlias(entry.Sound);
+            slot.HasAlias = true;
+            Raylib.SetSoundVolume(slot.Alias, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(slot.Alias);
+        }
+        else if (entry.Data is not null)
+        {
+            slot.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)NativeStrings.Wav, entry.Data, entry.DataLength);
+            if (Raylib.IsMusicValid(slot.Music))
+            {
+                slot.IsMusic = true;
+                slot.Music.Looping = true;
+                Raylib.SetMusicVolume(slot.Music, Math.Clamp(volume, 0f, 1f));
+                Raylib.PlayMusicStream(slot.Music);
+            }
+        }
+    }
+
+    protected override void PauseVoice(int voice)
+    {
+        var slot = Slot(voice);
+        if (slot.Running)
+        {
+            slot.PlayedBefore += _clock() - slot.Since;
+            slot.Running = false;
+        }
+
+        if (slot.HasAlias)
+        {
+            Raylib.PauseSound(slot.Alias);
+        }
+        else if (slot.IsMusic)
+        {
+            Raylib.PauseMusicStream(slot.Music);
+        }
+    }
+
+    protected override void ResumeVoice(int voice)
+    {
+        var slot = Slot(voice);
+        if (!slot.Running)
+        {
+            slot.Since = _clock();
+            slot.Running = true;
+        }
+
+        if (slot.HasAlias)
+        {
+            Raylib.ResumeSound(slot.Alias);
+        }
+        else if (slot.IsMusic)
+        {
+            Raylib.ResumeMusicStream(slot.Music);
+        }
+    }
+
+    protected override void StopVoice(int voice)
+    {
+        var slot = Slot(voice);
+        slot.Running = false;
+        Unload(slot);
+    }
+
+    protected override bool HasEnded(int voice, double now)
+    {
+        var slot = Slot(voice);
+        if (slot.Cue is null || slot.Cue.Source.Loop)
+        {
+            return false;
+        }
+
+        if (slot.HasAlias)
+        {
+            return !Raylib.IsSoundPlaying(slot.Alias);
+        }
+
+        return slot.PlayedBefore + (slot.Running ? now - slot.Since : 0d) >= slot.Cue.Source.Duration;
+    }
+
+    private static void Unload(VoiceSlot slot)
+    {
+        if (slot.HasAlias)
+        {
+            Raylib.StopSound(slot.Alias);
+            Raylib.UnloadSoundAlias(slot.Alias);
+            slot.HasAlias = false;
+        }
+
+        if (slot.IsMusic)
+        {
+            Raylib.StopMusicStream(slot.Music);
+            Raylib.UnloadMusicStream(slot.Music);
+            slot.IsMusic = false;
+        }
+
+        slot.Cue = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var slot in _voices)
+        {
+            Unload(slot);
+        }
+
+        foreach (var cue in _cues.Values)
+        {
+            if (cue.HasSound)
+            {
+                Raylib.UnloadSound(cue.Sound);
+                cue.HasSound = false;
+            }
+
+            if (cue.Data is not null)
+            {
+                NativeMemory.Free(cue.Data);
+                cue.Data = null;
+            }
+        }
+
+        if (HasDevice)
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    private sealed class Cue(CueSound source)
+    {
+        public CueSound Source { get; } = source;
+
+        public Sound Sound;
+        public bool HasSound;
+        public byte* Data;
+        public int DataLength;
+    }
+
+    private sealed class VoiceSlot
+    {
+        public Cue? Cue;
+        public Sound Alias;
+        public bool HasAlias;
+        public Music Music;
+        public bool IsMusic;
+        public double PlayedBefore;
+        public double Since;
+        public bool Running;
+    }
+
+    /// <summary>The file-type tag the stream loader wants, kept as a native string for the mixer's life.</summary>
+    private static class NativeStrings
+    {
+        public static readonly nint Wav = Marshal.StringToHGlobalAnsi(".wav");
+    }
+}

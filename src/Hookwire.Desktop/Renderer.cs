@@ -1,0 +1,66 @@
+using Hookwire.Platform;
+using Raylib_cs;
+
+namespace Hookwire.Desktop;
+
+/// <summary>
+/// Draws a scene into the window: the camera's 16:9 view letterboxed into the window, its background, then every
+/// sprite and text mesh of the draw list, far to near, each through its picture.
+/// </summary>
+internal sealed class Renderer
+{
+    /// <summary>The bars around the view: darker than any background, so the view's edge is plain.</summary>
+    private static readonly Raylib_cs.Color Letterbox = new(6, 6, 8, 255);
+
+    private readonly DrawList _list = new();
+    private readonly Pen _pen = new();
+    private readonly Pictures _pictures;
+    private readonly Fonts _fonts;
+
+    public Renderer(Fonts fonts)
+    {
+        _fonts = fonts;
+        _pictures = new Pictures(_pen, fonts);
+    }
+
+    public DrawList List => _list;
+
+    /// <summary>Where the view was drawn in the last frame, in window pixels.</summary>
+    public Viewport View { get; private set; }
+
+    public void Draw(Scene? scene, int screenWidth, int screenHeight, SceneObject? hovered)
+    {
+        Raylib.ClearBackground(Letterbox);
+        var camera = scene?.MainCamera;
+        if (scene is null || camera is null || !camera.SceneObject.ActiveInHierarchy)
+        {
+            View = Camera.ViewportFor(screenWidth, screenHeight);
+            return;
+        }
+
+        var view = ViewTransform.For(camera, screenWidth, screenHeight);
+        View = view.View;
+        var x = (int)MathF.Floor(view.View.X);
+        var y = (int)MathF.Floor(view.View.Y);
+        var w = (int)MathF.Ceiling(view.View.X + view.View.Width) - x;
+        var h = (int)MathF.Ceiling(view.View.Y + view.View.Height) - y;
+        Raylib.DrawRectangle(x, y, w, h, Colors.ToRaylib(camera.Background));
+
+        _list.Build(scene, hovered);
+        Raylib.BeginScissorMode(x, y, w, h);
+        foreach (var item in _list.Items)
+        {
+            _pen.Begin(item.Transform * view.WorldToScreen, 1f);
+            if (item.Sprite is { } sprite)
+            {
+                _pictures.Draw(sprite.Picture, sprite.Style, sprite.Size, item.Tint, item.Frame, item.Hovered);
+            }
+            else if (item.Text is { } text)
+            {
+                TextPainter.Draw(_pen, _fonts.Display, text.Text, Vector2.Zero, text.Size, 0f, item.Tint);
+            }
+        }
+
+        Raylib.EndScissorMode();
+    }
+}

@@ -1,0 +1,536 @@
+namespace Hookwire.Content;
+
+/// <summary>
+/// A level's board worked out from its file: every piece with its arms, probe directions, removal numbers and
+/// exclusion vectors. Authors draw routes; the plan derives the rest.
+/// </summary>
+/// <remarks>
+/// <para>Routes: a hook's route is every piece that the signal can pass through on its way from the start piece to
+/// that hook, with every switch in any of its four turns. Each piece holds the removal number of every hook whose
+/// route runs through it, so it stays until the last of those hooks is done.</para>
+/// <para>Exclusion vectors: a piece does not pass a removal wave to a neighbour that merely touches it without a
+/// signal link between them, so waves follow the drawn routes and never leak into a parallel one.</para>
+/// </remarks>
+public sealed class BoardPlan
+{
+    private readonly Dictionary<(int, int), PlannedPiece> _at = [];
+
+    private BoardPlan(SceneFile file, BoardGrid board)
+    {
+        File = file;
+        Board = board;
+    }
+
+    public SceneFile File { get; }
+
+    public BoardGrid Board { get; }
+
+    /// <summary>Every piece in reading order (rows from the top, then columns from the left).</summary>
+    public List<PlannedPiece> Pieces { get; } = [];
+
+    public IEnumerable<PlannedPiece> Hooks => Pieces.Where(p => p.Kind == PieceKind.Hook);
+
+    public PlannedPiece Start => Pieces.First(p => p.Kind == PieceKind.Start);
+
+    public PlannedPiece? At(int row, int col) => _at.GetValueOrDefault((row, col));
+
+    public PlannedPiece? Neighbour(PlannedPiece piece, Side side)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        var (dr, dc) = Sides.Step(side);
+        return At(piece.Row + dr, piece.Col + dc);
+    }
+
+    public static BoardPlan Make(SceneFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var board = file.Board ?? throw new ContentFormatException(file.Path, 0, 0, "expected a board: a level needs one");
+        var plan = new BoardPlan(file, board);
+        plan.Place();
+        plan.DeriveArms();
+        plan.CheckArms();
+        plan.NumberHooks();
+        plan.CheckHooks();
+        plan.DeriveRoutes();
+        plan.DeriveExclusions();
+        plan.ApplyOverrides();
+        return plan;
+    }
+
+    private ContentFormatException Error(Spot at, string problem) => new(File.Path, at.Line, at.Column, problem);
+
+    private void Place()
+    {
+        if (Board.Rows > BoardLayout.MaxRows || Board.Cols > BoardLayout.MaxCols)
+        {
+            var at = Board.SpotOf(0, 0);
+            throw Error(at, $"expected a board of at most {BoardLayout.MaxRows} rows and {BoardLayout.MaxCols} columns to fit the view, found {Board.Rows} by {Board.Cols}");
+        }
+
+        for (var r = 0; r < Board.Rows; r++)
+        {
+            for (var c = 0; c < Board.Cols; c++)
+            {
+                var ch = Board[r, c];
+                if (ch == BoardGrid.Empty)
+                {
+                    continue;
+                }
+
+                var def = File.Legend.TryGetValue(ch, out var d) ? d : BuiltInDef(ch);
+                var piece = new PlannedPiece(def, r, c, Board.SpotOf(r, c), BoardLayout.CellCentre(Board.Rows, Board.Cols, r, c));
+                Pieces.Add(piece);
+                _at[(r, c)] = piece;
+            }
+        }
+
+        var starts = Pieces.Where(p => p.Kind == PieceKind.Start).ToList();
+        if (starts.Count != 1)
+        {
+            throw Error(starts.Count == 0 ? Board.SpotOf(0, 0) : starts[1].At,
+                $"expected exactly one start piece ('@') on the board, found {starts.Count}");
+        }
+
+        if (!Pieces.Any(p => p.Kind == PieceKind.Hook))
+        {
+            throw Error(Board.SpotOf(0, 0), "expected at least one hook on the board: a level ends when its hooks are done");
+        }
+    }
+
+    private static PieceDef BuiltInDef(char ch) => ch switch
+    {
+        '@' => new PieceDef(ch, PieceKind.Start, default),
+        '-' => new PieceDef(ch, PieceKind.Cable, default) { Arms = [Side.R, Side.L] },
+        '|' => new PieceDef(ch, PieceKind.Cable, default) { Arms = [Side.U, Side.D] },
+        '#' => new PieceDef(ch, PieceKind.Triple, default),
+        _ => new PieceDef(ch, PieceKind.Cable, default),
+    };
+
+    private static bool IsCable(PlannedPiece? p) => p is { Kind: PieceKind.Cable or PieceKind.Triple };
+
+    /// <summary>Whether a cable at <paramref name="q"/> links back towards <paramref name="towards"/>.</summary>
+    private static bool CableFacesBack(PlannedPiece q, Side towards) =>
+        q.Def.Arms is null || q.Def.Arms.Contains(towards);
+
+    private void DeriveArms()
+    {
+        foreach (var p in Pieces)
+        {
+            if (p.Def.Arms is { } arms)
+            {
+                var turned = arms.ToList();
+                if (p.Kind == PieceKind.Switch)
+                {
+                    for (var t = 0; t < p.Def.Turn; t++)
+                    {
+                        turned = turned.Select(Sides.Clockwise).ToList();
+                    }
+                }
+
+                p.Arms.AddRange(turned);
+                continue;
+            }
+
+            if (p.Kind is PieceKind.Hook or PieceKind.Obstacle or PieceKind.Moving)
+            {
+                continue;
+            }
+
+            foreach (var side in Sides.All)
+            {
+                var q = Neighbour(p, side);
+                if (q is null)
+                {
+                    continue;
+                }
+
+                var back = Sides.Opposite(side);
+                var links = p.Kind switch
+                {
+                    PieceKind.Start => (IsCable(q) && CableFacesBack(q, back)) || q.Kind == PieceKind.Moving,
+                    PieceKind.Antenna => (IsCable(q) && CableFacesBack(q, back)) || q.Kind is PieceKind.Switch or PieceKind.Moving,
+                    _ => q.Kind switch
+                    {
+                        PieceKind.Cable or PieceKind.Triple => CableFacesBack(q, back),
+                        PieceKind.Start or PieceKind.Switch or PieceKind.Antenna or PieceKind.Hook => true,
+                        _ => false,
+                    },
+                };
+                if (links)
+                {
+                    p.Arms.Add(side);
+                }
+            }
+        }
+    }
+
+    private void CheckArms()
+    {
+        foreach (var p in Pieces)
+        {
+            if (p.Kind is PieceKind.Cable or PieceKind.Triple)
+            {
+                if (p.Arms.Count == 0)
+                {
+                    throw Error(p.At, $"{p} connects to nothing: expected a neighbour on at least one side");
+                }
+
+                foreach (var side in p.Arms)
+                {
+                    var q = Neighbour(p, side);
+                    if (q is null || q.Kind is PieceKind.Obstacle or PieceKind.Moving)
+                    {
+                        throw Error(p.At, $"{p} has an arm {side} towards {(q is null ? "an empty cell" : q.ToString())}: expected a cable, switch, antenna, hook or the start piece there");
+                    }
+
+                    if (IsCable(q) && !q.Arms.Contains(Sides.Opposite(side)))
+                    {
+                        throw Error(p.At, $"{p} has an arm {side} towards {q}, which has no arm back: a removal wave could not return");
+                    }
+                }
+            }
+
+            if (p.Kind == PieceKind.Start && p.Arms.Count == 0)
+            {
+                throw Error(p.At, "the start piece reaches nothing: expected a cable or a moving object beside it");
+            }
+
+            if (p.Kind == PieceKind.Antenna && p.Def.Arms is not null)
+            {
+                foreach (var side in p.Arms)
+                {
+                    var q = Neighbour(p, side);
+                    if (q is not null && q.Kind is PieceKind.Hook or PieceKind.Antenna or PieceKind.Obstacle)
+                    {
+                        throw Error(p.At, $"{p} has an arm {side} towards {q}: an antenna passes the signal only to cables, switches and moving objects");
+                    }
+                }
+            }
+
+            if (p.Kind == PieceKind.Obstacle && p.Def.Carrier is { } carrier)
+            {
+                var q = Neighbour(p, carrier);
+                if (q is null || q.Kind is PieceKind.Obstacle or PieceKind.Hook or PieceKind.Moving)
+                {
+                    throw Error(p.At, $"{p} rides on its {carrier} side, where {(q is null ? "the cell is empty" : $"stands a {q.Kind.ToString().ToLowerInvariant()}")}: expected a cable, switch, antenna or the start piece");
+                }
+            }
+        }
+
+        foreach (var group in Pieces.Where(p => p.Kind == PieceKind.Antenna).GroupBy(p => p.Def.Group))
+        {
+            if (group.Count() < 2)
+            {
+                throw Error(group.First().At, $"antenna group \"{group.Key}\" has one antenna: expected at least two, or the signal has nowhere to jump");
+            }
+        }
+    }
+
+    private void NumberHooks()
+    {
+        var used = new HashSet<int>();
+        foreach (var hook in Hooks)
+        {
+            if (hook.Def.Number is { } n)
+            {
+                if (!used.Add(n))
+                {
+                    throw Error(hook.At, $"expected each hook to have its own removal number, found {n} twice");
+                }
+
+                hook.Number = n;
+            }
+        }
+
+        var next = 1;
+        foreach (var hook in Hooks.Where(h => h.Def.Number is null))
+        {
+            while (used.Contains(next))
+            {
+                next++;
+            }
+
+            hook.Number = next;
+            used.Add(next);
+        }
+
+        if (File.Title is not null)
+        {
+            var chosen = Hooks.Where(h => h.Def.HidesTitle == true).ToList();
+            if (chosen.Count == 0 && Hooks.FirstOrDefault(h => h.Def.HidesTitle != false) is { } first)
+            {
+                chosen.Add(first);
+            }
+
+            chosen.ForEach(h => h.HidesTitle = true);
+        }
+    }
+
+    private void CheckHooks()
+    {
+        foreach (var hook in Hooks)
+        {
+            var def = hook.Def;
+            if (!(def.TweensValue > 0f))
+            {
+                var at = def.TweensValueAt == default ? hook.At : def.TweensValueAt;
+                throw Error(at, $"{hook} has tweensValue {def.TweensValue}: expected above 0 (it divides the bar's length)");
+            }
+
+            var (dr, dc) = Sides.Step(def.Facing);
+            var killerRow = hook.Row + (dr * def.Reach);
+            var killerCol = hook.Col + (dc * def.Reach);
+            if (!Board.Inside(killerRow, killerCol))
+            {
+                throw Error(hook.At, $"{hook} has reach={def.Reach} towards {def.Facing}, which leaves the board: expected its killer inside the board");
+            }
+
+            var front = BoardLayout.FirstPart + ((def.Bar - 1) * BoardLayout.PartSpacing) + (BoardLayout.PartLength / 2f);
+            var killerStart = (def.Reach * BoardLayout.Spacing) - (BoardLayout.KillerLength(def) / 2f);
+            if (front >= killerStart)
+            {
+                var fits = (int)MathF.Floor((killerStart - (BoardLayout.PartLength / 2f) - BoardLayout.FirstPart) / BoardLayout.PartSpacing) + 1;
+                throw Error(hook.At, $"{hook} has bar={def.Bar}, which reaches its killer before it rolls: expected at most {Math.Max(0, fits)} parts for reach={def.Reach}, or a longer reach");
+            }
+
+            if (!Sides.All.Any(s => Neighbour(hook, s) is { } q && IsCable(q) && q.Arms.Contains(Sides.Opposite(s))))
+            {
+                throw Error(hook.At, $"{hook} is reached by no cable: expected a cable with an arm towards it (only cables start hooks)");
+            }
+        }
+    }
+
+    /// <summary>Where the signal can go from a piece in one step, with switches in any turn.</summary>
+    internal IEnumerable<PlannedPiece> SignalTargets(PlannedPiece p)
+    {
+        switch (p.Kind)
+        {
+            case PieceKind.Start:
+                foreach (var q in Along(p, p.Arms))
+                {
+                    if (IsCable(q) || q.Kind == PieceKind.Moving)
+                    {
+                        yield return q;
+                    }
+                }
+
+                break;
+            case PieceKind.Cable or PieceKind.Triple:
+                foreach (var q in Along(p, p.Arms))
+                {
+                    if (q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Antenna or PieceKind.Hook)
+                    {
+                        yield return q;
+                    }
+                }
+
+                break;
+            case PieceKind.Switch:
+                var seen = new HashSet<PlannedPiece>();
+                var arms = p.Arms.ToList();
+                for (var turn = 0; turn < 4; turn++)
+                {
+                    foreach (var q in Along(p, arms))
+                    {
+                        if ((IsCable(q) || q.Kind is PieceKind.Switch or PieceKind.Moving) && seen.Add(q))
+                        {
+                            yield return q;
+                        }
+                    }
+
+                    arms = arms.Select(Sides.Clockwise).ToList();
+                }
+
+                break;
+            case PieceKind.Antenna:
+                foreach (var q in Pieces.Where(a => a.Kind == PieceKind.Antenna && a != p && a.Def.Group == p.Def.Group))
+                {
+                    yield return q;
+                }
+
+                foreach (var q in Along(p, p.Arms))
+                {
+                    if (IsCable(q) || q.Kind is PieceKind.Switch or PieceKind.Moving)
+                    {
+                        yield return q;
+                    }
+                }
+
+                break;
+        }
+    }
+
+    private IEnumerable<PlannedPiece> Along(PlannedPiece p, IEnumerable<Side> sides)
+    {
+        foreach (var side in sides)
+        {
+            if (Neighbour(p, side) is { } q)
+            {
+                yield return q;
+            }
+        }
+    }
+
+    /// <summary>Every piece the signal can reach from the start piece, with switches in any turn.</summary>
+    internal HashSet<PlannedPiece> Reachable()
+    {
+        var seen = new HashSet<PlannedPiece> { Start };
+        var queue = new Queue<PlannedPiece>([Start]);
+        while (queue.Count > 0)
+        {
+            var p = queue.Dequeue();
+            if (p.Kind is PieceKind.Hook or PieceKind.Moving)
+            {
+                continue;
+            }
+
+            foreach (var q in SignalTargets(p))
+            {
+                if (seen.Add(q))
+                {
+                    queue.Enqueue(q);
+                }
+            }
+        }
+
+        return seen;
+    }
+
+    /// <summary>Steps the route search may take before it calls a board too tangled to derive.</summary>
+    private const int RouteSearchBudget = 2_000_000;
+
+    /// <summary>
+    /// A piece lies on a hook's route when some path of the signal from the start piece to the hook passes it
+    /// without visiting any piece twice: a piece still probing is invisible to the probes it started, so the signal
+    /// never turns back through it.
+    /// </summary>
+    private void DeriveRoutes()
+    {
+        var forward = Reachable();
+        var targets = Pieces.ToDictionary(p => p, p => p.Kind is PieceKind.Hook or PieceKind.Moving ? [] : SignalTargets(p).ToList());
+        foreach (var hook in Hooks)
+        {
+            if (!forward.Contains(hook))
+            {
+                throw Error(hook.At, $"{hook} can never be reached from the start piece, whatever the switches' turns");
+            }
+
+            var onRoute = new HashSet<PlannedPiece>();
+            var path = new List<PlannedPiece>();
+            var visiting = new HashSet<PlannedPiece>();
+            var budget = RouteSearchBudget;
+
+            void Walk(PlannedPiece p)
+            {
+                if (--budget < 0)
+                {
+                    throw Error(hook.At, $"the routes to {hook} are too tangled to work out: expected fewer loops, or cell delete lists");
+                }
+
+                if (p == hook)
+                {
+                    onRoute.UnionWith(path);
+                    return;
+                }
+
+                path.Add(p);
+                visiting.Add(p);
+                foreach (var q in targets[p])
+                {
+                    if (!visiting.Contains(q) && (q == hook || q.Kind != PieceKind.Hook) && q.Kind != PieceKind.Moving)
+                    {
+                        Walk(q);
+                    }
+                }
+
+                visiting.Remove(p);
+                path.RemoveAt(path.Count - 1);
+            }
+
+            Walk(Start);
+            foreach (var p in Pieces.Where(onRoute.Contains))
+            {
+                p.Routes.Add(hook.Number);
+                p.DeleteList.Add(hook.Number);
+            }
+        }
+    }
+
+    /// <summary>The directions a piece's removal wave probes.</summary>
+    internal static IEnumerable<Side> KickSides(PlannedPiece p) => p.Kind switch
+    {
+        PieceKind.Cable or PieceKind.Triple => p.Arms,
+        PieceKind.Switch or PieceKind.Antenna => Sides.All,
+        _ => [],
+    };
+
+    internal static bool KickAccepts(PlannedPiece kicker, PlannedPiece q) => kicker.Kind switch
+    {
+        PieceKind.Antenna => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Start,
+        _ => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Start or PieceKind.Antenna,
+    };
+
+    private void DeriveExclusions()
+    {
+        foreach (var p in Pieces)
+        {
+            var excluded = new List<Side>();
+            foreach (var side in KickSides(p))
+            {
+                var q = Neighbour(p, side);
+                if (q is null || !KickAccepts(p, q) || !p.DeleteList.Intersect(q.DeleteList).Any())
+                {
+                    continue;
+                }
+
+                if (!SignalTargets(p).Contains(q) && !SignalTargets(q).Contains(p))
+                {
+                    excluded.Add(side);
+                }
+            }
+
+            if (excluded.Count > 2)
+            {
+                throw Error(p.At, $"{p} touches {excluded.Count} pieces of its own routes without a link to them, and a piece can exclude two directions only: move the routes apart or set the cell's exclude vectors");
+            }
+
+            if (excluded.Count > 0)
+            {
+                p.Exclude = Sides.Direction(excluded[0]);
+            }
+
+            if (excluded.Count > 1)
+            {
+                p.Exclude2 = Sides.Direction(excluded[1]);
+            }
+        }
+    }
+
+    private void ApplyOverrides()
+    {
+        foreach (var cell in File.Overrides)
+        {
+            var p = At(cell.Row - 1, cell.Col - 1)!;
+            if (p.Kind is PieceKind.Hook or PieceKind.Obstacle or PieceKind.Moving)
+            {
+                throw Error(cell.At, $"expected cell {cell.Row} {cell.Col} to hold a start piece, cable, switch or antenna: a {p.Kind.ToString().ToLowerInvariant()} has no delete list or exclusion vectors");
+            }
+
+            if (cell.DeleteList is { } list)
+            {
+                p.DeleteList.Clear();
+                p.DeleteList.AddRange(list);
+            }
+
+            if (cell.Exclude is { } e)
+            {
+                p.Exclude = e;
+            }
+
+            if (cell.Exclude2 is { } e2)
+            {
+                p.Exclude2 = e2;
+            }
+        }
+    }
+}

@@ -1,0 +1,407 @@
+namespace Hookwire.Content;
+
+/// <summary>
+/// Proves a level can be finished: a search over switch turns and start presses, played on the real engine.
+/// </summary>
+/// <remarks>
+/// <para>A state is a board (which pieces are left, which hooks are done, which moving objects were set off) with
+/// the switches' turns; a step turns some switches and presses the start piece, costing one press per quarter turn
+/// plus one. The search is cheapest-first, so the first finished board it takes is reached in the fewest presses.</para>
+/// <para>Playing is the dear part, so the search plays a press only once per board and per outcome the plan's
+/// signal graph predicts (which hooks and moving objects the signal reaches): turns that send the signal to the same
+/// places are played once. A found solution is then played again, from a fresh load, exactly as it stands; only a
+/// replay that wins proves the level.</para>
+/// </remarks>
+public static class LevelSolver
+{
+    /// <summary>Most presses the search plays before it gives up on a level.</summary>
+    public const int SimulationBudget = 600;
+
+    public static SolveResult Solve(GameContent content, string scene)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(scene);
+        var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
+        return new Search(content, scene, plan).Run();
+    }
+
+    /// <summary>Plays moves from a fresh load; the session, and whether every press settled without a lost life.</summary>
+    /// <param name="afterStart">Told of the session after each press of the start piece has settled.</param>
+    public static (PlaySession Session, bool Clean) Replay(GameContent content, string scene, IEnumerable<PlayMove> moves, Action<PlaySession>? afterStart = null)
+    {
+        ArgumentNullException.ThrowIfNull(moves);
+        var session = new PlaySession(content, scene);
+        if (!session.Opened)
+        {
+            return (session, false);
+        }
+
+        foreach (var move in moves)
+        {
+            if (!session.Play(move) || session.LostLife)
+            {
+                return (session, false);
+            }
+
+            if (move.IsStart && !session.Won)
+            {
+                afterStart?.Invoke(session);
+            }
+        }
+
+        return (session, !session.LostLife);
+    }
+
+    private sealed class Search
+    {
+        private readonly GameContent _content;
+        private readonly string _scene;
+        private readonly BoardPlan _plan;
+        private readonly List<PlannedPiece> _switches;
+        private readonly Dictionary<string, List<PlayMove>> _history = [];
+        private readonly Dictionary<string, HashSet<string>> _gone = [];
+        private readonly Dictionary<(string Board, string Reached), Step> _outcomes = [];
+        private readonly Dictionary<(string Board, int Config), string> _reach = [];
+        private int _simulations;
+
+        public Search(GameContent content, string scene, BoardPlan plan)
+        {
+            _content = content;
+            _scene = scene;
+            _plan = plan;
+            _switches = plan.Pieces.Where(p => p.Kind == PieceKind.Switch).ToList();
+        }
+
+        private int Configs => 1 << (2 * _switches.Count);
+
+        /// <summary>Presses played that lost a life or left the level stuck.</summary>
+        private int Traps => _outcomes.Values.Count(o => o.Dead);
+
+        private static int TurnOf(int config, int index) => (config >> (2 * index)) & 3;
+
+        public SolveResult Run()
+        {
+            var first = new PlaySession(_content, _scene);
+            if (!first.Opened)
+            {
+                return Fail("the start piece never took a press after the level loaded");
+            }
+
+            var startBoard = first.BoardKey();
+            _history[startBoard] = [];
+            _gone[startBoard] = Gone(first);
+
+            var onePress = Outcome(startBoard, 0) is { Won: true };
+
+            var best = new Dictionary<(string, int), int> { [(startBoard, 0)] = 0 };
+            var parent = new Dictionary<(string, int), ((string, int) From, List<PlayMove> Moves)>();
+            var queue = new PriorityQueue<(string Board, int Config), int>();
+            queue.Enqueue((startBoard, 0), 0);
+            var seen = 0;
+            (string, int)? goal = null;
+            var goalCost = int.MaxValue;
+            while (queue.TryDequeue(out var node, out var cost))
+            {
+                if (cost > best[node] || cost >= goalCost)
+                {
+                    continue;
+                }
+
+                seen++;
+                for (var target = 0; target < Configs; target++)
+                {
+                    var outcome = Outcome(node.Board, target);
+                    if (outcome is null || outcome.Dead)
+                    {
+                        continue;
+                    }
+
+                    var turns = TurnsBetween(node.Config, target, node.Board);
+                    var next = (outcome.Won ? "won" : outcome.Board!, target);
+                    var nextCost = cost + turns.Count + 1;
+                    if (best.TryGetValue(next, out var known) && known <= nextCost)
+                    {
+                        continue;
+                    }
+
+                    best[next] = nextCost;
+                    parent[next] = (node, [.. turns, PlayMove.Start]);
+                    if (outcome.Won)
+                    {
+                        if (nextCost < goalCost)
+                        {
+                            goalCost = nextCost;
+                            goal = next;
+                        }
+
+                        continue;
+                    }
+
+                    queue.Enqueue(next, nextCost);
+                }
+
+                if (_simulations > SimulationBudget)
+                {
+                    return Fail($"the search gave up after {_simulations} played presses");
+                }
+            }
+
+            if (goal is null)
+            {
+                return Fail("no order of switch turns and presses finishes the level without losing a life", onePress, seen);
+            }
+
+            var moves = new List<PlayMove>();
+            for (var at = goal.Value; parent.TryGetValue(at, out var step); at = step.From)
+            {
+                moves.InsertRange(0, step.Moves);
+            }
+
+            string? early = null;
+            var (session, clean) = Replay(_content, _scene, moves, s => early ??= GoneEarly(s));
+            if (!clean || !session.Won)
+            {
+                return Fail($"the solution found ({string.Join(", ", moves)}) did not finish the level when played again", onePress, seen);
+            }
+
+            if (early is not null)
+            {
+                return Fail(early, onePress, seen);
+            }
+
+            return new SolveResult(true, moves.Count, onePress, moves, _simulations, seen, Traps, null);
+        }
+
+        /// <summary>A piece that went while a hook whose route runs through it was still to do, if any.</summary>
+        private string? GoneEarly(PlaySession session)
+        {
+            var done = session.Hooks.Where(PlaySession.IsFinished).Select(h => h.deleteNumber).ToHashSet();
+            var gone = Gone(session);
+            foreach (var piece in _plan.Pieces)
+            {
+                if (piece.Kind is not (PieceKind.Moving or PieceKind.Hook or PieceKind.Obstacle) && gone.Contains(piece.Name)
+                    && piece.Routes.Where(n => !done.Contains(n)).Select(n => (int?)n).FirstOrDefault() is { } open)
+                {
+                    return $"{piece} went while hook {open}, whose route runs through it, was still to do";
+                }
+            }
+
+            return null;
+        }
+
+        private SolveResult Fail(string why, bool onePress = false, int seen = 0) =>
+            new(false, null, onePress, [], _simulations, seen, Traps, why);
+
+        /// <summary>Presses that turn each switch from one set of turns to another; a switch that is gone is left.</summary>
+        private List<PlayMove> TurnsBetween(int from, int to, string board)
+        {
+            var moves = new List<PlayMove>();
+            var gone = _gone[board];
+            for (var i = 0; i < _switches.Count; i++)
+            {
+                if (gone.Contains(_switches[i].Name))
+                {
+                    continue;
+                }
+
+                var presses = (TurnOf(to, i) - TurnOf(from, i) + 4) % 4;
+                for (var p = 0; p < presses; p++)
+                {
+                    moves.Add(new PlayMove(_switches[i].Name));
+                }
+            }
+
+            return moves;
+        }
+
+        /// <summary>The board after pressing the start piece with the switches at <paramref name="config"/>, or null for a press that reaches nothing new.</summary>
+        private Step? Outcome(string board, int config)
+        {
+            var gone = _gone[board];
+            for (var i = 0; i < _switches.Count; i++)
+            {
+                // A switch that is gone has no turns worth paying for.
+                if (gone.Contains(_switches[i].Name) && TurnOf(config, i) != 0)
+                {
+                    return null;
+                }
+            }
+
+            if (!_reach.TryGetValue((board, config), out var reached))
+            {
+                reached = Reached(gone, config);
+                _reach[(board, config)] = reached;
+            }
+
+            if (reached.Length == 0)
+            {
+                return null;
+            }
+
+            if (_outcomes.TryGetValue((board, reached), out var known))
+            {
+                return known;
+            }
+
+            _simulations++;
+            var outcome = Simulate(board, config);
+            _outcomes[(board, reached)] = outcome;
+            return outcome;
+        }
+
+        private Step Simulate(string board, int config)
+        {
+            var history = _history[board];
+            var (session, clean) = Replay(_content, _scene, history);
+            if (!clean)
+            {
+                return new Step(true, false, null);
+            }
+
+            var at = ConfigAfter(history);
+            foreach (var move in TurnsBetween(at, config, board).Append(PlayMove.Start))
+            {
+                if (!session.Play(move))
+                {
+                    return new Step(true, false, null);
+                }
+            }
+
+            if (session.LostLife || session.General is { } general && (general.GetFault() || general.GetEnding() || general.IsBBlocked()))
+            {
+                return new Step(true, false, null);
+            }
+
+            if (session.Won)
+            {
+                return new Step(false, true, null);
+            }
+
+            var next = session.BoardKey();
+            if (!_history.ContainsKey(next))
+            {
+                _history[next] = [.. history, .. TurnsBetween(at, config, board), PlayMove.Start];
+                _gone[next] = Gone(session);
+            }
+
+            return new Step(false, false, next);
+        }
+
+        private int ConfigAfter(List<PlayMove> moves)
+        {
+            var config = 0;
+            foreach (var move in moves)
+            {
+                var i = _switches.FindIndex(s => s.Name == move.Target);
+                if (i >= 0)
+                {
+                    var turn = (TurnOf(config, i) + 1) % 4;
+                    config = (config & ~(3 << (2 * i))) | (turn << (2 * i));
+                }
+            }
+
+            return config;
+        }
+
+        /// <summary>Names of the pieces no longer on the board, and "~i" for the i-th moving object once set off.</summary>
+        private static HashSet<string> Gone(PlaySession session)
+        {
+            var gone = new HashSet<string>(StringComparer.Ordinal);
+            var moving = 0;
+            foreach (var obj in PlaySession.Walk(session.Runner.Scene))
+            {
+                if (obj.Name == "Moving")
+                {
+                    if (obj.Layer == 8)
+                    {
+                        gone.Add($"~{moving}");
+                    }
+
+                    moving++;
+                }
+                else if (!obj.ActiveInHierarchy)
+                {
+                    gone.Add(obj.Name);
+                }
+            }
+
+            return gone;
+        }
+
+        /// <summary>
+        /// Where the plan says a press sends the signal with the switches turned as given: the hooks still to do and
+        /// the moving objects still at rest that it reaches. Empty when it reaches neither.
+        /// </summary>
+        private string Reached(HashSet<string> gone, int config)
+        {
+            var turned = new Dictionary<PlannedPiece, List<Side>>();
+            for (var i = 0; i < _switches.Count; i++)
+            {
+                var arms = _switches[i].Arms.ToList();
+                for (var t = 0; t < TurnOf(config, i); t++)
+                {
+                    arms = arms.Select(Sides.Clockwise).ToList();
+                }
+
+                turned[_switches[i]] = arms;
+            }
+
+            var movingIndex = _plan.Pieces.Where(p => p.Kind == PieceKind.Moving).Select((p, i) => (p, i)).ToDictionary(x => x.p, x => x.i);
+            bool Here(PlannedPiece p) => p.Kind == PieceKind.Moving
+                ? !gone.Contains($"~{movingIndex[p]}")
+                : !gone.Contains(p.Name);
+
+            var hooks = new SortedSet<string>(StringComparer.Ordinal);
+            var visited = new HashSet<PlannedPiece>();
+            var stack = new Stack<PlannedPiece>();
+            stack.Push(_plan.Start);
+            while (stack.Count > 0)
+            {
+                var p = stack.Pop();
+                if (!visited.Add(p) || !Here(p))
+                {
+                    continue;
+                }
+
+                var arms = turned.TryGetValue(p, out var t) ? t : p.Arms;
+                var next = arms.Select(side => _plan.Neighbour(p, side)).OfType<PlannedPiece>().Where(Here).ToList();
+                if (p.Kind == PieceKind.Antenna)
+                {
+                    next.AddRange(_plan.Pieces.Where(a => a.Kind == PieceKind.Antenna && a.Def.Group == p.Def.Group && Here(a)));
+                }
+
+                foreach (var q in next)
+                {
+                    var passes = p.Kind switch
+                    {
+                        PieceKind.Start => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Moving,
+                        PieceKind.Cable or PieceKind.Triple => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Antenna or PieceKind.Hook,
+                        PieceKind.Switch => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Moving,
+                        _ => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Moving or PieceKind.Antenna,
+                    };
+                    if (!passes)
+                    {
+                        continue;
+                    }
+
+                    if (q.Kind == PieceKind.Hook)
+                    {
+                        hooks.Add(q.Name);
+                    }
+                    else if (q.Kind == PieceKind.Moving)
+                    {
+                        hooks.Add($"~{movingIndex[q]}");
+                    }
+                    else
+                    {
+                        stack.Push(q);
+                    }
+                }
+            }
+
+            return string.Join("|", hooks);
+        }
+
+        private sealed record Step(bool Dead, bool Won, string? Board);
+    }
+}

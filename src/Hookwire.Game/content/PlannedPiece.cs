@@ -1,0 +1,60 @@
+namespace Hookwire.Content;
+
+/// <summary>
+/// One board piece with everything the builder derived for it: arms, probe directions, removal numbers, exclusion
+/// vectors and its place in the world.
+/// </summary>
+public sealed class PlannedPiece
+{
+    internal PlannedPiece(PieceDef def, int row, int col, Spot at, Vector3 position)
+    {
+        Def = def;
+        Row = row;
+        Col = col;
+        At = at;
+        Position = position;
+    }
+
+    public PieceDef Def { get; }
+
+    public PieceKind Kind => Def.Kind;
+
+    /// <summary>Row and column from 0; <see cref="Name"/> shows them from 1, as the file does.</summary>
+    public int Row { get; }
+
+    public int Col { get; }
+
+    public Spot At { get; }
+
+    public Vector3 Position { get; }
+
+    /// <summary>The scene object's name: the ones the game looks up ("Starter", "Moving") or the kind and its cell.</summary>
+    public string Name => Kind switch
+    {
+        PieceKind.Start => "Starter",
+        PieceKind.Moving => "Moving",
+        _ => $"{Kind} {Row + 1},{Col + 1}",
+    };
+
+    /// <summary>The sides the piece probes, in order (a switch's as turned before the level starts).</summary>
+    public List<Side> Arms { get; } = [];
+
+    /// <summary>For a triple cable: the sides drawn (all four exist; the others are invisible stubs).</summary>
+    public Vector3[] Directions => Arms.Select(Sides.Direction).ToArray();
+
+    public List<int> DeleteList { get; } = [];
+
+    public Vector3 Exclude { get; set; }
+
+    public Vector3 Exclude2 { get; set; }
+
+    /// <summary>A hook's removal number.</summary>
+    public int Number { get; set; }
+
+    public bool HidesTitle { get; set; }
+
+    /// <summary>Hooks whose routes run through this piece (by removal number).</summary>
+    public List<int> Routes { get; } = [];
+
+    public override string ToString() => $"{Kind.ToString().ToLowerInvariant()} at {Row + 1},{Col + 1}";
+}

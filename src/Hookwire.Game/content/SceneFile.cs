@@ -1,0 +1,48 @@
+namespace Hookwire.Content;
+
+/// <summary>One parsed scene file: what the builder turns into scene objects.</summary>
+public sealed class SceneFile
+{
+    public SceneFile(string path, string name, SceneKind kind)
+    {
+        Path = path;
+        Name = name;
+        Kind = kind;
+    }
+
+    /// <summary>The file it came from, as errors name it.</summary>
+    public string Path { get; }
+
+    /// <summary>The scene's name: "1" to "50" for levels, "ending", "menu", "loader".</summary>
+    public string Name { get; }
+
+    public SceneKind Kind { get; }
+
+    /// <summary>Where the scene's name stands: mistakes of the whole scene point there.</summary>
+    public Spot NameAt { get; init; }
+
+    public string? Title { get; set; }
+
+    public Spot TitleAt { get; set; }
+
+    public BoardGrid? Board { get; set; }
+
+    public Dictionary<char, PieceDef> Legend { get; } = [];
+
+    public List<CellOverride> Overrides { get; } = [];
+
+    public List<LabelDef> Labels { get; } = [];
+
+    public List<ButtonDef> Buttons { get; } = [];
+
+    public ConsoleDef? Console { get; set; }
+
+    /// <summary>Level 40's one-time screen.</summary>
+    public bool Level40 { get; set; }
+
+    /// <summary>Whether a level gets the standard arrows and restart button.</summary>
+    public bool LevelButtons { get; set; } = true;
+
+    /// <summary>Lives at the start of the level.</summary>
+    public int Lives { get; set; } = 3;
+}

@@ -1,0 +1,16 @@
+namespace Hookwire.Content;
+
+/// <summary>
+/// What the search found for a level: whether it can be finished without losing a life, the fewest presses that do
+/// it (par) with one such solution, whether a single press of the start piece already wins, what the search cost
+/// (presses played, states taken), and how many of the presses it tried cost a life: the level's traps.
+/// </summary>
+public sealed record SolveResult(
+    bool Finishable,
+    int? Par,
+    bool OnePressWins,
+    IReadOnlyList<PlayMove> Solution,
+    int Simulations,
+    int StatesSeen,
+    int Traps,
+    string? Failure);

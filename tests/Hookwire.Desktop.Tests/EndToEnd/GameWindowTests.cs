@@ -1,0 +1,215 @@
+using System.Globalization;
+using Hookwire.Platform;
+
+namespace Hookwire.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The real game in a real window under Xvfb, with PulseAudio's null sink for its sound and a fresh data folder:
+/// from the menu to level 1, the hook heard rolling, a recorded level replayed to its end, and progress kept across
+/// a close.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class GameWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>Sound well above the null sink's silence: a cue at its quietest note is some hundreds.</summary>
+    private const double Heard = 200;
+
+    /// <summary>The level's fader holds for half a second and uncovers in 25 steps; the board takes presses after.</summary>
+    private static readonly TimeSpan BoardUncovered = TimeSpan.FromSeconds(2);
+
+    private static Dictionary<string, string?> ToSink() => new() { ["PULSE_SINK"] = SinkRecording.Sink };
+
+    private static string S(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    [SkippableFact]
+    public void On_an_empty_data_folder_the_menu_plays_t1_and_a_click_on_play_shows_level_1_letterboxed()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        Desktop.RequireSoundServer();
+        const int tall = 900;
+        var play = GameLayout.PlayButton(Width, tall);
+        var start = GameLayout.StartPiece(Width, tall);
+        using var data = new TempFolder();
+
+        double greeting;
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{tall}", "--quit-after", "40"], ToSink());
+        using (var sink = new SinkRecording())
+        {
+            Assert.True(game.WaitFor("Scene \"menu\" loaded.", Patience), game.Output);
+            Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+            Thread.Sleep(1500);
+            greeting = sink.StopAndMeasure();
+        }
+
+        Assert.True(greeting > Heard, $"The menu's t1 was not heard on the sink (loudest {greeting:F0}).");
+
+        var window = game.WindowId(Patience);
+        Tools.Click(window, play.X, play.Y);
+        Assert.True(game.WaitFor("Scene \"1\" loaded.", Patience), game.Output);
+        Thread.Sleep(BoardUncovered);
+        Tools.Run("xdotool", ["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), "2", "2"], Patience);
+        Thread.Sleep(200);
+        using var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
+        Assert.Equal((Width, tall), (shot.Width, shot.Height));
+        Screenshot.Near(Screenshot.Bytes(start.Colour), shot[start.Face.X, start.Face.Y], 6, "the start piece's face");
+        Screenshot.Near((6, 6, 8), shot[Width / 2, 20], 0, "the letterbox bar above the view");
+        Screenshot.Near((6, 6, 8), shot[Width / 2, tall - 20], 0, "the letterbox bar below the view");
+    }
+
+    [SkippableFact]
+    public void A_real_click_on_the_start_piece_starts_the_hook_and_its_roll_is_heard()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        Desktop.RequireSoundServer();
+        var start = GameLayout.StartPiece(Width, Height);
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(["--scene", "1", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "30"], ToSink());
+        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+        var window = game.WindowId(Patience);
+        Thread.Sleep(BoardUncovered);
+
+        double rolling;
+        using (var sink = new SinkRecording())
+        {
+            Thread.Sleep(300);
+            Tools.Click(window, start.Centre.X, start.Centre.Y);
+            Thread.Sleep(700);
+            rolling = sink.StopAndMeasure();
+        }
+
+        Assert.True(rolling > Heard, $"Nothing was heard on the sink after the start piece was pressed (loudest {rolling:F0}).");
+        Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
+    }
+
+    [SkippableFact]
+    public void A_recorded_play_of_level_1_replays_to_its_end_and_the_store_then_holds_current_2()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        var start = GameLayout.StartPiece(Width, Height);
+        using var recorded = new TempFolder();
+        using (var game = GameProcess.Start(["--scene", "1", "--data-dir", recorded.Path, "--windowed", $"{Width}x{Height}", "--record", "level1.replay"]))
+        {
+            Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+            var window = game.WindowId(Patience);
+            Thread.Sleep(BoardUncovered);
+            Tools.Click(window, start.Centre.X, start.Centre.Y);
+            Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
+            WindowClose.Send(window);
+            Assert.Equal(0, game.WaitForExit(Patience));
+        }
+
+        using var replayed = new TempFolder();
+        using (var game = GameProcess.Start(["--replay", recorded.File("level1.replay"), "--data-dir", replayed.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]))
+        {
+            Assert.True(game.WaitFor("Replay finished", Patience), game.Output);
+            Assert.Contains("Scene \"2\" loaded.", game.Output, StringComparison.Ordinal);
+            WindowClose.Send(game.WindowId(Patience));
+            Assert.Equal(0, game.WaitForExit(Patience));
+        }
+
+        Assert.Equal(2, GameLayout.StoredCurrent(replayed.Path));
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_keeps_the_progress_and_a_second_start_resumes_through_the_loader()
+    {
+        Desktop.RequireDisplay();
+        using var data = new TempFolder();
+        using (var first = GameProcess.Start(["--scene", "3", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}"]))
+        {
+            Assert.True(first.WaitFor("first frame after", Patience), first.Output);
+            WindowClose.Send(first.WindowId(Patience));
+            Assert.Equal(0, first.WaitForExit(Patience));
+        }
+
+        Assert.Equal(3, GameLayout.StoredCurrent(data.Path));
+
+        using var second = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "1"]);
+        Assert.Equal(0, second.WaitForExit(Patience));
+        var output = second.Output;
+        var loader = output.IndexOf("Scene \"loader\" loaded.", StringComparison.Ordinal);
+        Assert.True(loader >= 0, output);
+        Assert.True(output.IndexOf("Scene \"3\" loaded.", loader, StringComparison.Ordinal) > loader, output);
+        Assert.Equal(3, GameLayout.StoredCurrent(data.Path));
+    }
+
+    [SkippableFact]
+    public void With_no_audio_server_the_game_plays_a_replay_of_level_1_to_its_end_in_silence()
+    {
+        Desktop.RequireDisplay();
+        var start = GameLayout.StartPiece(Width, Height);
+        using var data = new TempFolder();
+        var replay = data.File("press.replay");
+        using (var writer = new StreamWriter(replay))
+        {
+            ReplayFile.WriteHeader(writer, "1");
+            var at = new Vector2(start.Centre.X, start.Centre.Y);
+            for (var i = 0; i < 60 * 7; i++)
+            {
+                var f = new InputFrame { DeltaTime = 1f / 60f, Width = Width, Height = Height, Mouse = at };
+                if (i is 120 or 126)
+                {
+                    f.Pointers.Add(new PointerEvent(0, i == 120, at));
+                }
+
+                ReplayFile.WriteFrame(writer, f);
+            }
+        }
+
+        using var game = GameProcess.Start(
+            ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", S(7.5f)],
+            new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:/nonexistent/hookwire-no-sound", ["PULSE_SINK"] = null });
+
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Contains("plays silent", game.Output, StringComparison.Ordinal);
+        Assert.Contains("Scene \"2\" loaded.", game.Output, StringComparison.Ordinal);
+        Assert.Equal(2, GameLayout.StoredCurrent(data.Path));
+    }
+
+    [SkippableFact]
+    public void Muted_from_the_start_the_menu_is_silent_and_shows_the_crossed_out_speaker()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireSoundServer();
+        using var data = new TempFolder();
+        double loudest;
+        using (var sink = new SinkRecording())
+        {
+            using var game = GameProcess.Start(["--mute", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--screenshot-after", "1.5", "muted.png", "--quit-after", "1.6"], ToSink());
+            Assert.Equal(0, game.WaitForExit(Patience));
+            Assert.Contains("Scene \"menu\" loaded.", game.Output, StringComparison.Ordinal);
+            loudest = sink.StopAndMeasure();
+        }
+
+        Assert.True(loudest < Heard / 4, $"The muted menu was heard on the sink (loudest {loudest:F0}).");
+
+        // The sign sits in the view's top-right corner; its red bar crosses its centre.
+        using var shot = new Screenshot(data.File("muted.png"));
+        var unit = MathF.Max(14f, Height * 0.035f);
+        Screenshot.Near((255, 89, 77), shot[(int)MathF.Round(Width - (unit * 1.6f)), (int)MathF.Round(unit * 1.6f)], 12, "the mute sign's bar");
+    }
+
+    [SkippableFact]
+    public void Holding_escape_in_a_level_closes_the_game()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(["--scene", "1", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "50"]);
+        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+        var window = game.WindowId(Patience);
+
+        // Held, as a player holds it: a tap shorter than a frame of a busy machine would never be seen as held.
+        var closed = System.Diagnostics.Stopwatch.StartNew();
+        Tools.Hold(window, "Escape", () => game.HasExited, TimeSpan.FromSeconds(15));
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.True(closed.Elapsed < TimeSpan.FromSeconds(20), "The game ran on to its --quit-after instead of quitting on Escape.");
+    }
+}

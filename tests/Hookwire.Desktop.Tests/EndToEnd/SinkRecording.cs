@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Hookwire.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// Records what reaches the null sink through its monitor while it runs, as 16-bit mono samples, and says how loud the
+/// loudest stretch of it was.
+/// </summary>
+internal sealed class SinkRecording : IDisposable
+{
+    public const string Sink = "nullsink";
+    private const int Rate = 22050;
+    private readonly Process _parec;
+    private readonly MemoryStream _bytes = new();
+    private readonly Task _pump;
+
+    public SinkRecording()
+    {
+        var info = new ProcessStartInfo("parec")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in (string[])["-d", Sink + ".monitor", "--raw", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20"])
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        _parec = Process.Start(info) ?? throw new InvalidOperationException("parec did not start.");
+        _pump = _parec.StandardOutput.BaseStream.CopyToAsync(_bytes);
+    }
+
+    /// <summary>Stops recording and returns the loudest quarter second's RMS level (0 silent, 32767 full scale).</summary>
+    public double StopAndMeasure()
+    {
+        Stop();
+        var data = _bytes.ToArray();
+        var samples = new short[data.Length / 2];
+        Buffer.BlockCopy(data, 0, samples, 0, samples.Length * 2);
+        var window = Rate / 4;
+        var loudest = 0d;
+        for (var start = 0; start < samples.Length; start += window)
+        {
+            var end = Math.Min(samples.Length, start + window);
+            var sum = 0d;
+            for (var i = start; i < end; i++)
+            {
+                sum += (double)samples[i] * samples[i];
+            }
+
+            loudest = Math.Max(loudest, Math.Sqrt(sum / Math.Max(1, end - start)));
+        }
+
+        return loudest;
+    }
+
+    private void Stop()
+    {
+        if (!_parec.HasExited)
+        {
+            _parec.Kill();
+        }
+
+        _parec.WaitForExit(5000);
+        _pump.Wait(5000);
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _parec.Dispose();
+        _bytes.Dispose();
+    }
+}

@@ -1,0 +1,79 @@
+namespace Hookwire.Desktop.Tests.Host;
+
+public class CommandLineTests
+{
+    private static readonly string[] Scenes = ["demo", "1", "menu"];
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--windowed", "1280")]
+    [InlineData("--windowed", "1280x")]
+    [InlineData("--windowed", "100x100")]
+    [InlineData("--windowed", "-1280x720")]
+    [InlineData("--windowed", "99999x720")]
+    [InlineData("--screenshot-after", "2")]
+    [InlineData("--screenshot-after", "soon", "a.png")]
+    [InlineData("--screenshot-after", "-1", "a.png")]
+    [InlineData("--screenshot-after", "2", "a.jpg")]
+    [InlineData("--quit-after", "NaN")]
+    [InlineData("--quit-after", "-3")]
+    [InlineData("--replay", "")]
+    [InlineData("--record", " ")]
+    [InlineData("--data-dir", "")]
+    public void A_bad_option_or_scene_is_one_message_and_exit_code_2(params string[] args)
+    {
+        var result = CommandLine.Parse(args, Scenes);
+
+        Assert.Null(result.Options);
+        Assert.Equal(2, result.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(result.Message));
+        Assert.DoesNotContain("   at ", result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_named_and_the_known_ones_listed()
+    {
+        var message = CommandLine.Parse(["--scene", "99"], Scenes).Message;
+
+        Assert.Contains("\"99\"", message, StringComparison.Ordinal);
+        Assert.Contains("demo, 1, menu", message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_option_is_read_into_the_host_options()
+    {
+        var options = CommandLine.Parse(
+            ["--scene", "1", "--data-dir", "/tmp/x", "--windowed", "1920x1080", "--fullscreen", "--mute", "--console",
+             "--record", "a.replay", "--replay", "b.replay", "--screenshot-after", "2.5", "shot.png", "--quit-after", "4"],
+            Scenes).Options!;
+
+        Assert.Equal("1", options.Scene);
+        Assert.Equal("/tmp/x", options.DataDir);
+        Assert.Equal((1920, 1080), options.Windowed);
+        Assert.True(options.Fullscreen && options.Mute && options.Console);
+        Assert.Equal("a.replay", options.Record);
+        Assert.Equal("b.replay", options.Replay);
+        Assert.Equal((2.5f, "shot.png"), options.ScreenshotAfter);
+        Assert.Equal(4f, options.QuitAfter);
+    }
+
+    [Fact]
+    public void No_options_start_the_game_as_it_is()
+    {
+        var result = CommandLine.Parse([], Scenes);
+
+        Assert.Equal(new HostOptions(), result.Options);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_cleanly()
+    {
+        var result = CommandLine.Parse(["--help"], Scenes);
+
+        Assert.Null(result.Options);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("--screenshot-after", result.Message, StringComparison.Ordinal);
+    }
+}

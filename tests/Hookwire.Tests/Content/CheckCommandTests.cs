@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Hookwire.Levels;
+
+namespace Hookwire.Tests.Content;
+
+public class CheckCommandTests
+{
+    [Fact]
+    public void A_good_level_passes_with_a_json_report_and_exit_code_0()
+    {
+        var output = new StringWriter();
+        var progress = new StringWriter();
+        var level = Path.Combine(Hookwire.Content.GameContent.DefaultFolder, "scenes", "level07.scene");
+
+        Assert.Equal(0, Checker.Run([level], json: true, folder: null, quiet: false, output, progress));
+
+        var report = JsonDocument.Parse(output.ToString()).RootElement.EnumerateArray().Single();
+        Assert.Equal("7", report.GetProperty("scene").GetString());
+        Assert.True(report.GetProperty("finishable").GetBoolean());
+        Assert.Equal(report.GetProperty("par").GetInt32(), report.GetProperty("solution").GetArrayLength());
+        Assert.Contains("[1/1] 7: ok", progress.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("scene 7\nboard\n@ - A\nend\nA hook facing=R reach=9", "reach=9 towards R, which leaves the board")]
+    [InlineData("scene 7\ntitle \"Unfinished", "expected a closing quote")]
+    public void A_broken_level_fails_with_its_place_and_exit_code_1(string text, string expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"hookwire-check-{Guid.NewGuid():N}.scene");
+        File.WriteAllText(path, text);
+        var progress = new StringWriter();
+
+        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, new StringWriter(), progress));
+        Assert.StartsWith(path, progress.ToString(), StringComparison.Ordinal);
+        Assert.Contains(expected, progress.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unfinishable_level_fails_in_the_table_with_exit_code_1()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"hookwire-check-{Guid.NewGuid():N}.scene");
+        File.WriteAllText(path, """
+            scene 12
+            board
+            . . . . + - - + A . . .
+            . @ - - + . . . . . . .
+            . . . . | . . . . . . .
+            . . . . + - B . . . . .
+            . . . . . . . . . . . .
+            end
+            A hook facing=D reach=4 bar=9 sensors=yes
+            B hook facing=R reach=4 bar=3
+            """);
+        var output = new StringWriter();
+
+        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, output, new StringWriter()));
+        Assert.Matches(@"(?m)^12\s+\d+\s+2\s+NO\b", output.ToString());
+    }
+}

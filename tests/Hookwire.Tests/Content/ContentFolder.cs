@@ -1,0 +1,30 @@
+using Hookwire.Content;
+using Hookwire.Platform;
+
+namespace Hookwire.Tests.Content;
+
+/// <summary>The game's content for tests: a runner with every scene registered, or a private copy to break.</summary>
+internal static class ContentFolder
+{
+    /// <summary>A headless runner with every scene and cue of the content, at one physics step a frame.</summary>
+    public static HeadlessRunner Runner(GameContent content, IProgressStore? store = null)
+    {
+        var registry = new SceneRegistry();
+        content.Register(registry);
+        return new HeadlessRunner(registry, store, PlaySession.FrameTime, content.CueInfos) { RunGui = false };
+    }
+
+    /// <summary>A copy of the content folder that a test may change.</summary>
+    public static string Copy()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"hookwire-content-{Guid.NewGuid():N}");
+        foreach (var file in Directory.EnumerateFiles(GameContent.DefaultFolder, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(GameContent.DefaultFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        return folder;
+    }
+}

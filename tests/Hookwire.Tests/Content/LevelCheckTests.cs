@@ -1,0 +1,60 @@
+using Hookwire.Content;
+
+namespace Hookwire.Tests.Content;
+
+public class LevelCheckTests
+{
+    [Fact]
+    public void Every_scene_passes_the_checker_and_every_level_can_be_finished()
+    {
+        var content = GameContent.Load();
+        var reports = new LevelReport[content.SceneNames.Count];
+        Parallel.For(0, reports.Length, i => reports[i] = LevelChecker.Check(content, content.SceneNames[i]));
+
+        var failures = reports
+            .Where(r => !r.Passed)
+            .Select(r => $"{r.Scene}: {string.Join("; ", r.Problems.Append(r.Solve?.Failure ?? ""))}")
+            .ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+
+        var levels = reports.Where(r => r.Solve is not null).ToList();
+        Assert.Equal(50, levels.Count);
+        Assert.All(levels, r => Assert.True(r.Solve!.Finishable));
+
+        // Only the tutorial levels may be won by pressing the start piece once.
+        Assert.All(levels.Where(r => int.Parse(r.Scene) >= LevelChecker.TutorialLevels), r => Assert.False(r.Solve!.OnePressWins, r.Scene));
+
+        // The last ten levels all punish a careless press.
+        Assert.All(levels.Where(r => int.Parse(r.Scene) > 40), r => Assert.True(r.Solve!.Traps > 0, r.Scene));
+
+        // The run gets harder: the last ten levels ask for more presses than the first ten.
+        double Mean(int from, int to) => levels.Where(r => int.Parse(r.Scene) is var n && n >= from && n <= to).Average(r => r.Solve!.Par!.Value);
+        Assert.True(Mean(41, 50) > Mean(21, 30) && Mean(21, 30) > Mean(1, 10));
+    }
+
+    [Fact]
+    public void The_checker_finds_a_probe_that_reaches_past_its_neighbour_and_a_level_that_cannot_be_won()
+    {
+        // A hook whose only route crosses a bar with sensors, with no switch to send that bar first.
+        const string trap = """
+            scene 12
+            title "No way through"
+            board
+            . . . . . . . . . . . .
+            . . . . + - - + A . . .
+            . @ - - + . . . . . . .
+            . . . . | . . . . . . .
+            . . . . + - B . . . . .
+            . . . . . . . . . . . .
+            end
+            A hook facing=D reach=4 bar=9 sensors=yes
+            B hook facing=R reach=4 bar=3
+            """;
+        var folder = ContentFolder.Copy();
+        File.WriteAllText(Path.Combine(folder, "scenes", "level12.scene"), trap);
+        var report = LevelChecker.Check(GameContent.Load(folder), "12");
+        Assert.False(report.Passed);
+        Assert.False(report.Solve!.Finishable);
+        Assert.Contains("no order", report.Solve.Failure, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Hookwire.Content;
+
+namespace Hookwire.Levels;
+
+/// <summary>The "check" command: every scene checked on its own core, a table or JSON, and an exit code.</summary>
+internal static class Checker
+{
+    private static readonly JsonSerializerOptions JsonStyle = new() { WriteIndented = true };
+
+    public static int Run(string[] files, bool json, string? folder, bool quiet, TextWriter output, TextWriter progress)
+    {
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(folder ?? GameContent.DefaultFolder, files);
+        }
+        catch (ContentFormatException error)
+        {
+            progress.WriteLine(error.Message);
+            return 1;
+        }
+
+        var scenes = files.Length == 0
+            ? content.SceneNames.ToList()
+            : files.Select(f => SceneParser.ParseFile(f).Name).Distinct(StringComparer.Ordinal).ToList();
+        var reports = new LevelReport[scenes.Count];
+        var done = 0;
+        var clock = Stopwatch.StartNew();
+        var gate = new object();
+
+        // The dearest levels first, so no core is left with a long one at the end.
+        var order = Enumerable.Range(0, scenes.Count)
+            .OrderByDescending(i => content.Plan(scenes[i])?.Pieces.Count(p => p.Kind == PieceKind.Switch) ?? -1)
+            .ThenByDescending(i => content.Plan(scenes[i])?.Hooks.Count() ?? 0)
+            .ToList();
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            var report = LevelChecker.Check(content, scenes[i]);
+            reports[i] = report;
+            lock (gate)
+            {
+                done++;
+                if (!quiet)
+                {
+                    progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"[{done}/{scenes.Count}] {report.Scene}: {(report.Passed ? "ok" : "FAILED")} ({clock.Elapsed.TotalSeconds:0.0} s)"));
+                }
+            }
+        });
+
+        if (json)
+        {
+            output.WriteLine(JsonSerializer.Serialize(reports.Select(Shape), JsonStyle));
+        }
+        else
+        {
+            WriteTable(reports, output);
+        }
+
+        var failed = reports.Count(r => !r.Passed);
+        if (!quiet)
+        {
+            progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{reports.Length - failed} of {reports.Length} scenes passed in {clock.Elapsed.TotalSeconds:0.0} s on {Environment.ProcessorCount} cores"));
+        }
+
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static object Shape(LevelReport r) => new
+    {
+        scene = r.Scene,
+        file = r.File,
+        passed = r.Passed,
+        pieces = r.Pieces,
+        hooks = r.Hooks,
+        finishable = r.Solve?.Finishable,
+        par = r.Solve?.Par,
+        onePressWins = r.Solve?.OnePressWins,
+        simulations = r.Solve?.Simulations,
+        traps = r.Solve?.Traps,
+        states = r.Solve?.StatesSeen,
+        solution = r.Solve?.Solution.Select(m => m.ToString()),
+        problems = r.Problems.Concat(r.Solve?.Failure is { } f ? [f] : []),
+    };
+
+    private static void WriteTable(IEnumerable<LevelReport> reports, TextWriter output)
+    {
+        output.WriteLine($"{"scene",-8} {"pieces",6} {"hooks",5} {"finishable",10} {"par",4} {"1 press",7} {"search",6} {"traps",5}  problems");
+        foreach (var r in reports)
+        {
+            var solve = r.Solve;
+            var finishable = solve is null ? "-" : solve.Finishable ? "yes" : "NO";
+            var par = solve?.Par?.ToString(CultureInfo.InvariantCulture) ?? "-";
+            var one = solve is null ? "-" : solve.OnePressWins ? "yes" : "no";
+            var search = solve?.Simulations.ToString(CultureInfo.InvariantCulture) ?? "-";
+            var traps = solve?.Traps.ToString(CultureInfo.InvariantCulture) ?? "-";
+            var problems = r.Problems.Concat(solve?.Failure is { } f ? [f] : []).ToList();
+            output.WriteLine($"{r.Scene,-8} {r.Pieces,6} {r.Hooks,5} {finishable,10} {par,4} {one,7} {search,6} {traps,5}  {(problems.Count == 0 ? "" : string.Join("; ", problems))}");
+        }
+    }
+}

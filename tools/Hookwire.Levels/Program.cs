@@ -1,0 +1,23 @@
+using System.CommandLine;
+using Hookwire.Levels;
+
+var files = new Argument<string[]>("files")
+{
+    Description = "Scene files to check (each replaces the content's scene of the same name); none checks every scene.",
+    Arity = ArgumentArity.ZeroOrMore,
+};
+var json = new Option<bool>("--json") { Description = "Print the reports as JSON instead of a table." };
+var folder = new Option<string?>("--content") { Description = "The content folder (default: the one beside the tool)." };
+var quiet = new Option<bool>("--quiet") { Description = "No progress lines on the error stream." };
+
+var check = new Command("check", "Validate scenes and prove that every level can be finished.") { files, json, folder, quiet };
+check.SetAction(result => Checker.Run(
+    result.GetValue(files) ?? [],
+    result.GetValue(json),
+    result.GetValue(folder),
+    result.GetValue(quiet),
+    Console.Out,
+    Console.Error));
+
+var root = new RootCommand("Hookwire's level checker.") { check };
+return root.Parse(args).Invoke();
