@@ -4,10 +4,11 @@ namespace Hookwire.Platform;
 /// The colliders of one scene: ray queries and trigger contacts over a uniform grid in the x–y plane.
 /// </summary>
 /// <remarks>
-/// Colliders are filed under the grid cells their world bounds cover and re-filed lazily when their transform
-/// changes. A ray walks the cells it crosses in order and stops as soon as the nearest hit lies before the next cell,
-/// so a query costs the same on a board of ten pieces or ten thousand. Colliders spanning very many cells (a fader's
-/// screen-sized box) are kept in a short list that every query also tests.
+/// Colliders are filed under the grid cells their world bounds cover, each cell keeping a copy of those bounds, and
+/// re-filed lazily when their transform changes. A ray walks the cells it crosses in order and stops as soon as the
+/// nearest hit lies before the next cell, so a query costs the same on a board of ten pieces or ten thousand.
+/// Colliders spanning very many cells (a fader's screen-sized box) are kept in a short list that every query also
+/// tests.
 /// </remarks>
 public sealed class PhysicsWorld
 {
