@@ -17,8 +17,9 @@ namespace Hookwire.Platform;
 /// (<see cref="OnPhysicsStep"/>, each followed by <see cref="OnTriggerBegin"/> reports), then frame steps
 /// (<see cref="OnFrame"/>), then timed routines resume, then a requested scene load replaces the scene.</item>
 /// </list>
-/// Components of inactive objects, and disabled components, get none of the step callbacks, contacts, messages or
-/// presses; their methods can still be called directly.
+/// Components of inactive objects get none of the step callbacks, contacts, messages or presses; disabled components
+/// get no step callbacks, contacts or presses, but upward messages still reach them, as they reach every component of
+/// an active object. Either way their methods can still be called directly.
 /// </remarks>
 public abstract class Component
 {

@@ -118,6 +118,20 @@ public class MessageTests
     }
 
     [Fact]
+    public void A_disabled_component_of_an_active_object_still_receives_messages()
+    {
+        var (runner, leaf, _, _, journal) = Tree();
+        foreach (var receiver in leaf.Components.OfType<Receiver>())
+        {
+            receiver.Enabled = false;
+        }
+
+        runner.Engine.SendMessageUpwards(leaf, "Hit", requireReceiver: true);
+
+        Assert.Equal(["hit leaf", "hit leaf", "hit mid", "hit root"], journal);
+    }
+
+    [Fact]
     public void Sending_from_nothing_or_from_an_inactive_object_delivers_nothing()
     {
         var (runner, leaf, _, _, journal) = Tree();
