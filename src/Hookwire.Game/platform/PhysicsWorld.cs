@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hookwire.Platform;
 
 /// <summary>
@@ -29,6 +31,9 @@ public sealed class PhysicsWorld
     private readonly List<(BoxCollider Trigger, BoxCollider Other)> _begins = [];
     private readonly List<BoxCollider> _scratch = [];
     private int _stamp;
+
+    /// <summary>Reports of one trigger come by the other collider's creation; a collider meets a trigger once a step.</summary>
+    private static readonly Comparison<(BoxCollider Trigger, BoxCollider Other)> ByOther = static (a, b) => a.Other.Id.CompareTo(b.Other.Id);
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
 
@@ -219,10 +224,11 @@ public sealed class PhysicsWorld
                 }
             }
 
-            // Report in a fixed order whatever the grid's filing order: by collider creation.
+            // Report in a fixed order whatever the grid's filing order: by collider creation. A span sorted with a
+            // cached comparison allocates nothing; a list sorted with a comparer object makes a delegate each time.
             if (_begins.Count - firstBegin > 1)
             {
-                _begins.Sort(firstBegin, _begins.Count - firstBegin, BeginOrder.Instance);
+                CollectionsMarshal.AsSpan(_begins)[firstBegin..].Sort(ByOther);
             }
         }
 
@@ -406,11 +412,4 @@ public sealed class PhysicsWorld
     /// </summary>
     private static long Key(int x, int y) => ((long)(x * -1640531535) << 32) | (uint)y;
 
-    private sealed class BeginOrder : IComparer<(BoxCollider Trigger, BoxCollider Other)>
-    {
-        public static readonly BeginOrder Instance = new();
-
-        public int Compare((BoxCollider Trigger, BoxCollider Other) a, (BoxCollider Trigger, BoxCollider Other) b) =>
-            a.Other.Id.CompareTo(b.Other.Id);
-    }
 }

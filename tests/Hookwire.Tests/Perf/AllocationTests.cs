@@ -45,7 +45,8 @@ public class AllocationTests
         }
     }
 
-    public static TheoryData<string> Workloads => ["timed routines", "upward messages", "ray queries", "moving colliders over triggers", "presses"];
+    public static TheoryData<string> Workloads =>
+        ["timed routines", "upward messages", "ray queries", "moving colliders over triggers", "a part of several colliders over triggers", "presses"];
 
     [Theory]
     [MemberData(nameof(Workloads))]
@@ -149,6 +150,7 @@ public class AllocationTests
                 break;
 
             case "moving colliders over triggers":
+            case "a part of several colliders over triggers":
                 for (var i = 0; i < 10; i++)
                 {
                     var killer = scene.CreateObject($"killer {i}");
@@ -160,7 +162,21 @@ public class AllocationTests
                 }
 
                 var part = scene.CreateObject("part");
-                part.AddComponent<BoxCollider>().Size = new Vector3(8f, 8f, 8f);
+                if (workload == "moving colliders over triggers")
+                {
+                    part.AddComponent<BoxCollider>().Size = new Vector3(8f, 8f, 8f);
+                }
+                else
+                {
+                    // A composite bar part: its colliders reach a trigger in the same step, and their reports are sorted.
+                    for (var i = 0; i < 3; i++)
+                    {
+                        var piece = scene.CreateObject($"part piece {i}", part);
+                        piece.LocalPosition = new Vector3(0f, (i - 1) * 3f, 0f);
+                        piece.AddComponent<BoxCollider>().Size = new Vector3(8f, 2f, 8f);
+                    }
+                }
+
                 var step = 0;
                 driver.Physics = () =>
                 {
