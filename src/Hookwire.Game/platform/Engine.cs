@@ -25,6 +25,7 @@ public sealed class Engine
     private readonly MessageTable _messages = new();
     private readonly BoxCollider?[] _pressTargets = new BoxCollider?[MaxPointers];
     private readonly bool[] _pointerDown = new bool[MaxPointers];
+    private (PhysicsWorld World, RoutineScheduler Routines)? _spareStorage;
     private string? _pendingLoad;
     private double _frameTime;
     private double _physicsTime;
@@ -475,6 +476,16 @@ public sealed class Engine
                 }
             }
         }
+    }
+
+    /// <summary>Keeps a replaced scene's emptied world and routine slots for the next scene.</summary>
+    internal void KeepSpareStorage(PhysicsWorld world, RoutineScheduler routines) => _spareStorage = (world, routines);
+
+    internal (PhysicsWorld, RoutineScheduler)? TakeSpareStorage()
+    {
+        var spare = _spareStorage;
+        _spareStorage = null;
+        return spare;
     }
 
     internal void Call(Component component, CallbackKind kind)

@@ -259,13 +259,34 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Empties the world for the next scene, keeping what its storage has grown to: the next level's colliders, cells
+    /// and contacts fit without allocating. The colliders of the scene that leaves are cut off, so nothing they do
+    /// later reaches the next scene's grid.
+    /// </summary>
     internal void Clear()
     {
+        foreach (var collider in _colliders)
+        {
+            collider.World = null;
+        }
+
+        foreach (var cell in _cells.Values)
+        {
+            cell.Clear();
+            _cellPool.Push(cell);
+        }
+
+        _colliders.Clear();
+        _triggers.Clear();
         _cells.Clear();
         _large.Clear();
         _dirty.Clear();
         _overlaps.Clear();
+        _overlapsNext.Clear();
         _begins.Clear();
+        _scratch.Clear();
+        RaysHitTriggers = false;
     }
 
     private void Gather(float minX, float minY, float maxX, float maxY, List<BoxCollider> into)

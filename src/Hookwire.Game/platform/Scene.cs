@@ -19,17 +19,19 @@ public sealed class Scene
     {
         Engine = engine;
         Name = name;
-        Physics = new PhysicsWorld(engine);
-        Routines = new RoutineScheduler(engine);
+
+        // The scene before this one left its world and its routine slots, emptied but grown to a level's needs: a
+        // level loaded again runs its frames without growing them.
+        (Physics, Routines) = engine.TakeSpareStorage() ?? (new PhysicsWorld(engine), new RoutineScheduler(engine));
     }
 
     public string Name { get; }
 
     public Engine Engine { get; }
 
-    public PhysicsWorld Physics { get; }
+    public PhysicsWorld Physics { get; private set; }
 
-    internal RoutineScheduler Routines { get; }
+    internal RoutineScheduler Routines { get; private set; }
 
     /// <summary>The scene's main camera: the first <see cref="Camera"/> component added to it.</summary>
     public Camera? MainCamera { get; private set; }
@@ -365,5 +367,11 @@ public sealed class Scene
 
         Unloaded = true;
         Physics.Clear();
+
+        // The next scene takes the storage over; this one keeps empty stand-ins, so that a query or a routine started
+        // through a reference to it reaches nothing live.
+        Engine.KeepSpareStorage(Physics, Routines);
+        Physics = new PhysicsWorld(Engine);
+        Routines = new RoutineScheduler(Engine);
     }
 }
