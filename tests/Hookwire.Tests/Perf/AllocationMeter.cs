@@ -44,6 +44,21 @@ internal static class AllocationMeter
     }
 
     /// <summary>
+    /// What one frame allocates on this thread, or null when a collection or this thread's compiler ran during it and
+    /// the reading says nothing about the frame (see <see cref="Measure"/>). For frames that cannot be repeated at will,
+    /// such as those of a level while its bars roll.
+    /// </summary>
+    public static long? MeasureOnce(Action frame)
+    {
+        var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var collections = GC.CollectionCount(0);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        frame();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return GC.CollectionCount(0) == collections && JitInfo.GetCompiledMethodCount(currentThread: true) == compiled ? bytes : null;
+    }
+
+    /// <summary>
     /// Runs batches of frames until one compiles nothing on this thread and allocates nothing: code still being
     /// compiled here (a loop replaced while it runs) allocates in the runtime, not in the game.
     /// </summary>
