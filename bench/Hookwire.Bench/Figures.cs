@@ -6,19 +6,48 @@ namespace Hookwire.Bench;
 
 /// <summary>
 /// The table of a run: every case beside the baseline of its own class and parameters, with its target and whether
-/// it was met. Medians, since other work shares the machine.
+/// it was met. Medians, since other work shares the machine. Rows come from the harness's summaries and from the
+/// figures measured outside it (real time, the desktop build).
 /// </summary>
 internal static class Figures
 {
+    /// <summary>The benchmarks' names in the notes, by class.</summary>
+    private static readonly Dictionary<string, string> Titles = new()
+    {
+        [nameof(RoutineResume)] = "1. Routine resume",
+        [nameof(UpwardMessage)] = "2. Upward message",
+        [nameof(RayQuery)] = "3. Ray query",
+        [nameof(SignalFlood)] = "4. Flood",
+        [nameof(RemovalWave)] = "4. Removal wave",
+        [nameof(RollingFrame)] = "5. Frame, bars rolling",
+        [nameof(Playthrough)] = "6. Playthrough",
+        [nameof(LevelCheck)] = "7. Level checker",
+        [DesktopStartup.Name] = "8. Desktop build",
+    };
+
+    public enum Unit
+    {
+        Nanoseconds,
+        Megabytes,
+    }
+
+    /// <summary>One figure: <paramref name="Benchmark"/> is the class, the key of its targets and its baseline.</summary>
+    public sealed record Row(string Benchmark, string Method, string Case, bool Baseline, double Median, long? Bytes, Unit In = Unit.Nanoseconds);
+
     public static string Time(double nanoseconds) => nanoseconds switch
     {
+        >= 1e9 => string.Create(CultureInfo.InvariantCulture, $"{nanoseconds / 1e9:0.00} s"),
         >= 1e6 => string.Create(CultureInfo.InvariantCulture, $"{nanoseconds / 1e6:0.00} ms"),
         >= 1e3 => string.Create(CultureInfo.InvariantCulture, $"{nanoseconds / 1e3:0.00} µs"),
         _ => string.Create(CultureInfo.InvariantCulture, $"{nanoseconds:0.0} ns"),
     };
 
-    /// <summary>Builds the markdown table; <paramref name="missed"/> counts the targets not met.</summary>
-    public static string Table(IEnumerable<Summary> summaries, out int missed)
+    public static string Value(double value, Unit unit) => unit == Unit.Megabytes
+        ? string.Create(CultureInfo.InvariantCulture, $"{value:0.0} MB")
+        : Time(value);
+
+    /// <summary>Every case the harness measured, as rows.</summary>
+    public static List<Row> Rows(IEnumerable<Summary> summaries)
     {
         var rows = new List<Row>();
         foreach (var summary in summaries)
@@ -41,33 +70,38 @@ internal static class Figures
             }
         }
 
+        return rows;
+    }
+
+    /// <summary>Builds the markdown table; <paramref name="missed"/> counts the targets not met.</summary>
+    public static string Table(IReadOnlyList<Row> rows, out int missed)
+    {
         missed = 0;
         var text = new StringBuilder();
         text.AppendLine("| Benchmark | Case | Method | Median | Baseline median | Against baseline | Allocated | Target | Met |");
         text.AppendLine("|---|---|---|---:|---:|---:|---:|---|---|");
         foreach (var row in rows)
         {
-            var baseline = rows.Find(r => r.Baseline && r.Benchmark == row.Benchmark && r.Case == row.Case);
-            double? speedup = baseline is null || row.Baseline ? null : baseline.Median / row.Median;
+            var baseline = row.Baseline ? null : rows.FirstOrDefault(r => r.Baseline && r.Benchmark == row.Benchmark && r.Case == row.Case && r.In == row.In);
+            double? ratio = baseline is null ? null : baseline.Median / row.Median;
             var target = Array.Find(Target.All, t => t.Benchmark == row.Benchmark && t.Method == row.Method && t.Case == row.Case);
-            var met = target?.IsMet(row.Median, speedup, row.Bytes);
+            var met = target?.IsMet(row.Median, ratio, row.Bytes);
             if (met == false)
             {
                 missed++;
             }
 
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {row.Benchmark} | {(row.Case.Length == 0 ? "-" : row.Case)} | {row.Method}{(row.Baseline ? " (baseline)" : "")} | {Time(row.Median)} | {(baseline is null || row.Baseline ? "" : Time(baseline.Median))} | {Against(speedup)} | {(row.Bytes is { } b ? $"{b} B" : "?")} | {target?.Describe() ?? ""} | {(met is null ? "" : met.Value ? "yes" : "**no**")} |");
+            var title = Titles.GetValueOrDefault(row.Benchmark, row.Benchmark);
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {title} | {(row.Case.Length == 0 ? "-" : row.Case)} | {row.Method}{(row.Baseline ? " (baseline)" : "")} | {Value(row.Median, row.In)} | {(baseline is null ? "" : Value(baseline.Median, baseline.In))} | {Against(ratio, row.In)} | {(row.Bytes is { } b ? $"{b} B" : "")} | {target?.Describe(row.In) ?? ""} | {(met is null ? "" : met.Value ? "yes" : "**no**")} |");
         }
 
         return text.ToString();
     }
 
-    private static string Against(double? speedup) => speedup switch
+    private static string Against(double? ratio, Unit unit) => ratio switch
     {
         null => "",
-        >= 1 => string.Create(CultureInfo.InvariantCulture, $"{speedup:0.0}x faster"),
-        _ => string.Create(CultureInfo.InvariantCulture, $"{1 / speedup:0.0}x slower"),
+        >= 1 => string.Create(CultureInfo.InvariantCulture, $"{ratio:0.0}x {(unit == Unit.Megabytes ? "less" : "faster")}"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{1 / ratio:0.0}x {(unit == Unit.Megabytes ? "more" : "slower")}"),
     };
-
-    private sealed record Row(string Benchmark, string Method, string Case, bool Baseline, double Median, long? Bytes);
 }

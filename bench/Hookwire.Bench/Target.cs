@@ -1,31 +1,40 @@
 namespace Hookwire.Bench;
 
-/// <summary>What one benchmark case must reach: a time per operation, a speed-up over its baseline, an allocation.</summary>
+/// <summary>
+/// What one case must reach: at most a value (a time per operation, or a size), a speed-up over its baseline, an
+/// allocation.
+/// </summary>
 internal sealed record Target(
     string Benchmark,
     string Method,
     string Case,
-    double? MaxNanoseconds = null,
+    double? Max = null,
     double? MinSpeedup = null,
     long? MaxBytes = null)
 {
     public static readonly Target[] All =
     [
-        new(nameof(RoutineResume), nameof(RoutineResume.Scheduler), "", MaxNanoseconds: 50, MaxBytes: 0),
+        new(nameof(RoutineResume), nameof(RoutineResume.Scheduler), "", Max: 50, MaxBytes: 0),
         new(nameof(UpwardMessage), nameof(UpwardMessage.CachedDelegates), "", MinSpeedup: 20, MaxBytes: 0),
-        new(nameof(RayQuery), nameof(RayQuery.UniformGrid), "Colliders=10000", MaxNanoseconds: 1000, MinSpeedup: 50),
-        new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Route", MaxNanoseconds: 4e6),
-        new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Junctions", MaxNanoseconds: 4e6),
-        new(nameof(RemovalWave), nameof(RemovalWave.Kick), "Shape=Route", MaxNanoseconds: 4e6),
-        new(nameof(RemovalWave), nameof(RemovalWave.Kick), "Shape=Junctions", MaxNanoseconds: 4e6),
+        new(nameof(RayQuery), nameof(RayQuery.UniformGrid), "Colliders=10000", Max: 1000, MinSpeedup: 50),
+        new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Route", Max: 4e6),
+        new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Junctions", Max: 4e6),
+        new(nameof(RemovalWave), nameof(RemovalWave.Kick), "Shape=Route", Max: 4e6),
+        new(nameof(RemovalWave), nameof(RemovalWave.Kick), "Shape=Junctions", Max: 4e6),
+        new(nameof(RollingFrame), nameof(RollingFrame.BarsRolling), "", Max: 200e3, MaxBytes: 0),
+        new(nameof(RollingFrame), nameof(RollingFrame.WholeRoll), "", Max: 200e3),
+        new(nameof(Playthrough), nameof(Playthrough.AllFiftyLevels), "", MinSpeedup: 2000),
+        new(nameof(LevelCheck), nameof(LevelCheck.EightCores), "", Max: 30e9),
+        new(DesktopStartup.Name, DesktopStartup.GameMethod, DesktopStartup.FirstFrameCase, Max: 800e6),
+        new(DesktopStartup.Name, DesktopStartup.GameMethod, DesktopStartup.MemoryCase, Max: 150),
     ];
 
-    public string Describe()
+    public string Describe(Figures.Unit unit)
     {
         var parts = new List<string>();
-        if (MaxNanoseconds is { } ns)
+        if (Max is { } max)
         {
-            parts.Add($"< {Figures.Time(ns)}");
+            parts.Add($"< {Figures.Value(max, unit)}");
         }
 
         if (MinSpeedup is { } speedup)
@@ -41,8 +50,8 @@ internal sealed record Target(
         return string.Join(", ", parts);
     }
 
-    public bool IsMet(double nanoseconds, double? speedup, long? bytes) =>
-        (MaxNanoseconds is not { } ns || nanoseconds < ns)
+    public bool IsMet(double value, double? speedup, long? bytes) =>
+        (Max is not { } max || value < max)
         && (MinSpeedup is not { } min || (speedup is { } s && s >= min))
-        && (MaxBytes is not { } max || (bytes is { } b && b <= max));
+        && (MaxBytes is not { } most || (bytes is { } b && b <= most));
 }

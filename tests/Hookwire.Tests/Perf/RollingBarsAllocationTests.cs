@@ -1,5 +1,4 @@
 using Hookwire.Content;
-using Hookwire.Hooks;
 using Hookwire.Tests.Content;
 
 namespace Hookwire.Tests.Perf;
@@ -22,10 +21,10 @@ public class RollingBarsAllocationTests
     public void A_thousand_frames_of_the_largest_level_with_its_bars_rolling_allocate_nothing()
     {
         var content = GameContent.Load();
-        var level = LargestLevel(content);
+        var runner = ContentFolder.Runner(content);
+        var level = RollingBars.LargestLevel(runner);
         var solution = LevelSolver.Solve(content, level);
         Assert.True(solution.Finishable, solution.Failure);
-        var runner = ContentFolder.Runner(content);
 
         var measured = 0;
         var allocated = 0L;
@@ -45,15 +44,13 @@ public class RollingBarsAllocationTests
                 runner.Press(move.Target);
                 while (!session.Won)
                 {
-                    if (!session.Hooks.Any(Rolls))
+                    if (!session.Hooks.Any(RollingBars.Rolls))
                     {
                         Assert.True(session.Settle(), $"{level}: the board never came to rest");
                         break;
                     }
 
-                    // A hook that closes starts the removal wave, the fades and its own count-down: each starts a
-                    // timed routine, whose iterator is new by design. Those frames are played but not counted.
-                    if (session.Hooks.Any(Closes) || play < WarmPlays)
+                    if (!RollingBars.OnlyRolling(session) || play < WarmPlays)
                     {
                         runner.Step();
                         continue;
@@ -76,23 +73,5 @@ public class RollingBarsAllocationTests
 
         Assert.True(measured >= MeasuredFrames, $"only {measured} frames with rolling bars were measured");
         Assert.True(allocated == 0, $"{allocated} B over {measured} frames: {string.Join("; ", allocating)}");
-    }
-
-    /// <summary>A bar on its way to its killer.</summary>
-    private static bool Rolls(HookControl hook) => hook.go && hook.numberOfElements > 0;
-
-    /// <summary>
-    /// A spent bar: its last part reached the killer, and the hook has yet to close or is fading its hider out.
-    /// </summary>
-    private static bool Closes(HookControl hook) =>
-        (hook.numberOfElements == 0 && !hook.moving) || (hook.moving && !PlaySession.IsFinished(hook));
-
-    /// <summary>The level whose scene holds the most objects.</summary>
-    private static string LargestLevel(GameContent content)
-    {
-        var runner = ContentFolder.Runner(content);
-        return Enumerable.Range(1, 50)
-            .Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .MaxBy(level => runner.Load(level).ObjectCount)!;
     }
 }
