@@ -20,6 +20,7 @@ public sealed class LevelFileWatch
     private readonly GameContent _shipped;
     private readonly SceneRegistry _registry;
     private byte[]? _lastText;
+    private string? _source;
 
     /// <param name="path">The file, as the author named it.</param>
     /// <param name="shipped">The game's own content, which the file's scene joins or replaces.</param>
@@ -46,6 +47,9 @@ public sealed class LevelFileWatch
     /// <summary>The mistake of the file as it stands, or null while it is good.</summary>
     public ContentFormatException? Error { get; private set; }
 
+    /// <summary>The file's line that holds the mistake, as written, or null when the mistake has no line.</summary>
+    public string? ErrorSource { get; private set; }
+
     /// <summary>How many good versions have been loaded.</summary>
     public int Versions { get; private set; }
 
@@ -67,6 +71,7 @@ public sealed class LevelFileWatch
         {
             // Read it whole again once it is back, even if it comes back as it was.
             _lastText = null;
+            _source = null;
             return Fail(new ContentFormatException(Path, 0, 0, $"cannot read the file: {e.Message}"));
         }
 
@@ -76,12 +81,16 @@ public sealed class LevelFileWatch
         }
 
         _lastText = text;
+        using (var reader = new StreamReader(new MemoryStream(text), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+        {
+            _source = reader.ReadToEnd();
+        }
+
         SceneFile file;
         GameContent content;
         try
         {
-            using var reader = new StreamReader(new MemoryStream(text), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            file = SceneParser.Parse(Path, reader.ReadToEnd());
+            file = SceneParser.Parse(Path, _source);
             content = _shipped.WithScene(file);
             TryBuild(file, content.Plan(file.Name));
         }
@@ -100,6 +109,7 @@ public sealed class LevelFileWatch
         Content = content;
         Scene = file.Name;
         Error = null;
+        ErrorSource = null;
         Versions++;
         return LevelFileChange.Loaded;
     }
@@ -108,6 +118,8 @@ public sealed class LevelFileWatch
     {
         var news = Error?.Message != error.Message;
         Error = error;
+        var lines = _source?.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        ErrorSource = lines is not null && error.Line >= 1 && error.Line <= lines.Length ? lines[error.Line - 1] : null;
         return news ? LevelFileChange.Broken : LevelFileChange.None;
     }
 

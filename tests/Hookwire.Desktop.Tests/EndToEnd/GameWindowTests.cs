@@ -51,6 +51,10 @@ public class GameWindowTests
         var window = game.WindowId(Patience);
         Tools.Click(window, play.X, play.Y);
         Assert.True(game.WaitFor("Scene \"1\" loaded.", Patience), game.Output);
+
+        // A first run opens the help over level 1 by itself; F1 closes it.
+        Assert.True(game.WaitFor("The help opened by itself on the first run.", Patience), game.Output);
+        Tools.Key(window, "F1");
         Thread.Sleep(BoardUncovered);
         Tools.Run("xdotool", ["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), "2", "2"], Patience);
         Thread.Sleep(200);
@@ -206,7 +210,7 @@ public class GameWindowTests
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
         var window = game.WindowId(Patience);
 
-        Tools.Key(window, "Escape");
+        Tools.KeyThatCloses(window, "Escape");
 
         var closed = System.Diagnostics.Stopwatch.StartNew();
         Assert.Equal(0, game.WaitForExit(Patience));

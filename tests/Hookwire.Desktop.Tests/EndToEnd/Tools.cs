@@ -53,6 +53,18 @@ internal static class Tools
         Check(Run("xdotool", ["keyup", "--window", id, key], TimeSpan.FromSeconds(10)));
     }
 
+    /// <summary>
+    /// A key press that may close the window: down, a tenth of a second, up, where the release is allowed to find no
+    /// window left (the game quits while the key is still down).
+    /// </summary>
+    public static void KeyThatCloses(int windowId, string key)
+    {
+        var id = windowId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Check(Run("xdotool", ["keydown", "--window", id, key], TimeSpan.FromSeconds(10)));
+        Thread.Sleep(120);
+        Run("xdotool", ["keyup", "--window", id, key], TimeSpan.FromSeconds(10));
+    }
+
     private static void Check((int Code, string Output) result) =>
         Assert.True(result.Code == 0, $"xdotool failed: {result.Output}");
 }
