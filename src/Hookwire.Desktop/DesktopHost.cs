@@ -104,6 +104,10 @@ internal sealed class DesktopHost : IDisposable
         {
             _log.Warning($"Level file mistake: {watch.Error!.Message}");
         }
+        else
+        {
+            _log.Info($"Level file \"{watch.Path}\" loaded (version 1).");
+        }
 
         return watch.Scene;
     }

@@ -31,7 +31,7 @@ internal static class HelpScreen
         paint.Begin(opacity);
         paint.Dim(view, 0.6f);
         var controls = Controls(levelFile);
-        var size = new Vector2(MathF.Min(view.Width - (u * 2f), u * 34f), u * (11.5f + (controls.Count * 1.55f)));
+        var size = new Vector2(MathF.Min(view.Width - (u * 2f), u * 34f), u * (12.5f + (controls.Count * 1.55f)));
         var centre = new Vector2(view.X + (view.Width / 2f), view.Y + (view.Height / 2f));
         paint.Panel(centre, size, u);
 

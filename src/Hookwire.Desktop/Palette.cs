@@ -37,9 +37,9 @@ internal sealed class Palette
             "cable" or "cable-triple" or "cable-arm" => White,
             "switch" => new Color(1f, 0.9f, 0f, 1f),
             "antenna" => new Color(1f, 0.3f, 1f, 1f),
-            "hook" => sprite.Style.Contains("never=yes", StringComparison.Ordinal) ? new Color(1f, 0.3f, 0.1f, 1f) : new Color(1f, 0.6f, 0f, 1f),
+            "hook" => Warm(sprite.Fill) ? new Color(1f, 0.3f, 0.1f, 1f) : new Color(1f, 0.6f, 0f, 1f),
             "hider" => new Color(0.3f, 0.3f, 0.45f, 1f),
-            "bar-part" => sprite.Style.Contains("sensor=yes", StringComparison.Ordinal) ? new Color(1f, 0.25f, 0.25f, 1f) : White,
+            "bar-part" => Warm(sprite.Fill) ? new Color(1f, 0.25f, 0.25f, 1f) : White,
             "killer" or "sensor" => new Color(1f, 0.15f, 0.15f, 1f),
             "obstacle" => new Color(0.85f, 0.85f, 0.85f, 1f),
             "moving" => new Color(0f, 1f, 1f, 1f),
@@ -53,6 +53,12 @@ internal sealed class Palette
 
         return strong with { A = tint.A };
     }
+
+    /// <summary>
+    /// The scene tells a bar that costs a life on touch, and a hook that never rewinds, from their kin by a red or
+    /// orange fill alone; they keep their warning here.
+    /// </summary>
+    private static bool Warm(Color fill) => fill.R - fill.G > 0.3f;
 
     /// <summary>The colour a text mesh is drawn in.</summary>
     public Color Text(Color tint) => IsHighContrast ? White with { A = tint.A } : tint;
