@@ -78,8 +78,22 @@ if [[ $status -ne 0 ]]; then
     exit 1
 fi
 
-dotnet test Hookwire.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@" 2>&1 | tee "$results/console.log"
-status=${PIPESTATUS[0]}
+# The house style is part of the build: a file that `dotnet format` would change is a failure.
+format_failed=0
+if ! dotnet format Hookwire.slnx --verify-no-changes -v q >"$results/format.log" 2>&1; then
+    say "dotnet format found files to fix:"
+    head -n 20 "$results/format.log" >&2
+    format_failed=1
+fi
+
+# One test project after another: the window tests measure real time on a real display, and the headless
+# suite's soak and crash tests would otherwise take the machine from under them.
+status=0
+for project in tests/*/*.Tests.csproj; do
+    dotnet test "$project" -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@" 2>&1 | tee -a "$results/console.log"
+    code=${PIPESTATUS[0]}
+    [[ $code -eq 0 ]] || status=$code
+done
 
 # Sum the counts of every test results file.
 passed=0; failed=0; skipped=0
@@ -94,6 +108,7 @@ for trx in "$results"/*.trx; do
 done
 rm -rf "$results"
 
+failed=$((failed + format_failed))
 if [[ $status -ne 0 && $failed -eq 0 ]]; then failed=1; fi
 echo "$passed passed, $failed failed, $skipped skipped"
 [[ $status -eq 0 && $failed -eq 0 ]]

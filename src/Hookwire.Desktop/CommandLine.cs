@@ -118,10 +118,13 @@ internal static class CommandLine
             options = options with { QuitAfter = seconds };
         }
 
-        if (options.Record is not null && options.Replay is not null
-            && string.Equals(Path.GetFullPath(options.Record), Path.GetFullPath(options.Replay), StringComparison.Ordinal))
+        // An empty name is a script's unset variable: falling back to the player's own folder or file would be a guess.
+        foreach (var (option, value) in new[] { ("--data-dir", options.DataDir), ("--record", options.Record), ("--replay", options.Replay) })
         {
-            return CommandLineResult.Fail("--record and --replay name the same file: the recording would overwrite the replay.");
+            if (value is not null && string.IsNullOrWhiteSpace(value))
+            {
+                return CommandLineResult.Fail($"{option} takes a path, not an empty name.");
+            }
         }
 
         return CommandLineResult.Run(options);

@@ -73,6 +73,13 @@ internal static class DesktopApp
                 return CommandLine.BadUsage;
             }
 
+            // The replay is read whole before the recording starts, but a recording over it would still destroy it.
+            if (record is not null && SameFile(record, replayPath))
+            {
+                Console.Error.WriteLine($"--record and --replay name the same file \"{record}\": the recording would overwrite the replay.");
+                return CommandLine.BadUsage;
+            }
+
             if (options.Scene is null && replay.Scene is { } recorded && !scenes.Contains(recorded))
             {
                 Console.Error.WriteLine($"--replay: the recording starts in scene \"{recorded}\", which this game does not have.");
@@ -89,6 +96,24 @@ internal static class DesktopApp
         var setup = new HostSetup(options, data, game, replay, record, shot, clock);
         using var host = new DesktopHost(setup);
         return host.Run();
+    }
+    /// <summary>Whether two paths reach one file: the same full path, or a link to it.</summary>
+    private static bool SameFile(string a, string b)
+    {
+        static string Resolved(string path)
+        {
+            var full = Path.GetFullPath(path);
+            try
+            {
+                return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+            }
+            catch (IOException)
+            {
+                return full;
+            }
+        }
+
+        return string.Equals(Resolved(a), Resolved(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
     }
 }
 

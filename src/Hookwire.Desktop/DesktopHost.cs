@@ -65,6 +65,11 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         PrepareDataFolder();
+        if (_setup.Replay is { CutAtLine: { } cut } replay)
+        {
+            _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.Frames.Count} whole frames play.");
+        }
+
         if (!OpenWindow())
         {
             return DesktopApp.NoDisplay;
@@ -349,7 +354,16 @@ internal sealed class DesktopHost : IDisposable
 
         if (_screenshotKey)
         {
-            Capture(_setup.Data.NextScreenshot(DateTime.Now));
+            // The screenshots folder may have become a link since the game started; a capture never leaves the data folder.
+            var next = _setup.Data.NextScreenshot(DateTime.Now);
+            if (_setup.Data.Inside(next, out var problem) is { } inside)
+            {
+                Capture(inside);
+            }
+            else
+            {
+                _log.Warning($"Screenshot not saved: {problem}.");
+            }
         }
 
         // The time to build and hand over the frame, without the wait for the screen's refresh.

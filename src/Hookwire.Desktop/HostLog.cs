@@ -26,7 +26,14 @@ internal sealed class HostLog : IDisposable
     {
         try
         {
-            _file = new StreamWriter(Path.Combine(folder, FileName), append: false) { AutoFlush = true };
+            // A link here could point anywhere: like the progress store, the log replaces it with a file of its own.
+            var path = Path.Combine(folder, FileName);
+            if (new FileInfo(path).LinkTarget is not null)
+            {
+                File.Delete(path);
+            }
+
+            _file = new StreamWriter(path, append: false) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,6 +13,8 @@ internal sealed class LiveInput
     public const float MaxFrameTime = 0.1f;
 
     private readonly bool[] _held = new bool[KeyMap.All.Count];
+    private readonly TouchTracker _touch = new();
+    private readonly List<(int Id, Vector2 At)> _fingers = [];
 
     public void Capture(InputFrame frame)
     {
@@ -34,6 +36,8 @@ internal sealed class LiveInput
         {
             frame.Pointers.Add(new PointerEvent(0, false, mouse));
         }
+
+        ReadTouch(frame);
 
         for (var i = 0; i < _held.Length; i++)
         {
@@ -61,5 +65,22 @@ internal sealed class LiveInput
         }
 
         frame.Wheel = Raylib.GetMouseWheelMove();
+    }
+
+    private void ReadTouch(InputFrame frame)
+    {
+        _fingers.Clear();
+
+        // Where the window stands in for a finger with the held mouse button, that press is already the mouse's.
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            var count = Raylib.GetTouchPointCount();
+            for (var i = 0; i < count; i++)
+            {
+                _fingers.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+            }
+        }
+
+        _touch.Update(_fingers, frame.Pointers);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Hookwire.Platform;
 
 namespace Hookwire.Desktop;
@@ -20,7 +21,10 @@ namespace Hookwire.Desktop;
 /// </remarks>
 internal static class ReplayFile
 {
-    public const string Header = "hookwire-replay 1";
+    /// <summary>The first word of every replay, whatever its version.</summary>
+    public const string HeaderWord = "hookwire-replay";
+
+    public const string Header = HeaderWord + " 1";
 
     /// <summary>The longest replay read: about nine hours at 60 frames a second.</summary>
     public const int MaxFrames = 2_000_000;
@@ -64,79 +68,141 @@ internal static class ReplayFile
         }
     }
 
+    /// <summary>
+    /// The longest line read. The writer's longest is a frame line of some sixty characters; a file with longer
+    /// lines is no replay (a device such as /dev/zero has no line breaks at all), and reading on would exhaust memory.
+    /// </summary>
+    public const int MaxLineLength = 256;
+
     /// <summary>Reads a whole replay; any mistake is a <see cref="ReplayFormatException"/> naming its line.</summary>
+    /// <remarks>
+    /// The writer ends every line with a line break. A last line without one that does not read was cut off when
+    /// the recording stopped (the game was killed, or crashed, before it could close the file): the frames before it
+    /// play, and <see cref="Replay.CutAtLine"/> says where the cut was.
+    /// </remarks>
     public static Replay Read(string name, TextReader reader)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(reader);
-        var header = reader.ReadLine();
-        if (header?.Trim() != Header)
+        var text = new StringBuilder();
+        var header = NextLine(name, 1, reader, text, out _)?.Trim();
+        if (header != Header)
         {
-            throw new ReplayFormatException(name, 1, $"not a replay (the first line must be \"{Header}\")");
+            throw new ReplayFormatException(name, 1, header is not null && header.StartsWith(HeaderWord + " ", StringComparison.Ordinal)
+                ? $"a replay of another version (\"{Shorten(header)}\"): this game plays \"{Header}\""
+                : $"not a replay (the first line must be \"{Header}\")");
         }
 
         string? scene = null;
         var frames = new List<InputFrame>();
         InputFrame? current = null;
         var number = 1;
-        while (reader.ReadLine() is { } line)
+        while (NextLine(name, number + 1, reader, text, out var ended) is { } line)
         {
             number++;
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0 || parts[0].StartsWith('#'))
+            try
             {
-                continue;
+                Apply(name, number, line, frames, ref current, ref scene);
             }
-
-            switch (parts[0])
+            catch (ReplayFormatException) when (!ended)
             {
-                case "scene" when parts.Length == 2 && frames.Count == 0:
-                    scene = parts[1];
-                    break;
-                case "f":
-                    Expect(name, number, parts, 5, 6);
-                    if (frames.Count >= MaxFrames)
-                    {
-                        throw new ReplayFormatException(name, number, $"more than {MaxFrames} frames");
-                    }
-
-                    current = new InputFrame
-                    {
-                        DeltaTime = Float(name, number, parts[1], 0f, 10f),
-                        Width = Int(name, number, parts[2], 1, 65536),
-                        Height = Int(name, number, parts[3], 1, 65536),
-                        Mouse = parts[4] == "-" && parts.Length == 5
-                            ? null
-                            : parts.Length == 6
-                                ? new Vector2(Float(name, number, parts[4]), Float(name, number, parts[5]))
-                                : throw new ReplayFormatException(name, number, "a frame needs the pointer as X Y, or \"-\""),
-                    };
-                    frames.Add(current);
-                    break;
-                case "p":
-                    Expect(name, number, parts, 5, 5);
-                    Frame(name, number, current).Pointers.Add(new PointerEvent(
-                        Int(name, number, parts[1], 0, 9), Direction(name, number, parts[2]),
-                        new Vector2(Float(name, number, parts[3]), Float(name, number, parts[4]))));
-                    break;
-                case "k":
-                    Expect(name, number, parts, 3, 3);
-                    Frame(name, number, current).Keys.Add(new KeyChange((Key)Int(name, number, parts[1], 0, 511), Direction(name, number, parts[2])));
-                    break;
-                case "c":
-                    Expect(name, number, parts, 2, 2);
-                    Frame(name, number, current).Typed.Add(Int(name, number, parts[1], 1, 0x10FFFF));
-                    break;
-                case "w":
-                    Expect(name, number, parts, 2, 2);
-                    Frame(name, number, current).Wheel = Float(name, number, parts[1], -1000f, 1000f);
-                    break;
-                default:
-                    throw new ReplayFormatException(name, number, $"unknown line \"{Shorten(line)}\"");
+                // A line that fails to read adds nothing, so the replay ends on the last whole line.
+                return new Replay(scene, frames, number);
             }
         }
 
         return new Replay(scene, frames);
+    }
+
+    private static void Apply(string name, int number, string line, List<InputFrame> frames, ref InputFrame? current, ref string? scene)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0 || parts[0].StartsWith('#'))
+        {
+            return;
+        }
+
+        switch (parts[0])
+        {
+            case "scene" when parts.Length == 2 && frames.Count == 0:
+                scene = parts[1];
+                break;
+            case "f":
+                Expect(name, number, parts, 5, 6);
+                if (frames.Count >= MaxFrames)
+                {
+                    throw new ReplayFormatException(name, number, $"more than {MaxFrames} frames");
+                }
+
+                current = new InputFrame
+                {
+                    DeltaTime = Float(name, number, parts[1], 0f, 10f),
+                    Width = Int(name, number, parts[2], 1, 65536),
+                    Height = Int(name, number, parts[3], 1, 65536),
+                    Mouse = parts[4] == "-" && parts.Length == 5
+                        ? null
+                        : parts.Length == 6
+                            ? new Vector2(Float(name, number, parts[4]), Float(name, number, parts[5]))
+                            : throw new ReplayFormatException(name, number, "a frame needs the pointer as X Y, or \"-\""),
+                };
+                frames.Add(current);
+                break;
+            case "p":
+                Expect(name, number, parts, 5, 5);
+                Frame(name, number, current).Pointers.Add(new PointerEvent(
+                    Int(name, number, parts[1], 0, 9), Direction(name, number, parts[2]),
+                    new Vector2(Float(name, number, parts[3]), Float(name, number, parts[4]))));
+                break;
+            case "k":
+                Expect(name, number, parts, 3, 3);
+                Frame(name, number, current).Keys.Add(new KeyChange((Key)Int(name, number, parts[1], 0, 511), Direction(name, number, parts[2])));
+                break;
+            case "c":
+                Expect(name, number, parts, 2, 2);
+                Frame(name, number, current).Typed.Add(Int(name, number, parts[1], 1, 0x10FFFF));
+                break;
+            case "w":
+                Expect(name, number, parts, 2, 2);
+                Frame(name, number, current).Wheel = Float(name, number, parts[1], -1000f, 1000f);
+                break;
+            default:
+                throw new ReplayFormatException(name, number, $"unknown line \"{Shorten(line)}\"");
+        }
+    }
+
+    /// <summary>The next line without its break, or null at the end; <paramref name="ended"/> says whether a break ended it.</summary>
+    private static string? NextLine(string name, int number, TextReader reader, StringBuilder text, out bool ended)
+    {
+        text.Clear();
+        ended = false;
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n')
+            {
+                ended = true;
+                break;
+            }
+
+            if (text.Length == MaxLineLength)
+            {
+                throw new ReplayFormatException(name, number, $"a line longer than {MaxLineLength} characters: not a replay");
+            }
+
+            text.Append((char)c);
+        }
+
+        if (!ended && text.Length == 0)
+        {
+            return null;
+        }
+
+        if (text.Length > 0 && text[^1] == '\r')
+        {
+            text.Length--;
+        }
+
+        return text.ToString();
     }
 
     private static InputFrame Frame(string name, int line, InputFrame? current) =>
@@ -170,5 +236,8 @@ internal static class ReplayFile
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }
 
-/// <summary>A replay read from a file: the scene it started in (if it says) and its frames.</summary>
-internal sealed record Replay(string? Scene, IReadOnlyList<InputFrame> Frames);
+/// <summary>
+/// A replay read from a file: the scene it started in (if it says) and its frames, and the line where the file was
+/// cut off when its recording stopped short (null for a whole file).
+/// </summary>
+internal sealed record Replay(string? Scene, IReadOnlyList<InputFrame> Frames, int? CutAtLine = null);

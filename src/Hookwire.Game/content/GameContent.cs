@@ -69,7 +69,7 @@ public sealed class GameContent
             var file = SceneParser.ParseFile(path);
             if (scenes.TryGetValue(file.Name, out var other))
             {
-                throw new ContentFormatException(path, 1, 1, $"scene \"{file.Name}\" is already defined in {Path.GetFileName(other.Item1.Path)}");
+                throw new ContentFormatException(path, file.NameAt.Line, file.NameAt.Column, $"scene \"{file.Name}\" is already defined in {Path.GetFileName(other.Item1.Path)}");
             }
 
             scenes[file.Name] = Worked(file);

@@ -172,7 +172,8 @@ internal static class LevelBuilder
         obj.Position = piece.Position;
         obj.LocalEulerAngles = new Vector3(0f, 0f, Sides.Angle(def.Facing));
         obj.Tag = PieceTags.Hook;
-        SceneBuilder.AddSprite(obj, "hook", PieceLook, def.NeverEnder ? Look.HookNeverEnder : Look.Hook);
+        // Shape as well as colour: a hook that never rewinds carries studs, for players who cannot tell the colours apart.
+        SceneBuilder.AddSprite(obj, "hook", PieceLook, def.NeverEnder ? Look.HookNeverEnder : Look.Hook, def.NeverEnder ? "never=yes" : "");
         SceneBuilder.AddBox(obj, PieceBox);
 
         var reach = def.Reach * BoardLayout.Spacing;
@@ -217,7 +218,8 @@ internal static class LevelBuilder
         var part = scene.CreateObject($"Part {index + 1}", bar);
         part.LocalPosition = new Vector3(BoardLayout.FirstPart + (index * BoardLayout.PartSpacing), 0f, 0f);
         SceneBuilder.AddSprite(part, "bar-part", new Vector2(BoardLayout.PartSpacing - 1f, BoardLayout.PartWidth),
-            def.Sensors ? Look.SensorPart : def.Shape == BarShape.Composite ? Look.HeavyPart : Look.BarPart);
+            def.Sensors ? Look.SensorPart : def.Shape == BarShape.Composite ? Look.HeavyPart : Look.BarPart,
+            def.Sensors ? "sensor=yes" : "");
         var size = new Vector3(BoardLayout.PartLength, BoardLayout.PartWidth, BoardLayout.BarDepth);
         if (def.Shape == BarShape.Simple)
         {

@@ -80,7 +80,7 @@ internal sealed class LineReader
                 throw new ContentFormatException(file, line, start + 1, "expected a setting name before '='");
             }
 
-            tokens.Add(new Token(key, value.ToString(), quoted, start + 1));
+            tokens.Add(new Token(key, value.ToString(), quoted, start + 1, i - start));
         }
 
         return tokens.Count == 0 ? null : new LineReader(file, line, tokens);
@@ -135,7 +135,7 @@ internal sealed class LineReader
         if (index >= Tokens.Count)
         {
             var end = Tokens[^1];
-            throw Error(end.Column + end.Raw.Length, $"expected {expected}");
+            throw Error(end.Column + end.Width, $"expected {expected}");
         }
 
         var token = Tokens[index];
@@ -232,9 +232,9 @@ internal sealed class LineReader
         return new Vector2(x, y);
     }
 
-    /// <summary>One token of a line: a bare or quoted word (no key), or a key=value setting.</summary>
-    internal sealed record Token(string? Key, string Value, bool Quoted, int Column)
-    {
-        public string Raw => Key is null ? Value : $"{Key}={Value}";
-    }
+    /// <summary>
+    /// One token of a line: a bare or quoted word (no key), or a key=value setting. <see cref="Width"/> is what it
+    /// takes up in the line, quotes and escapes included, so a place after it is where the author sees its end.
+    /// </summary>
+    internal sealed record Token(string? Key, string Value, bool Quoted, int Column, int Width);
 }

@@ -18,6 +18,9 @@ public sealed class SceneFile
 
     public SceneKind Kind { get; }
 
+    /// <summary>Where the scene's name stands: mistakes of the whole scene point there.</summary>
+    public Spot NameAt { get; init; }
+
     public string? Title { get; set; }
 
     public Spot TitleAt { get; set; }

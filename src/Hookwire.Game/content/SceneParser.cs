@@ -180,7 +180,7 @@ public static class SceneParser
                 throw line.Error(name, "expected a scene name");
             }
 
-            return new SceneFile(_file, name.Value, kind);
+            return new SceneFile(_file, name.Value, kind) { NameAt = line.SpotOf(name) };
         }
 
         private static bool IsLevelNumber(string name) =>
@@ -671,7 +671,7 @@ public static class SceneParser
                 return;
             }
 
-            var board = scene.Board ?? throw new ContentFormatException(_file, 0, 0, "expected a board: a level needs one");
+            var board = scene.Board ?? throw new ContentFormatException(_file, scene.NameAt.Line, scene.NameAt.Column, "expected a board: a level needs one");
             var used = new HashSet<char>();
             for (var r = 0; r < board.Rows; r++)
             {

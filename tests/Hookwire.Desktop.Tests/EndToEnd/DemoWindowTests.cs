@@ -25,11 +25,20 @@ public class DemoWindowTests
         Tools.Click(window, Width / 2, ScreenY(-90));
         Thread.Sleep(1000);
 
-        using var picture = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
+        // The fade is twenty steps of game time: a busy machine draws fewer frames, so look again until it is done.
+        var background = Screenshot.Bytes(new Camera().Background);
+        var look = System.Diagnostics.Stopwatch.StartNew();
+        (int R, int G, int B) seen;
+        do
+        {
+            using var picture = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
+            seen = picture[Width / 2, ScreenY(40)];
+        }
+        while (!Screenshot.IsNear(background, seen, 3) && look.Elapsed < TimeSpan.FromSeconds(20));
 
         // F12 leaves one picture: the window library's own capture beside it is taken away.
         Assert.Empty(Directory.GetFiles(data.Path, "screenshot*.png"));
-        Screenshot.Near(Screenshot.Bytes(new Camera().Background), picture[Width / 2, ScreenY(40)], 3, "where the faded picture was");
+        Screenshot.Near(background, seen, 3, "where the faded picture was");
     }
 
     [SkippableFact]

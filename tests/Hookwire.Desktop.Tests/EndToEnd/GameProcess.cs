@@ -95,6 +95,8 @@ internal sealed class GameProcess : IDisposable
         return false;
     }
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Waits for the game to close by itself and returns its exit code; a game that hangs fails the test.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
@@ -132,9 +134,32 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Presses F12 on the window and returns the screenshot the game saved into its data folder.</summary>
     public string TakeScreenshot(int window, string dataDir, TimeSpan timeout)
     {
+        var folder = Path.Combine(dataDir, DataPaths.ScreenshotFolder);
+        var before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+        var saved = CountOf("Screenshot saved");
         Tools.Key(window, "F12");
-        Assert.True(WaitFor("Screenshot saved", timeout), Output);
-        return Directory.GetFiles(Path.Combine(dataDir, DataPaths.ScreenshotFolder), "*.png").Single();
+        var end = Stopwatch.StartNew();
+        while (CountOf("Screenshot saved") == saved && end.Elapsed < timeout && !_process.HasExited)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(CountOf("Screenshot saved") > saved, Output);
+        var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(before + 1, shots.Length);
+        return shots[^1];
+    }
+
+    private int CountOf(string text)
+    {
+        var output = Output;
+        var n = 0;
+        for (var at = output.IndexOf(text, StringComparison.Ordinal); at >= 0; at = output.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
     }
 
     private void Append(string? line)

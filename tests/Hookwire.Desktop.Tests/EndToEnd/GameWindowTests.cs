@@ -210,9 +210,9 @@ public class GameWindowTests
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
         var window = game.WindowId(Patience);
 
-        Tools.KeyThatCloses(window, "Escape");
-
+        // Held, as a player holds it: a tap shorter than a frame of a busy machine would never be seen as held.
         var closed = System.Diagnostics.Stopwatch.StartNew();
+        Tools.Hold(window, "Escape", () => game.HasExited, TimeSpan.FromSeconds(15));
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.True(closed.Elapsed < TimeSpan.FromSeconds(20), "The game ran on to its --quit-after instead of quitting on Escape.");
     }

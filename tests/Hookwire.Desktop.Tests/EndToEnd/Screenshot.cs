@@ -31,10 +31,11 @@ internal sealed class Screenshot : IDisposable
     public static (int R, int G, int B) Bytes(Hookwire.Platform.Color c) =>
         (Hookwire.Desktop.Colors.ToByte(c.R), Hookwire.Desktop.Colors.ToByte(c.G), Hookwire.Desktop.Colors.ToByte(c.B));
 
+    public static bool IsNear((int R, int G, int B) expected, (int R, int G, int B) actual, int tolerance) =>
+        Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
+
     public static void Near((int R, int G, int B) expected, (int R, int G, int B) actual, int tolerance, string what) =>
-        Assert.True(
-            Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
-            $"{what}: expected about {expected}, the screenshot has {actual}.");
+        Assert.True(IsNear(expected, actual, tolerance), $"{what}: expected about {expected}, the screenshot has {actual}.");
 
     public void Dispose()
     {

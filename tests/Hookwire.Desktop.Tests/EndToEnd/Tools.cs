@@ -53,15 +53,18 @@ internal static class Tools
         Check(Run("xdotool", ["keyup", "--window", id, key], TimeSpan.FromSeconds(10)));
     }
 
-    /// <summary>
-    /// A key press that may close the window: down, a tenth of a second, up, where the release is allowed to find no
-    /// window left (the game quits while the key is still down).
-    /// </summary>
-    public static void KeyThatCloses(int windowId, string key)
+    /// <summary>Holds a key down on the window until <paramref name="done"/> says so or the time is up, then lets go.</summary>
+    public static void Hold(int windowId, string key, Func<bool> done, TimeSpan longest)
     {
         var id = windowId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Check(Run("xdotool", ["keydown", "--window", id, key], TimeSpan.FromSeconds(10)));
-        Thread.Sleep(120);
+        var held = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && held.Elapsed < longest)
+        {
+            Thread.Sleep(50);
+        }
+
+        // The window may be gone by now: letting go of the key is then nobody's business.
         Run("xdotool", ["keyup", "--window", id, key], TimeSpan.FromSeconds(10));
     }
 

@@ -90,4 +90,19 @@ public class GameContentTests
         Assert.Equal(path, error.File);
         Assert.Contains("tweensValue above 0", error.Problem, StringComparison.Ordinal);
     }
+
+    [Theory]
+    // Shapes tell what colours alone would not: studs on a hook that never rewinds, teeth on a bar part with a sensor.
+    [InlineData("43", "hook", "never=yes")]
+    [InlineData("6", "bar-part", "sensor=yes")]
+    public void Pieces_that_act_differently_also_look_different(string level, string picture, string style)
+    {
+        var runner = ContentFolder.Runner(GameContent.Load());
+        var scene = runner.Load(level);
+
+        var sprites = scene.FindAll<Sprite>().Where(s => s.Picture == picture).ToList();
+
+        Assert.Contains(sprites, s => s.Style.Contains(style, StringComparison.Ordinal));
+        Assert.Contains(sprites, s => !s.Style.Contains(style, StringComparison.Ordinal));
+    }
 }
