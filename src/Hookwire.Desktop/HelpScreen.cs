@@ -1,4 +1,5 @@
 using Hookwire.Platform;
+
 namespace Hookwire.Desktop;
 
 /// <summary>The controls, on a panel over the paused game: opened with F1, and once by itself on a first run.</summary>

@@ -1,5 +1,5 @@
-using Hookwire.Platform;
 using Hookwire.Help;
+using Hookwire.Platform;
 
 namespace Hookwire.Desktop;
 
