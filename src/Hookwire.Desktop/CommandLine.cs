@@ -36,10 +36,13 @@ internal static class CommandLine
             AllowMultipleArgumentsPerToken = true,
         };
         var quitAfter = new Option<string>("--quit-after") { Description = "Close the game after SECONDS of game time.", HelpName = "SECONDS" };
+        var levelFile = new Option<string>("--level-file") { Description = "Play this scene file, and reload it whenever it changes on disk.", HelpName = "PATH" };
+        var highContrast = new Option<bool>("--high-contrast") { Description = "Draw the board in strong colours on black (C switches it)." };
+        var reducedMotion = new Option<bool>("--reduced-motion") { Description = "Turn off the host's decorative motion: pulses and fades." };
 
         var root = new RootCommand("Hookwire: press the start piece, send the signal, roll out the hooks.")
         {
-            scene, dataDir, windowed, fullscreen, mute, console, record, replay, screenshot, quitAfter,
+            scene, dataDir, windowed, fullscreen, mute, console, record, replay, screenshot, quitAfter, levelFile, highContrast, reducedMotion,
         };
 
         var result = root.Parse(args);
@@ -65,7 +68,15 @@ internal static class CommandLine
             Console = result.GetValue(console),
             Record = result.GetValue(record),
             Replay = result.GetValue(replay),
+            LevelFile = result.GetValue(levelFile),
+            HighContrast = result.GetValue(highContrast),
+            ReducedMotion = result.GetValue(reducedMotion),
         };
+
+        if (options.LevelFile is not null && (options.Scene is not null || options.Replay is not null))
+        {
+            return CommandLineResult.Fail("--level-file plays the file's own scene: it cannot be used with --scene or --replay.");
+        }
 
         if (options.Scene is { } name && !scenes.Contains(name))
         {

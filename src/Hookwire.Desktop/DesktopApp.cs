@@ -31,6 +31,19 @@ internal static class DesktopApp
             return parsed.ExitCode;
         }
 
+        if (options.LevelFile is { } levelFile)
+        {
+            // Taken whole now: the host works in the data folder once it runs.
+            var full = Path.GetFullPath(levelFile);
+            if (!File.Exists(full))
+            {
+                Console.Error.WriteLine($"--level-file {levelFile}: there is no such file.");
+                return CommandLine.BadUsage;
+            }
+
+            options = options with { LevelFile = full };
+        }
+
         var data = DataPaths.Resolve(options.DataDir);
         string? record = null;
         if (options.Record is { } recordPath && (record = data.Inside(recordPath, out var problem)) is null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Hookwire.Diag;
+using Hookwire.Help;
 using Hookwire.Platform;
 using Raylib_cs;
 
@@ -8,7 +9,8 @@ namespace Hookwire.Desktop;
 
 /// <summary>
 /// The window and its frame loop: input in, one engine frame, the scene and the GUI drawn, sound fed, and the
-/// host's own keys (F11 or Alt+Enter for full screen, M to mute, F12 for a screenshot).
+/// host's own keys (F11 or Alt+Enter for full screen, M to mute, F12 for a screenshot; the player's aids in
+/// <see cref="PlayerAids"/>).
 /// </summary>
 /// <remarks>
 /// The game is driven by <see cref="InputFrame"/>s alone, live or read from a replay, so a recorded session plays
@@ -30,7 +32,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly InputRouter _router = new();
     private readonly GuiState _guiState = new();
     private readonly List<PosixSignalRegistration> _signals = [];
-    private FileProgressStore? _store;
+    private IProgressStore? _store;
+    private PlayerAids? _aids;
+    private GameDriver? _driver;
     private RaylibMixer? _mixer;
     private Engine? _engine;
     private Fonts? _fonts;
@@ -42,7 +46,6 @@ internal sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _stopRequested;
     private bool _screenshotTaken;
-    private bool _pausedByHost;
     private bool _screenshotKey;
     private readonly HashSet<KeyboardKey> _tapped = [];
     private readonly FrameTimes _drawTime = new();
@@ -77,14 +80,19 @@ internal sealed class DesktopHost : IDisposable
         _gui = new RaylibGui(_guiState, _fonts);
         _mixer = RaylibMixer.Open(_log, _setup.Game.RenderCues());
         _mixer.Muted = _options.Mute;
-        _store = new FileProgressStore(_setup.Data.Root, _log);
+        // An author's level file plays with progress of its own: trying out "scene 50" must not unlock the player's
+        // levels.
+        _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore();
         _engine = new Engine(_log, _mixer, _store, _setup.Game.Registry);
         _mixer.UseClock(() => _engine.Time);
+        var levelFile = _options.LevelFile is { } path ? new LevelFileWatch(path, _setup.Game.Content, _setup.Game.Registry) : null;
+        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _setup.Game.Content);
+        _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
 
-        var first = _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
-        StartRecording(first);
+        var first = levelFile is not null ? FirstVersion(levelFile) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
+        StartRecording(first ?? levelFile!.Path);
         ListenForSignals();
-        if (!_engine.LoadSceneNow(first))
+        if (first is not null && !_engine.LoadSceneNow(first))
         {
             return DesktopApp.Ok;
         }
@@ -92,6 +100,21 @@ internal sealed class DesktopHost : IDisposable
         OnSceneLoaded();
         Loop();
         return DesktopApp.Ok;
+    }
+
+    /// <summary>The level file's scene, or null when its first version already has a mistake (shown once the window is up).</summary>
+    private string? FirstVersion(LevelFileWatch watch)
+    {
+        if (watch.Poll() == LevelFileChange.Broken)
+        {
+            _log.Warning($"Level file mistake: {watch.Error!.Message}");
+        }
+        else
+        {
+            _log.Info($"Level file \"{watch.Path}\" loaded (version 1).");
+        }
+
+        return watch.Scene;
     }
 
     private void PrepareDataFolder()
@@ -222,11 +245,18 @@ internal sealed class DesktopHost : IDisposable
             }
 
             _live.Capture(_liveFrame);
-            var frame = NextFrame();
-            Record(frame);
-            _router.Apply(frame, engine.Input, _guiState);
-            engine.RunFrame(frame.DeltaTime);
+            _aids!.Filter(_liveFrame);
+
+            // A paused game takes neither live input nor the replay's next frame, and records nothing.
+            var frame = _aids.Pause.Paused ? _liveFrame : NextFrame();
+            if (!_aids.Pause.Paused)
+            {
+                Record(frame);
+            }
+
+            var ran = _driver!.Step(frame);
             OnSceneLoaded();
+            _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
 
             DrawFrame(frame);
@@ -304,15 +334,16 @@ internal sealed class DesktopHost : IDisposable
 
         var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        _renderer!.Draw(engine.CurrentScene, width, height, hovered);
+        _renderer!.Draw(engine.CurrentScene, width, height, hovered, _aids!.Palette, _aids.HoverGlow);
+        _gui!.BeginPass(frame.Width, frame.Height);
+        engine.RunGuiPass(_gui);
+        _gui.EndPass();
+        _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {
             Overlay.MuteSign(_renderer.View);
         }
 
-        _gui!.BeginPass(frame.Width, frame.Height);
-        engine.RunGuiPass(_gui);
-        _gui.EndPass();
         SetCursor(hovered is not null || _gui.PointerOverControl ? MouseCursor.PointingHand : MouseCursor.Default);
 
         if (_setup.ScreenshotPath is { } shot && !_screenshotTaken && _options.ScreenshotAfter is { } after && engine.Time >= after.Seconds)
@@ -389,6 +420,9 @@ internal sealed class DesktopHost : IDisposable
             mixer.Muted = !mixer.Muted;
         }
 
+        _aids!.HandleKeys(Pressed, _guiState.WantsKeyboard);
+        _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+
         _screenshotKey = Pressed(KeyboardKey.F12);
     }
 
@@ -406,27 +440,15 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>A minimized window stops the game's clock and its sound until it comes back.</summary>
-    private bool HoldWhileMinimized()
+    /// <summary>A minimized window (paused by <see cref="PlayerAids.WatchWindow"/>) draws nothing and waits until it comes back.</summary>
+    private static bool HoldWhileMinimized()
     {
         if (Raylib.IsWindowMinimized())
         {
-            if (!_pausedByHost)
-            {
-                _pausedByHost = true;
-                _mixer!.PauseAll();
-            }
-
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
             Raylib.WaitTime(0.05);
             return true;
-        }
-
-        if (_pausedByHost)
-        {
-            _pausedByHost = false;
-            _mixer!.ResumeAll();
         }
 
         return false;
@@ -507,6 +529,7 @@ internal sealed class DesktopHost : IDisposable
 
         _recording?.Dispose();
         _recording = null;
+        _aids?.Dispose();
         _mixer?.StopAll();
         _mixer?.Dispose();
         _mixer = null;

@@ -22,6 +22,9 @@ internal sealed class GameScenes
 
     public SceneRegistry Registry { get; }
 
+    /// <summary>The content the scenes are built from, for the hint search and an author's level file.</summary>
+    public GameContent Content => _content;
+
     /// <summary>Reads the content folder; a broken file gives the message that names its place instead.</summary>
     public static GameScenes? TryLoad(out string problem, string? folder = null)
     {

@@ -22,4 +22,11 @@ internal sealed record HostOptions
     public (float Seconds, string Path)? ScreenshotAfter { get; init; }
 
     public float? QuitAfter { get; init; }
+
+    /// <summary>An author's scene file to play, reloaded when it changes: its full path.</summary>
+    public string? LevelFile { get; init; }
+
+    public bool HighContrast { get; init; }
+
+    public bool ReducedMotion { get; init; }
 }

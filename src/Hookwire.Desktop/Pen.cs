@@ -34,6 +34,9 @@ internal sealed class Pen
 
     public Matrix3x2 ToScreen => _toScreen;
 
+    /// <summary>The opacity every shape of this pass is multiplied by.</summary>
+    public float Alpha => _alpha;
+
     public float PixelsPerUnit => _pixelsPerUnit;
 
     public Vector2 Map(Vector2 local) => Vector2.Transform(local, _toScreen);

@@ -21,6 +21,9 @@ internal sealed class Pictures
         _fonts = fonts;
     }
 
+    /// <summary>How strongly the hovered picture's halo glows this frame, 0 to 1 (the host's pulse).</summary>
+    public float HoverGlow { get; set; } = 1f;
+
     /// <summary>Draws one picture; <paramref name="pen"/> has been set to the sprite's transform.</summary>
     public void Draw(string picture, string style, Vector2 size, GameColor color, int frame, bool hovered)
     {
@@ -113,7 +116,7 @@ internal sealed class Pictures
 
     private void Halo(string picture, Vector2 size, GameColor color)
     {
-        var glow = Colors.Lighten(color, 0.6f) with { A = 0.6f * Math.Clamp(color.A, 0f, 1f) };
+        var glow = Colors.Lighten(color, 0.6f) with { A = 0.6f * HoverGlow * Math.Clamp(color.A, 0f, 1f) };
         var pad = Unit(size) * 0.09f;
         if (IsRound(picture))
         {

@@ -28,8 +28,12 @@ internal sealed class Renderer
     /// <summary>Where the view was drawn in the last frame, in window pixels.</summary>
     public Viewport View { get; private set; }
 
-    public void Draw(Scene? scene, int screenWidth, int screenHeight, SceneObject? hovered)
+    /// <param name="palette">The colours to draw in: the scene's own, or the high-contrast ones.</param>
+    /// <param name="hoverGlow">How strongly the pressable thing under the pointer glows, 0 to 1.</param>
+    public void Draw(Scene? scene, int screenWidth, int screenHeight, SceneObject? hovered, Palette? palette = null, float hoverGlow = 1f)
     {
+        palette ??= Palette.Game;
+        _pictures.HoverGlow = hoverGlow;
         Raylib.ClearBackground(Letterbox);
         var camera = scene?.MainCamera;
         if (scene is null || camera is null || !camera.SceneObject.ActiveInHierarchy)
@@ -44,7 +48,7 @@ internal sealed class Renderer
         var y = (int)MathF.Floor(view.View.Y);
         var w = (int)MathF.Ceiling(view.View.X + view.View.Width) - x;
         var h = (int)MathF.Ceiling(view.View.Y + view.View.Height) - y;
-        Raylib.DrawRectangle(x, y, w, h, Colors.ToRaylib(camera.Background));
+        Raylib.DrawRectangle(x, y, w, h, Colors.ToRaylib(palette.Background(camera.Background)));
 
         _list.Build(scene, hovered);
         Raylib.BeginScissorMode(x, y, w, h);
@@ -53,11 +57,11 @@ internal sealed class Renderer
             _pen.Begin(item.Transform * view.WorldToScreen, 1f);
             if (item.Sprite is { } sprite)
             {
-                _pictures.Draw(sprite.Picture, sprite.Style, sprite.Size, item.Tint, item.Frame, item.Hovered);
+                _pictures.Draw(sprite.Picture, sprite.Style, sprite.Size, palette.Tint(sprite, item.Tint), item.Frame, item.Hovered);
             }
             else if (item.Text is { } text)
             {
-                TextPainter.Draw(_pen, _fonts.Display, text.Text, Vector2.Zero, text.Size, 0f, item.Tint);
+                TextPainter.Draw(_pen, _fonts.Display, text.Text, Vector2.Zero, text.Size, 0f, palette.Text(item.Tint));
             }
         }
 

@@ -72,13 +72,13 @@ public sealed class GameContent
                 throw new ContentFormatException(path, file.NameAt.Line, file.NameAt.Column, $"scene \"{file.Name}\" is already defined in {Path.GetFileName(other.Item1.Path)}");
             }
 
-            scenes[file.Name] = (file, file.Kind == SceneKind.Level ? BoardPlan.Make(file) : null);
+            scenes[file.Name] = Worked(file);
         }
 
         foreach (var path in replacements)
         {
             var file = SceneParser.ParseFile(path);
-            scenes[file.Name] = (file, file.Kind == SceneKind.Level ? BoardPlan.Make(file) : null);
+            scenes[file.Name] = Worked(file);
         }
 
         foreach (var needed in new[] { MenuScene, LoaderScene, EndingScene })
@@ -99,6 +99,25 @@ public sealed class GameContent
 
         return new GameContent(scenes, CueParser.ParseFile(Path.Combine(folder, CueFile)), folder);
     }
+
+    /// <summary>
+    /// This content with one scene in place of the scene of the same name (or beside the others, for a new name): a
+    /// level file an author plays, with its board worked out.
+    /// </summary>
+    /// <exception cref="ContentFormatException">The file's board cannot be worked out.</exception>
+    public GameContent WithScene(SceneFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var scenes = new Dictionary<string, (SceneFile, BoardPlan?)>(_scenes, StringComparer.Ordinal)
+        {
+            [file.Name] = Worked(file),
+        };
+        return new GameContent(scenes, Cues, Folder);
+    }
+
+    /// <summary>A parsed file with its board worked out, if it is a level.</summary>
+    private static (SceneFile, BoardPlan?) Worked(SceneFile file) =>
+        (file, file.Kind == SceneKind.Level ? BoardPlan.Make(file) : null);
 
     /// <summary>Registers every scene under its name; each load builds a fresh copy from the parsed file.</summary>
     public void Register(SceneRegistry registry)

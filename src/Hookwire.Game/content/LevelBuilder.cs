@@ -135,7 +135,13 @@ internal static class LevelBuilder
                 antenna.blockTriplePieceFade2 = piece.Exclude2;
                 break;
             case PieceKind.Moving:
-                obj.LocalEulerAngles = new Vector3(0f, 0f, Sides.Angle(piece.Def.Facing));
+                // A moving object drives its local x: it stands unturned on a slide that is turned to face its
+                // way, so that its local x runs the way it faces.
+                var slide = scene.CreateObject("Slide", parent);
+                slide.Position = piece.Position;
+                slide.LocalEulerAngles = new Vector3(0f, 0f, Sides.Angle(piece.Def.Facing));
+                obj.SetParent(slide);
+                obj.LocalPosition = Vector3.Zero;
                 SceneBuilder.AddSprite(obj, "moving", PieceLook, Look.Moving);
                 // Deeper than the pieces' boxes, so a press over a piece it slides across still lands on the piece;
                 // the probes' plane (z = 0) still runs through it.

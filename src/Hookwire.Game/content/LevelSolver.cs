@@ -22,15 +22,37 @@ public static class LevelSolver
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(scene);
         var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
-        return new Search(content, scene, plan).Run();
+        return new Search(scene, plan, () => new PlaySession(content, scene), SimulationBudget, checkRoutes: true, CancellationToken.None).Run();
+    }
+
+    /// <summary>
+    /// Searches on from a board the player has already changed: every session <paramref name="open"/> gives stands
+    /// at that board, uncovered, and the moves found start from there. A solution found is played again from a fresh
+    /// session before it is given.
+    /// </summary>
+    /// <remarks>
+    /// Unlike a level's proof, this does not ask whether a piece went before its hooks were done: on a board the
+    /// player made, that is a fact to play on from. Past <paramref name="budget"/> presses the search gives up, with
+    /// <see cref="SolveResult.Simulations"/> above the budget.
+    /// </remarks>
+    /// <exception cref="OperationCanceledException">The token was cancelled before the search ended.</exception>
+    public static SolveResult SolveFrom(GameContent content, string scene, Func<PlaySession> open, int budget, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(open);
+        var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
+        return new Search(scene, plan, open, budget, checkRoutes: false, cancel).Run();
     }
 
     /// <summary>Plays moves from a fresh load; the session, and whether every press settled without a lost life.</summary>
     /// <param name="afterStart">Told of the session after each press of the start piece has settled.</param>
-    public static (PlaySession Session, bool Clean) Replay(GameContent content, string scene, IEnumerable<PlayMove> moves, Action<PlaySession>? afterStart = null)
+    public static (PlaySession Session, bool Clean) Replay(GameContent content, string scene, IEnumerable<PlayMove> moves, Action<PlaySession>? afterStart = null) =>
+        Replay(new PlaySession(content, scene), moves, afterStart);
+
+    private static (PlaySession Session, bool Clean) Replay(PlaySession session, IEnumerable<PlayMove> moves, Action<PlaySession>? afterStart = null)
     {
         ArgumentNullException.ThrowIfNull(moves);
-        var session = new PlaySession(content, scene);
         if (!session.Opened)
         {
             return (session, false);
@@ -54,21 +76,28 @@ public static class LevelSolver
 
     private sealed class Search
     {
-        private readonly GameContent _content;
         private readonly string _scene;
         private readonly BoardPlan _plan;
+        private readonly Func<PlaySession> _open;
+        private readonly int _budget;
+        private readonly bool _checkRoutes;
+        private readonly CancellationToken _cancel;
         private readonly List<PlannedPiece> _switches;
+        private List<Side>[] _arms = [];
         private readonly Dictionary<string, List<PlayMove>> _history = [];
         private readonly Dictionary<string, HashSet<string>> _gone = [];
         private readonly Dictionary<(string Board, string Reached), Step> _outcomes = [];
         private readonly Dictionary<(string Board, int Config), string> _reach = [];
         private int _simulations;
 
-        public Search(GameContent content, string scene, BoardPlan plan)
+        public Search(string scene, BoardPlan plan, Func<PlaySession> open, int budget, bool checkRoutes, CancellationToken cancel)
         {
-            _content = content;
             _scene = scene;
             _plan = plan;
+            _open = open;
+            _budget = budget;
+            _checkRoutes = checkRoutes;
+            _cancel = cancel;
             _switches = plan.Pieces.Where(p => p.Kind == PieceKind.Switch).ToList();
         }
 
@@ -81,11 +110,14 @@ public static class LevelSolver
 
         public SolveResult Run()
         {
-            var first = new PlaySession(_content, _scene);
+            _cancel.ThrowIfCancellationRequested();
+            var first = _open();
             if (!first.Opened)
             {
                 return Fail("the start piece never took a press after the level loaded");
             }
+
+            _arms = _switches.Select(s => ArmsNow(first, s)).ToArray();
 
             var startBoard = first.BoardKey();
             _history[startBoard] = [];
@@ -140,7 +172,7 @@ public static class LevelSolver
                     queue.Enqueue(next, nextCost);
                 }
 
-                if (_simulations > SimulationBudget)
+                if (_simulations > _budget)
                 {
                     return Fail($"the search gave up after {_simulations} played presses");
                 }
@@ -148,7 +180,7 @@ public static class LevelSolver
 
             if (goal is null)
             {
-                return Fail("no order of switch turns and presses finishes the level without losing a life", onePress, seen);
+                return Fail("no order of switch turns and presses finishes the level without losing a life", onePress, seen) with { Exhausted = true };
             }
 
             var moves = new List<PlayMove>();
@@ -158,7 +190,7 @@ public static class LevelSolver
             }
 
             string? early = null;
-            var (session, clean) = Replay(_content, _scene, moves, s => early ??= GoneEarly(s));
+            var (session, clean) = Replay(_open(), moves, s => early ??= _checkRoutes ? GoneEarly(s) : null);
             if (!clean || !session.Won)
             {
                 return Fail($"the solution found ({string.Join(", ", moves)}) did not finish the level when played again", onePress, seen);
@@ -243,6 +275,7 @@ public static class LevelSolver
                 return known;
             }
 
+            _cancel.ThrowIfCancellationRequested();
             _simulations++;
             var outcome = Simulate(board, config);
             _outcomes[(board, reached)] = outcome;
@@ -252,7 +285,7 @@ public static class LevelSolver
         private Step Simulate(string board, int config)
         {
             var history = _history[board];
-            var (session, clean) = Replay(_content, _scene, history);
+            var (session, clean) = Replay(_open(), history);
             if (!clean)
             {
                 return new Step(true, false, null);
@@ -337,7 +370,7 @@ public static class LevelSolver
             var turned = new Dictionary<PlannedPiece, List<Side>>();
             for (var i = 0; i < _switches.Count; i++)
             {
-                var arms = _switches[i].Arms.ToList();
+                var arms = _arms[i];
                 for (var t = 0; t < TurnOf(config, i); t++)
                 {
                     arms = arms.Select(Sides.Clockwise).ToList();
@@ -400,6 +433,31 @@ public static class LevelSolver
             }
 
             return string.Join("|", hooks);
+        }
+
+        /// <summary>
+        /// The sides a switch passes the signal to on the first board: the plan's arms at a level's start, the arms
+        /// as the player has turned them on a board the player made.
+        /// </summary>
+        private static List<Side> ArmsNow(PlaySession session, PlannedPiece piece)
+        {
+            if (session.Runner.Find(piece.Name)?.GetComponent<Signal.Switch>() is not { } turn)
+            {
+                return piece.Arms;
+            }
+
+            var arms = new List<Side>();
+            foreach (var d in turn.raycastDirection)
+            {
+                if (!Sides.All.Any(side => Sides.Direction(side) == d))
+                {
+                    return piece.Arms;
+                }
+
+                arms.Add(Sides.All.First(side => Sides.Direction(side) == d));
+            }
+
+            return arms;
         }
 
         private sealed record Step(bool Dead, bool Won, string? Board);

@@ -13,4 +13,11 @@ public sealed record SolveResult(
     int Simulations,
     int StatesSeen,
     int Traps,
-    string? Failure);
+    string? Failure)
+{
+    /// <summary>
+    /// Every board the level can reach was tried and none is finished without losing a life: a real dead end, not
+    /// a search that gave up or a solution that failed its replay.
+    /// </summary>
+    public bool Exhausted { get; init; }
+}

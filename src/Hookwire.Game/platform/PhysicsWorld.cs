@@ -194,6 +194,46 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void ReportContacts()
     {
+        FindBegins();
+        for (var i = 0; i < _begins.Count; i++)
+        {
+            var (trigger, other) = _begins[i];
+            if (!trigger.IsQueryable || !other.IsQueryable)
+            {
+                continue;
+            }
+
+            var components = trigger.SceneObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                if (component.IsLive)
+                {
+                    _engine.CallTrigger(component, other);
+                }
+
+                if (!other.IsQueryable || !trigger.IsQueryable)
+                {
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes every overlap that stands now as begun, without reporting it: a scene put back into a state it was in
+    /// before (a copy of a board) must not feel the contacts it already had as new ones.
+    /// </summary>
+    /// <remarks>Overlaps that end later, and new ones, are reported as usual from the next physics step on.</remarks>
+    public void AcceptContacts()
+    {
+        FindBegins();
+        _begins.Clear();
+    }
+
+    /// <summary>Files the pairs that overlap now and lists, in report order, those that did not overlap before.</summary>
+    private void FindBegins()
+    {
         Flush();
         _begins.Clear();
         _overlapsNext.Clear();
@@ -233,30 +273,6 @@ public sealed class PhysicsWorld
         }
 
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
-
-        for (var i = 0; i < _begins.Count; i++)
-        {
-            var (trigger, other) = _begins[i];
-            if (!trigger.IsQueryable || !other.IsQueryable)
-            {
-                continue;
-            }
-
-            var components = trigger.SceneObject.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                var component = components[c];
-                if (component.IsLive)
-                {
-                    _engine.CallTrigger(component, other);
-                }
-
-                if (!other.IsQueryable || !trigger.IsQueryable)
-                {
-                    break;
-                }
-            }
-        }
     }
 
     /// <summary>

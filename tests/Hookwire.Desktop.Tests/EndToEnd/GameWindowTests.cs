@@ -51,6 +51,10 @@ public class GameWindowTests
         var window = game.WindowId(Patience);
         Tools.Click(window, play.X, play.Y);
         Assert.True(game.WaitFor("Scene \"1\" loaded.", Patience), game.Output);
+
+        // A first run opens the help over level 1 by itself; F1 closes it.
+        Assert.True(game.WaitFor("The help opened by itself on the first run.", Patience), game.Output);
+        Tools.Key(window, "F1");
         Thread.Sleep(BoardUncovered);
         Tools.Run("xdotool", ["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), "2", "2"], Patience);
         Thread.Sleep(200);

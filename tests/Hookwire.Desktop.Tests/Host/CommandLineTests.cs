@@ -22,6 +22,9 @@ public class CommandLineTests
     [InlineData("--replay", "")]
     [InlineData("--record", " ")]
     [InlineData("--data-dir", "")]
+    [InlineData("--level-file")]
+    [InlineData("--level-file", "a.scene", "--scene", "1")]
+    [InlineData("--level-file", "a.scene", "--replay", "b.replay")]
     public void A_bad_option_or_scene_is_one_message_and_exit_code_2(params string[] args)
     {
         var result = CommandLine.Parse(args, Scenes);
@@ -57,6 +60,15 @@ public class CommandLineTests
         Assert.Equal("b.replay", options.Replay);
         Assert.Equal((2.5f, "shot.png"), options.ScreenshotAfter);
         Assert.Equal(4f, options.QuitAfter);
+    }
+
+    [Fact]
+    public void The_authoring_and_accessibility_options_are_read_into_the_host_options()
+    {
+        var options = CommandLine.Parse(["--level-file", "draft.scene", "--high-contrast", "--reduced-motion"], Scenes).Options!;
+
+        Assert.Equal("draft.scene", options.LevelFile);
+        Assert.True(options.HighContrast && options.ReducedMotion);
     }
 
     [Fact]

@@ -55,6 +55,22 @@ public class ContactTests
     }
 
     [Fact]
+    public void Accepted_overlaps_are_never_reported_but_a_later_entry_is()
+    {
+        var (runner, sensor, part) = Lane(48);
+        runner.Scene.Physics.AcceptContacts();
+
+        runner.Step(4);
+        Assert.Equal(0, Reports(sensor));
+
+        part.LocalPosition = new Vector3(0, 0, 0);
+        runner.Step(2);
+        part.LocalPosition = new Vector3(50, 0, 0);
+        runner.Step(2);
+        Assert.Equal(1, Reports(sensor));
+    }
+
+    [Fact]
     public void Reports_come_after_every_physics_step_handler_of_that_step()
     {
         var (runner, sensor, part) = Lane(0);

@@ -1,0 +1,59 @@
+using Hookwire.Help;
+using Hookwire.Platform;
+
+namespace Hookwire.Desktop;
+
+/// <summary>
+/// An author's level file with a mistake, shown in place of the board: the place (file, line, column), what was
+/// expected there, and the line itself with a mark under the column. The last good version plays on behind it.
+/// </summary>
+internal static class LevelErrorScreen
+{
+    public const string Title = "This level file has a mistake";
+
+    public static void Draw(OverlayPainter paint, Viewport view, LevelFileWatch watch)
+    {
+        if (watch.Error is not { } error)
+        {
+            return;
+        }
+
+        var u = OverlayPainter.Unit(view);
+        paint.Begin(1f);
+        paint.Pen.Rect(new Vector2(view.X + (view.Width / 2f), view.Y + (view.Height / 2f)), new Vector2(view.Width, view.Height), OverlayPainter.PanelFill with { A = 1f });
+        var left = view.X + (u * 3f);
+        var width = view.Width - (u * 6f);
+        var y = view.Y + (u * 3f);
+        paint.Text(Title, new Vector2(left, y), u * 1.8f, OverlayPainter.Alarm, bold: true);
+        y += u * 3.2f;
+
+        var place = error.Line <= 0 ? error.File : error.Column <= 0 ? $"{error.File}, line {error.Line}" : $"{error.File}, line {error.Line}, column {error.Column}";
+        y = paint.Paragraph(place, new Vector2(left, y), width, u * 1.05f, OverlayPainter.Quiet);
+        y += u * 0.6f;
+        y = paint.Paragraph(Capital(error.Problem), new Vector2(left, y), width, u * 1.3f, OverlayPainter.Ink);
+
+        if (watch.ErrorSource is { } source)
+        {
+            y += u * 1.2f;
+            var size = u * 1.1f;
+            var shown = source.Replace('\t', ' ');
+            paint.Pen.RoundedRect(new Vector2(left + (width / 2f), y + (size * 1.2f)), new Vector2(width, size * 3.4f), u * 0.4f, new Hookwire.Platform.Color(0f, 0f, 0f, 0.5f));
+            var textAt = new Vector2(left + u, y + (size * 0.3f));
+            paint.Text($"{error.Line,4} | {shown}", textAt, size, OverlayPainter.Ink);
+            if (error.Column >= 1)
+            {
+                var before = $"{error.Line,4} | {shown[..Math.Min(error.Column - 1, shown.Length)]}";
+                paint.Text("^", textAt with { X = textAt.X + paint.Width(before, size), Y = textAt.Y + (size * 1.2f) }, size, OverlayPainter.Alarm, bold: true);
+            }
+
+            y += size * 3.4f;
+        }
+
+        var footer = watch.Scene is null
+            ? "Save the file to try again. There is no good version of it yet."
+            : "Save the file to try again. The last good version plays on behind this: F2 shows it.";
+        paint.Paragraph(footer, new Vector2(left, view.Y + view.Height - (u * 4f)), width, u * 1.05f, OverlayPainter.Quiet);
+    }
+
+    private static string Capital(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
+}

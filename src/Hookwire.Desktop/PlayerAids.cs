@@ -1,0 +1,214 @@
+using Hookwire.Help;
+using Hookwire.Platform;
+using Raylib_cs;
+
+namespace Hookwire.Desktop;
+
+/// <summary>
+/// Everything the host offers around the game without touching its rules: the pause (P, a lost focus, a minimized
+/// window), hints (H), the help (F1, and once by itself on a first run's level 1), the high-contrast palette (C),
+/// reduced motion, and an author's level file that reloads when it changes.
+/// </summary>
+/// <remarks>
+/// Called by the host at fixed points of each frame: keys first, then the frame's input is filtered, then the game
+/// runs (or is held), then <see cref="AfterFrame"/>, then the screens are drawn over the view.
+/// </remarks>
+internal sealed class PlayerAids : IDisposable
+{
+    /// <summary>How often an author's level file is looked at, in seconds of the host's clock.</summary>
+    public const double LevelFilePoll = 0.4;
+
+    /// <summary>How long the host's screens take to fade in, unless motion is reduced.</summary>
+    private const float FadeIn = 0.15f;
+
+    private readonly EngineLog _log;
+    private readonly Engine _engine;
+    private readonly HostSettings _settings;
+    private readonly string _settingsFolder;
+    private readonly bool _firstRunHelp;
+    private readonly OverlayPainter _paint;
+    private bool _wasFocused;
+    private bool _closedWithEscape;
+    private bool _errorHidden;
+    private double _nextPoll;
+    private float _helpShown;
+    private float _pauseShown;
+
+    public PlayerAids(HostOptions options, string dataFolder, EngineLog log, Engine engine, Fonts fonts, LevelFileWatch? levelFile, Func<Content.GameContent> content)
+    {
+        _log = log;
+        _engine = engine;
+        _settingsFolder = dataFolder;
+        _settings = HostSettings.Load(dataFolder, log);
+        _paint = new OverlayPainter(fonts);
+        ReducedMotion = options.ReducedMotion;
+        HighContrast = options.HighContrast || _settings.HighContrast;
+        LevelFile = levelFile;
+
+        // A start straight into a scene, a replay or an author's file is a tester's or an author's, not a first run.
+        _firstRunHelp = options.Scene is null && options.Replay is null && levelFile is null && !_settings.HelpSeen;
+        Pause = new GamePause(engine.Audio, engine.Input);
+        Hints = new HintDesk(content, TimeSpan.FromSeconds(5));
+    }
+
+    public GamePause Pause { get; }
+
+    public HintDesk Hints { get; }
+
+    public LevelFileWatch? LevelFile { get; }
+
+    public bool HighContrast { get; private set; }
+
+    public bool ReducedMotion { get; }
+
+    public bool HelpOpen => Pause.Has(PauseReasons.Help);
+
+    /// <summary>Whether the level file's mistake covers the view.</summary>
+    public bool ErrorShown => LevelFile?.Error is not null && !_errorHidden;
+
+    /// <summary>Seconds on the host's clock, which runs while the game is paused too: pulses and fades follow it.</summary>
+    public double Clock { get; private set; }
+
+    public Palette Palette => HighContrast ? Palette.HighContrast : Palette.Game;
+
+    /// <summary>How strongly a pressable thing under the pointer glows: breathing gently, or steady with reduced motion.</summary>
+    public float HoverGlow => ReducedMotion ? 1f : 0.75f + (0.25f * MathF.Sin((float)(Clock * Math.PI * 2d / 1.6d)));
+
+    /// <summary>The host's keys of this frame; <paramref name="typing"/> is set while a text area has the keyboard.</summary>
+    public void HandleKeys(Func<KeyboardKey, bool> pressed, bool typing)
+    {
+        ArgumentNullException.ThrowIfNull(pressed);
+        _closedWithEscape = false;
+        if (pressed(KeyboardKey.F1) || (HelpOpen && pressed(KeyboardKey.Escape)))
+        {
+            _closedWithEscape = HelpOpen && pressed(KeyboardKey.Escape);
+            SetHelp(!HelpOpen);
+        }
+
+        if (typing)
+        {
+            return;
+        }
+
+        if (pressed(KeyboardKey.P) && !HelpOpen)
+        {
+            var playOn = Pause.Has(PauseReasons.Player) || Pause.Has(PauseReasons.Focus);
+            Pause.Set(PauseReasons.Focus, false);
+            Pause.Set(PauseReasons.Player, !playOn);
+            _log.Info(playOn ? "Playing on." : "Paused.");
+        }
+
+        if (pressed(KeyboardKey.H) && !Pause.Paused && !ErrorShown)
+        {
+            Hints.Request(_engine);
+        }
+
+        if (pressed(KeyboardKey.C))
+        {
+            HighContrast = !HighContrast;
+            _settings.HighContrast = HighContrast;
+            _settings.Save(_settingsFolder, _log);
+            _log.Info(HighContrast ? "High-contrast colours on." : "High-contrast colours off.");
+        }
+
+        if (pressed(KeyboardKey.F2) && LevelFile?.Error is not null)
+        {
+            _errorHidden = !_errorHidden;
+        }
+    }
+
+    /// <summary>Losing the keyboard to another window pauses the game; getting it back leaves the pause to the player.</summary>
+    public void WatchWindow(bool focused, bool minimized)
+    {
+        if (_wasFocused && !focused && !Pause.Has(PauseReasons.Focus))
+        {
+            Pause.Set(PauseReasons.Focus, true);
+            _log.Info("The window lost focus: paused.");
+        }
+
+        _wasFocused = focused;
+        Pause.Set(PauseReasons.Minimized, minimized);
+    }
+
+    /// <summary>Takes out of this frame's input what belongs to the host: the Escape that closed the help, presses on a covered board.</summary>
+    public void Filter(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (_closedWithEscape)
+        {
+            frame.Keys.RemoveAll(static k => k.Key == Key.Escape && k.Down);
+        }
+
+        if (ErrorShown)
+        {
+            frame.Pointers.Clear();
+        }
+    }
+
+    /// <summary>After the game's frame (or the held one): hints, the level file, the first run's help.</summary>
+    public void AfterFrame(float seconds, bool ran)
+    {
+        Clock += seconds;
+        _helpShown = HelpOpen ? _helpShown + seconds : 0f;
+        _pauseShown = PauseScreen.Shows(Pause.Reasons) ? _pauseShown + seconds : 0f;
+        Hints.Update(_engine, ran ? seconds : 0f);
+        if (LevelFile is not null && Clock >= _nextPoll)
+        {
+            _nextPoll = Clock + LevelFilePoll;
+            PollLevelFile(LevelFile);
+        }
+
+        if (_firstRunHelp && !_settings.HelpSeen && _engine.SceneName == "1")
+        {
+            _settings.HelpSeen = true;
+            _settings.Save(_settingsFolder, _log);
+            SetHelp(true);
+            _log.Info("The help opened by itself on the first run.");
+        }
+    }
+
+    private void PollLevelFile(LevelFileWatch watch)
+    {
+        switch (watch.Poll())
+        {
+            case LevelFileChange.Loaded:
+                _log.Info($"Level file \"{watch.Path}\" loaded (version {watch.Versions}).");
+                _engine.LoadSceneNow(watch.Scene!);
+                break;
+            case LevelFileChange.Broken:
+                _errorHidden = false;
+                _log.Warning($"Level file mistake: {watch.Error!.Message}");
+                break;
+        }
+    }
+
+    private void SetHelp(bool open)
+    {
+        Pause.Set(PauseReasons.Help, open);
+    }
+
+    public void Draw(Viewport view, Scene? scene)
+    {
+        if (ErrorShown)
+        {
+            LevelErrorScreen.Draw(_paint, view, LevelFile!);
+        }
+        else
+        {
+            HintMarker.Draw(_paint, view, scene, Hints, Clock, ReducedMotion);
+        }
+
+        if (HelpOpen)
+        {
+            HelpScreen.Draw(_paint, view, LevelFile is not null, Opacity(_helpShown));
+        }
+        else if (PauseScreen.Shows(Pause.Reasons))
+        {
+            PauseScreen.Draw(_paint, view, Pause.Reasons, Opacity(_pauseShown));
+        }
+    }
+
+    private float Opacity(float shown) => ReducedMotion ? 1f : Math.Clamp(shown / FadeIn, 0f, 1f);
+
+    public void Dispose() => Hints.Dispose();
+}

@@ -1,0 +1,87 @@
+using System.Text.RegularExpressions;
+
+namespace Hookwire.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// An author edits a level file while the game plays it: the window stays open, a mistake is shown in place of the
+/// board, and the fixed file is played at once.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class LevelFileWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private const string Draft = """
+        scene 7
+        title "First draft"
+        board
+        . . . . . . . . . . .
+        . @ - - - A . . . . .
+        . . . . . . . . . . .
+        end
+        A hook facing=R reach=4 bar=2
+        """;
+
+    private static int Count(string output, string text) => Regex.Matches(output, Regex.Escape(text)).Count;
+
+    [SkippableFact]
+    public void A_level_file_reloads_in_the_open_window_shows_its_mistake_and_plays_the_fixed_version()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        using var drafts = new TempFolder();
+        var file = drafts.File("draft.scene");
+        File.WriteAllText(file, Draft);
+
+        using var game = GameProcess.Start(["--level-file", file, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]);
+        Assert.True(game.WaitFor("loaded (version 1).", Patience), game.Output);
+        Assert.True(game.WaitFor("Scene \"7\" loaded.", Patience), game.Output);
+        var window = game.WindowId(Patience);
+
+        File.WriteAllText(file, Draft.Replace("facing=R", "facing=Q", StringComparison.Ordinal));
+        Assert.True(game.WaitFor($"Level file mistake: {file}:8:", Patience), game.Output);
+        Thread.Sleep(300);
+        using (var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience)))
+        {
+            // The mistake's heading, in the alarm colour, stands at the top left where the board's title would be.
+            var heading = 0;
+            for (var x = 40; x < 520; x += 2)
+            {
+                for (var y = 50; y < 95; y += 2)
+                {
+                    var (r, g, b) = shot[x, y];
+                    heading += r > 200 && g is > 80 and < 150 && b is > 70 and < 140 ? 1 : 0;
+                }
+            }
+
+            Assert.True(heading > 40, $"No heading of the mistake on screen ({heading} pixels).");
+        }
+
+        File.WriteAllText(file, Draft.Replace("First draft", "Second draft", StringComparison.Ordinal));
+        Assert.True(game.WaitFor("loaded (version 2).", Patience), game.Output);
+        Assert.True(SpinUntil(() => Count(game.Output, "Scene \"7\" loaded.") == 2), game.Output);
+
+        WindowClose.Send(window);
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.False(File.Exists(Path.Combine(data.Path, "progress.json")), "Playing an author's file wrote the player's progress.");
+    }
+
+    private static bool SpinUntil(Func<bool> condition)
+    {
+        var end = System.Diagnostics.Stopwatch.StartNew();
+        while (end.Elapsed < Patience)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+}
