@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Hookwire.Bench;
 
@@ -11,6 +12,7 @@ internal sealed class VirtualDisplay : IDisposable
 {
     private const int FirstNumber = 150;
     private const int LastNumber = 250;
+    private const int SignalTerminate = 15;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly Process _server;
@@ -84,7 +86,9 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (!_server.HasExited)
+        // Asked to stop, the server removes its socket and lock file; killed outright, it leaves both behind and
+        // the display number looks taken ever after.
+        if (!_server.HasExited && (Terminate(_server.Id, SignalTerminate) != 0 || !_server.WaitForExit(Patience)))
         {
             _server.Kill();
             _server.WaitForExit();
@@ -92,6 +96,9 @@ internal sealed class VirtualDisplay : IDisposable
 
         _server.Dispose();
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal);
 
     private static string? Tool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)

@@ -18,8 +18,15 @@ internal static class CommandLine
     /// <summary>Parses the arguments: options, or the exit code and message that end the program instead.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> scenes)
     {
-        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(scenes);
+        return Parse(args, () => scenes);
+    }
+
+    /// <summary>As above, asking for the scene names only when an option names a scene (they may still be loading).</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, Func<IReadOnlyCollection<string>> sceneNames)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(sceneNames);
         var scene = new Option<string>("--scene") { Description = "Start in this scene instead of the one the progress record picks.", HelpName = "NAME" };
         var dataDir = new Option<string>("--data-dir") { Description = "Keep progress, screenshots and recordings in this folder.", HelpName = "PATH" };
         var windowed = new Option<string>("--windowed") { Description = "Open a window of this size, for example 1280x720.", HelpName = "WxH" };
@@ -78,7 +85,7 @@ internal static class CommandLine
             return CommandLineResult.Fail("--level-file plays the file's own scene: it cannot be used with --scene or --replay.");
         }
 
-        if (options.Scene is { } name && !scenes.Contains(name))
+        if (options.Scene is { } name && sceneNames() is var scenes && !scenes.Contains(name))
         {
             return CommandLineResult.Fail($"Unknown scene \"{name}\". The scenes are: {string.Join(", ", scenes)}.");
         }

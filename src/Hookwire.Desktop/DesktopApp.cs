@@ -17,14 +17,23 @@ internal static class DesktopApp
     public static int Run(string[] args)
     {
         var clock = Stopwatch.StartNew();
-        if (GameScenes.TryLoad(out var broken) is not { } game)
+
+        // The scenes, their sounds and the large font are made on workers while the options are read and the window
+        // opens; start-up waits for them here only when an option names a scene.
+        var loading = GameScenes.StartLoading();
+        var displayFont = Fonts.PrepareDisplay();
+        GameScenes? Loaded() => loading.GetAwaiter().GetResult().Game;
+        var namesAsked = false;
+        var parsed = CommandLine.Parse(args, () =>
         {
-            Console.Error.WriteLine($"The game's content is broken: {broken}");
-            return BrokenContent;
+            namesAsked = true;
+            return Loaded()?.Registry.Names ?? [];
+        });
+        if (namesAsked && Loaded() is null)
+        {
+            return Broken(loading);
         }
 
-        var scenes = game.Registry;
-        var parsed = CommandLine.Parse(args, scenes.Names);
         if (parsed.Options is not { } options)
         {
             (parsed.ExitCode == Ok ? Console.Out : Console.Error).WriteLine(parsed.Message.TrimEnd());
@@ -80,9 +89,14 @@ internal static class DesktopApp
                 return CommandLine.BadUsage;
             }
 
-            if (options.Scene is null && replay.Scene is { } recorded && !scenes.Contains(recorded))
+            if (options.Scene is null && replay.Scene is not null && Loaded() is null)
             {
-                Console.Error.WriteLine($"--replay: the recording starts in scene \"{recorded}\", which this game does not have.");
+                return Broken(loading);
+            }
+
+            if (options.Scene is null && replay.Scene is { } scene && !Loaded()!.Registry.Contains(scene))
+            {
+                Console.Error.WriteLine($"--replay: the recording starts in scene \"{scene}\", which this game does not have.");
                 return CommandLine.BadUsage;
             }
         }
@@ -93,10 +107,17 @@ internal static class DesktopApp
             return NoDisplay;
         }
 
-        var setup = new HostSetup(options, data, game, replay, record, shot, clock);
+        var setup = new HostSetup(options, data, loading, displayFont, replay, record, shot, clock);
         using var host = new DesktopHost(setup);
         return host.Run();
     }
+    /// <summary>The message of a scene or cue file that cannot be read, once the workers have found it.</summary>
+    public static int Broken(Task<(GameScenes? Game, string Problem)> loading)
+    {
+        Console.Error.WriteLine($"The game's content is broken: {loading.GetAwaiter().GetResult().Problem}");
+        return BrokenContent;
+    }
+
     /// <summary>Whether two paths reach one file: the same full path, or a link to it.</summary>
     private static bool SameFile(string a, string b)
     {
@@ -121,7 +142,8 @@ internal static class DesktopApp
 internal sealed record HostSetup(
     HostOptions Options,
     DataPaths Data,
-    GameScenes Game,
+    Task<(GameScenes? Game, string Problem)> Loading,
+    Task<Fonts.FontAtlas> DisplayFont,
     Replay? Replay,
     string? RecordPath,
     string? ScreenshotPath,

@@ -33,6 +33,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GuiState _guiState = new();
     private readonly List<PosixSignalRegistration> _signals = [];
     private IProgressStore? _store;
+    private GameScenes _game = null!;
     private PlayerAids? _aids;
     private GameDriver? _driver;
     private RaylibMixer? _mixer;
@@ -75,18 +76,26 @@ internal sealed class DesktopHost : IDisposable
             return DesktopApp.NoDisplay;
         }
 
-        _fonts = new Fonts(_log, Raylib.GetWindowScaleDPI().Y);
+        // The workers started before the window have had its opening to finish in.
+        var (game, _) = _setup.Loading.GetAwaiter().GetResult();
+        if (game is null)
+        {
+            return DesktopApp.Broken(_setup.Loading);
+        }
+
+        _game = game;
+        _fonts = new Fonts(_log, Raylib.GetWindowScaleDPI().Y, _setup.DisplayFont.GetAwaiter().GetResult());
         _renderer = new Renderer(_fonts);
         _gui = new RaylibGui(_guiState, _fonts);
-        _mixer = RaylibMixer.Open(_log, _setup.Game.RenderCues());
+        _mixer = RaylibMixer.Open(_log, _game.RenderCues());
         _mixer.Muted = _options.Mute;
         // An author's level file plays with progress of its own: trying out "scene 50" must not unlock the player's
         // levels.
         _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore();
-        _engine = new Engine(_log, _mixer, _store, _setup.Game.Registry);
+        _engine = new Engine(_log, _mixer, _store, _game.Registry);
         _mixer.UseClock(() => _engine.Time);
-        var levelFile = _options.LevelFile is { } path ? new LevelFileWatch(path, _setup.Game.Content, _setup.Game.Registry) : null;
-        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _setup.Game.Content);
+        var levelFile = _options.LevelFile is { } path ? new LevelFileWatch(path, _game.Content, _game.Registry) : null;
+        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _game.Content);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
 
         var first = levelFile is not null ? FirstVersion(levelFile) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);

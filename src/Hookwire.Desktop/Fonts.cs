@@ -8,7 +8,12 @@ namespace Hookwire.Desktop;
 /// titles, numbers and labels, rasterized large and mipmapped so it stays smooth from tiny to full screen, and a
 /// regular face rasterized at the GUI's own pixel size, so the console's small text is sharp.
 /// </summary>
-internal sealed class Fonts : IDisposable
+/// <remarks>
+/// The large face's atlas and its mipmaps are made on the CPU (<see cref="PrepareDisplay"/>), off the main thread
+/// while the window opens: asking the GL driver for mipmaps of a 2048-pixel atlas took well over 100 ms of start-up
+/// on a software renderer. Only the upload waits for the window.
+/// </remarks>
+internal sealed unsafe class Fonts : IDisposable
 {
     public const string Folder = "fonts";
     public const string DisplayFile = "DejaVuSans-Bold.ttf";
@@ -17,14 +22,20 @@ internal sealed class Fonts : IDisposable
     /// <summary>Glyph height of the scene font's atlas: the largest text a full-screen view shows.</summary>
     private const int DisplayRasterSize = 112;
 
+    /// <summary>Empty pixels around each glyph in an atlas, so filtering never bleeds a neighbour in.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly List<Font> _owned = [];
 
-    public Fonts(EngineLog log, float dpiScale)
+    /// <param name="display">The large face made by <see cref="PrepareDisplay"/>; null makes it here.</param>
+    public Fonts(EngineLog log, float dpiScale, FontAtlas? display = null)
     {
         var folder = Path.Combine(AppContext.BaseDirectory, Folder);
-        Display = Load(log, Path.Combine(folder, DisplayFile), DisplayRasterSize, TextureFilter.Trilinear, mipmaps: true);
+        display ??= FontAtlas.Make(Path.Combine(folder, DisplayFile), DisplayRasterSize, mipmaps: true);
+        Display = Upload(log, display, TextureFilter.Trilinear);
         InterfaceSize = 16;
-        Interface = Load(log, Path.Combine(folder, InterfaceFile), (int)MathF.Round(InterfaceSize * Math.Max(1f, dpiScale)), TextureFilter.Bilinear, mipmaps: false);
+        var interfaceSize = (int)MathF.Round(InterfaceSize * Math.Max(1f, dpiScale));
+        Interface = Upload(log, FontAtlas.Make(Path.Combine(folder, InterfaceFile), interfaceSize, mipmaps: false), TextureFilter.Bilinear);
     }
 
     public Font Display { get; }
@@ -34,50 +45,28 @@ internal sealed class Fonts : IDisposable
     /// <summary>The GUI's text height in window pixels.</summary>
     public float InterfaceSize { get; }
 
-    private Font Load(EngineLog log, string path, int size, TextureFilter filter, bool mipmaps)
+    /// <summary>Starts making the large face's atlas on a worker; it needs no window.</summary>
+    public static Task<FontAtlas> PrepareDisplay() =>
+        Task.Run(() => FontAtlas.Make(Path.Combine(AppContext.BaseDirectory, Folder, DisplayFile), DisplayRasterSize, mipmaps: true));
+
+    private Font Upload(EngineLog log, FontAtlas atlas, TextureFilter filter)
     {
-        if (!File.Exists(path))
+        if (atlas.Problem is { } problem)
         {
-            log.Warning($"Font \"{path}\" is missing; text is drawn with the plain built-in font.");
+            log.Warning($"Font \"{atlas.Path}\" {problem}; text is drawn with the plain built-in font.");
             return Raylib.GetFontDefault();
         }
 
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        var font = atlas.Upload();
         if (font.Texture.Id == 0)
         {
-            log.Warning($"Font \"{path}\" could not be loaded; text is drawn with the plain built-in font.");
+            log.Warning($"Font \"{atlas.Path}\" could not be put on the graphics card; text is drawn with the plain built-in font.");
             return Raylib.GetFontDefault();
-        }
-
-        if (mipmaps)
-        {
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
         }
 
         Raylib.SetTextureFilter(font.Texture, filter);
         _owned.Add(font);
         return font;
-    }
-
-    /// <summary>Printable ASCII, Latin-1 and the few typographic signs a label may use.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2665, 0x266A]);
-        return [.. list];
     }
 
     public void Dispose()
@@ -88,5 +77,120 @@ internal sealed class Fonts : IDisposable
         }
 
         _owned.Clear();
+    }
+
+    /// <summary>
+    /// One face rasterized into an atlas image in memory, with its glyphs, ready to be put on the graphics card once
+    /// the window is up. Made on any thread; uploaded, once, on the window's.
+    /// </summary>
+    internal sealed class FontAtlas
+    {
+        private readonly int _size;
+        private readonly int _count;
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Image _image;
+
+        private FontAtlas(string path, int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image image, string? problem)
+        {
+            Path = path;
+            _size = size;
+            _count = count;
+            _glyphs = glyphs;
+            _recs = recs;
+            _image = image;
+            Problem = problem;
+        }
+
+        public string Path { get; }
+
+        /// <summary>Why there is no atlas ("is missing", "could not be read"), or null.</summary>
+        public string? Problem { get; }
+
+        public static FontAtlas Make(string path, int size, bool mipmaps)
+        {
+            byte[] file;
+            try
+            {
+                file = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Failed(path, File.Exists(path) ? $"could not be read ({e.Message})" : "is missing");
+            }
+
+            var codepoints = Codepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* points = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+            }
+
+            if (glyphs is null)
+            {
+                return Failed(path, "could not be read as a font");
+            }
+
+            Rectangle* recs;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            if (image.Data is null)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                return Failed(path, "could not be laid out in an atlas");
+            }
+
+            if (mipmaps)
+            {
+                Raylib.ImageMipmaps(&image);
+            }
+
+            return new FontAtlas(path, size, codepoints.Length, glyphs, recs, image, null);
+        }
+
+        /// <summary>Puts the atlas on the graphics card; the font then owns the glyphs, and the image is freed.</summary>
+        public Font Upload()
+        {
+            if (_glyphs is null)
+            {
+                throw new InvalidOperationException($"The atlas of \"{Path}\" has been uploaded already.");
+            }
+
+            var texture = Raylib.LoadTextureFromImage(_image);
+            Raylib.UnloadImage(_image);
+            var font = new Font
+            {
+                BaseSize = _size,
+                GlyphCount = _count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            _glyphs = null;
+            _recs = null;
+            _image = default;
+            return font;
+        }
+
+        private static FontAtlas Failed(string path, string problem) => new(path, 0, 0, null, null, default, problem);
+
+        /// <summary>Printable ASCII, Latin-1 and the few typographic signs a label may use.</summary>
+        private static int[] Codepoints()
+        {
+            var list = new List<int>();
+            for (var c = 32; c < 127; c++)
+            {
+                list.Add(c);
+            }
+
+            for (var c = 160; c < 256; c++)
+            {
+                list.Add(c);
+            }
+
+            list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2665, 0x266A]);
+            return [.. list];
+        }
     }
 }

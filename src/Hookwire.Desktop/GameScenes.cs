@@ -13,11 +13,13 @@ internal sealed class GameScenes
     public const int SampleRate = 44100;
 
     private readonly GameContent _content;
+    private readonly Lazy<IReadOnlyList<CueSound>> _cues;
 
     private GameScenes(GameContent content, SceneRegistry registry)
     {
         _content = content;
         Registry = registry;
+        _cues = new Lazy<IReadOnlyList<CueSound>>(() => content.Cues.Select(c => new CueSound(c.Name, CueSynth.Render(c, SampleRate), SampleRate, c.Loop)).ToList());
     }
 
     public SceneRegistry Registry { get; }
@@ -46,9 +48,20 @@ internal sealed class GameScenes
         return new GameScenes(content, registry);
     }
 
+    /// <summary>
+    /// Starts reading the content and rendering its sounds on a worker, so that both happen while the window opens;
+    /// the result is the game, or null with the message that names the broken file.
+    /// </summary>
+    public static Task<(GameScenes? Game, string Problem)> StartLoading(string? folder = null) => Task.Run(() =>
+    {
+        var game = TryLoad(out var problem, folder);
+        _ = game?.RenderCues();
+        return (game, problem);
+    });
+
     /// <summary>The scene a start without --scene opens: the menu on a fresh record, else the loader that resumes.</summary>
     public static string First(IProgressStore progress) => GameContent.FirstScene(progress);
 
-    public IReadOnlyList<CueSound> RenderCues() =>
-        _content.Cues.Select(c => new CueSound(c.Name, CueSynth.Render(c, SampleRate), SampleRate, c.Loop)).ToList();
+    /// <summary>The cues as sounds for the audio device, rendered once on first use.</summary>
+    public IReadOnlyList<CueSound> RenderCues() => _cues.Value;
 }

@@ -44,6 +44,23 @@ public class CommandLineTests
         Assert.Contains("demo, 1, menu", message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false, "--mute", "--windowed", "800x450")]
+    [InlineData(true, "--scene", "1")]
+    [InlineData(true, "--scene", "99")]
+    public void The_scene_names_are_asked_for_only_when_an_option_names_a_scene(bool asked, params string[] args)
+    {
+        // The names come from the content, which is still loading while the window opens.
+        var calls = 0;
+        CommandLine.Parse(args, () =>
+        {
+            calls++;
+            return Scenes;
+        });
+
+        Assert.Equal(asked ? 1 : 0, calls);
+    }
+
     [Fact]
     public void Every_option_is_read_into_the_host_options()
     {

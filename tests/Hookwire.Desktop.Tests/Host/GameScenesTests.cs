@@ -19,7 +19,18 @@ public class GameScenesTests
     }
 
     [Fact]
-    public void A_broken_content_folder_is_a_message_naming_the_place_not_a_crash()
+    public async Task Loading_on_a_worker_hands_over_the_scenes_with_their_cues_already_rendered()
+    {
+        var (game, problem) = await GameScenes.StartLoading();
+
+        Assert.NotNull(game);
+        Assert.Empty(problem);
+        Assert.True(game.Registry.Contains("50"));
+        Assert.Same(game.RenderCues(), game.RenderCues());
+    }
+
+    [Fact]
+    public async Task A_broken_content_folder_is_a_message_naming_the_place_not_a_crash()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hookwire-broken-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
@@ -28,6 +39,9 @@ public class GameScenesTests
         {
             Assert.Null(GameScenes.TryLoad(out var problem, folder));
             Assert.Contains("menu.scene", problem, StringComparison.Ordinal);
+            var (game, loadingProblem) = await GameScenes.StartLoading(folder);
+            Assert.Null(game);
+            Assert.Equal(problem, loadingProblem);
         }
         finally
         {
