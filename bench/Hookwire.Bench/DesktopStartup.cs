@@ -6,16 +6,18 @@ using Hookwire.Tests.Perf;
 namespace Hookwire.Bench;
 
 /// <summary>
-/// The desktop build under a virtual X server of our own: start-up to the first frame, read from the game's own log
-/// line ("first frame after N ms", timed from the start of its Main), and the process's resident memory
-/// (VmRSS in /proc/PID/status, sampled every 20 ms from the first frame on, its highest sample) while it plays the
-/// largest level from a replay of the checker's solution. Beside it, in the same run, an empty window opened as the game opens its own and a bare process of the
-/// same runtime. Medians over several runs of each.
+/// The desktop build under a virtual X server of our own: start-up to the first frame as a player starts it (a
+/// fresh data folder, no option naming a scene), read from the game's own log line ("first frame after N ms", timed
+/// from the start of its Main); and the process's resident memory (VmRSS in /proc/PID/status, sampled every 20 ms
+/// from the first frame on, its highest sample) while it plays the largest level from a replay of the checker's
+/// solution. Beside them, in the same run, an empty window opened as the game opens its own and a bare process of
+/// the same runtime. Medians over several runs of each.
 /// </summary>
 internal static partial class DesktopStartup
 {
     public const string Name = nameof(DesktopStartup);
     public const string GameMethod = "game";
+    public const string ReplayMethod = "game, on a replay";
     public const string FirstFrameCase = "first frame, game's log";
     public const string SpawnCase = "first frame, from the process's start";
     public const string MemoryCase = "resident memory while playing, highest";
@@ -26,7 +28,9 @@ internal static partial class DesktopStartup
     /// <summary>What one kind of process came to: medians over its runs.</summary>
     public sealed record Figures(string What, double FirstFrameMs, double SpawnToFirstFrameMs, double PeakResidentMb, int Runs);
 
-    public sealed record Result(Figures Game, Figures EmptyWindow, Figures Bare, string Display, string Level, double PlayedSeconds);
+    /// <param name="Game">A player's start: a fresh data folder, no scene named, the menu first.</param>
+    /// <param name="Replay">The game playing the largest level from a replay, whose scene it checks before the window opens.</param>
+    public sealed record Result(Figures Game, Figures Replay, Figures EmptyWindow, Figures Bare, string Display, string Level, double PlayedSeconds);
 
     /// <summary>Runs each process <paramref name="runs"/> times, in turn; null, with the reason, when no display can be had.</summary>
     public static Result? Measure(int runs, out string? problem)
@@ -55,18 +59,20 @@ internal static partial class DesktopStartup
             var seconds = replay.Seconds + 1d;
             var self = Path.Combine(AppContext.BaseDirectory, "Hookwire.Bench.dll");
             var quit = seconds.ToString("0.##", CultureInfo.InvariantCulture);
-            var samples = (Game: new List<Sample>(), Empty: new List<Sample>(), Bare: new List<Sample>());
+            var samples = (Game: new List<Sample>(), Replay: new List<Sample>(), Empty: new List<Sample>(), Bare: new List<Sample>());
             for (var run = 0; run < runs; run++)
             {
                 // A fresh data folder every run: a first start, as a new player's.
                 var data = Path.Combine(folder.FullName, $"data{run}");
-                samples.Game.Add(Run(display.Name, [game, "--data-dir", data, "--replay", replayPath, "--windowed", $"{ReplayScript.Width}x{ReplayScript.Height}", "--mute", "--quit-after", quit], mustSee: "Scene \"ending\" loaded."));
+                samples.Game.Add(Run(display.Name, [game, "--data-dir", data + "-first", "--windowed", $"{ReplayScript.Width}x{ReplayScript.Height}", "--mute", "--quit-after", "1"], mustSee: "Scene \"menu\" loaded."));
+                samples.Replay.Add(Run(display.Name, [game, "--data-dir", data, "--replay", replayPath, "--windowed", $"{ReplayScript.Width}x{ReplayScript.Height}", "--mute", "--quit-after", quit], mustSee: "Scene \"ending\" loaded."));
                 samples.Empty.Add(Run(display.Name, [self, EmptyWindow.WindowOption, quit], mustSee: null));
                 samples.Bare.Add(Run(display.Name, [self, EmptyWindow.BareOption, "1"], mustSee: null));
             }
 
             return new Result(
                 Median("the game", samples.Game),
+                Median("the game on a replay", samples.Replay),
                 Median("an empty window", samples.Empty),
                 Median("a bare runtime", samples.Bare),
                 display.Name,
@@ -83,7 +89,7 @@ internal static partial class DesktopStartup
     public static IEnumerable<Bench.Figures.Row> Rows(Result result)
     {
         const double ms = 1e6;
-        foreach (var (what, baseline, f) in new[] { (GameMethod, false, result.Game), ("empty window", true, result.EmptyWindow) })
+        foreach (var (what, baseline, f) in new[] { (GameMethod, false, result.Game), (ReplayMethod, false, result.Replay), ("empty window", true, result.EmptyWindow) })
         {
             yield return new(Name, what, FirstFrameCase, baseline, f.FirstFrameMs * ms, null);
         }
@@ -93,7 +99,7 @@ internal static partial class DesktopStartup
             yield return new(Name, what, SpawnCase, baseline, f.SpawnToFirstFrameMs * ms, null);
         }
 
-        foreach (var (what, baseline, f) in new[] { (GameMethod, false, result.Game), ("empty window", true, result.EmptyWindow), ("bare runtime", false, result.Bare) })
+        foreach (var (what, baseline, f) in new[] { (GameMethod, false, result.Replay), ("empty window", true, result.EmptyWindow), ("bare runtime", false, result.Bare) })
         {
             yield return new(Name, what, MemoryCase, baseline, f.PeakResidentMb, null, Bench.Figures.Unit.Megabytes);
         }

@@ -53,7 +53,7 @@ if (Selected(rest, $"{typeof(Target).Namespace}.{DesktopStartup.Name}.Run"))
     {
         rows.AddRange(DesktopStartup.Rows(desktop));
         notes.AppendLine().AppendLine(System.FormattableString.Invariant(
-            $"Desktop build: {desktop.Game.Runs} runs of each on display {desktop.Display}, the game playing level {desktop.Level} from a replay of its solution ({desktop.PlayedSeconds:0.0} s) at 1280x720, muted, with no sound server."));
+            $"Desktop build: {desktop.Game.Runs} runs of each on display {desktop.Display} at 1280x720, muted, with no sound server. The first frame is a player's start (a fresh data folder, the menu); the memory is the game's while it plays level {desktop.Level} from a replay of its solution ({desktop.PlayedSeconds:0.0} s), a start that waits for the scene names to check the replay's scene before its window opens."));
     }
     else
     {
