@@ -36,15 +36,13 @@ public class GameWindowTests
         var start = GameLayout.StartPiece(Width, tall);
         using var data = new TempFolder();
 
-        double greeting;
+        // The recording starts first: the menu greets within half a second of the start.
+        using var sink = new SinkRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{tall}", "--quit-after", "40"], ToSink());
-        using (var sink = new SinkRecording())
-        {
-            Assert.True(game.WaitFor("Scene \"menu\" loaded.", Patience), game.Output);
-            Assert.True(game.WaitFor("first frame after", Patience), game.Output);
-            Thread.Sleep(1500);
-            greeting = sink.StopAndMeasure();
-        }
+        Assert.True(game.WaitFor("Scene \"menu\" loaded.", Patience), game.Output);
+        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+        Thread.Sleep(1500);
+        var greeting = sink.StopAndMeasure();
 
         Assert.True(greeting > Heard, $"The menu's t1 was not heard on the sink (loudest {greeting:F0}).");
 

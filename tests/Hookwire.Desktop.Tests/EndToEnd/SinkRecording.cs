@@ -10,8 +10,10 @@ internal sealed class SinkRecording : IDisposable
 {
     public const string Sink = "nullsink";
     private const int Rate = 22050;
+    private static readonly TimeSpan Connect = TimeSpan.FromSeconds(10);
     private readonly Process _parec;
     private readonly MemoryStream _bytes = new();
+    private readonly ManualResetEventSlim _listening = new();
     private readonly Task _pump;
 
     public SinkRecording()
@@ -28,14 +30,41 @@ internal sealed class SinkRecording : IDisposable
         }
 
         _parec = Process.Start(info) ?? throw new InvalidOperationException("parec did not start.");
-        _pump = _parec.StandardOutput.BaseStream.CopyToAsync(_bytes);
+        var output = _parec.StandardOutput.BaseStream;
+        _pump = Task.Run(() =>
+        {
+            var buffer = new byte[4096];
+            int read;
+            while ((read = output.Read(buffer)) > 0)
+            {
+                lock (_bytes)
+                {
+                    _bytes.Write(buffer, 0, read);
+                }
+
+                _listening.Set();
+            }
+        });
+
+        // The sink's monitor streams even silence once parec is connected: a sound played before that is not
+        // heard, so a test that starts its recording first must not start the game before the first bytes.
+        if (!_listening.Wait(Connect))
+        {
+            Stop();
+            throw new InvalidOperationException($"parec recorded nothing from {Sink}.monitor within {Connect.TotalSeconds} s: {_parec.StandardError.ReadToEnd()}");
+        }
     }
 
     /// <summary>Stops recording and returns the loudest quarter second's RMS level (0 silent, 32767 full scale).</summary>
     public double StopAndMeasure()
     {
         Stop();
-        var data = _bytes.ToArray();
+        byte[] data;
+        lock (_bytes)
+        {
+            data = _bytes.ToArray();
+        }
+
         var samples = new short[data.Length / 2];
         Buffer.BlockCopy(data, 0, samples, 0, samples.Length * 2);
         var window = Rate / 4;
@@ -71,5 +100,6 @@ internal sealed class SinkRecording : IDisposable
         Stop();
         _parec.Dispose();
         _bytes.Dispose();
+        _listening.Dispose();
     }
 }
