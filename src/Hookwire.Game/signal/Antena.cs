@@ -67,7 +67,7 @@ public sealed class Antena : Component, IPressable
     {
     }
 
-    public Routine FadeOut() => PieceFade.Run(Deactivate, sprite!);
+    public Routine FadeOut() => PieceFade.Run(SceneObject, sprite!);
 
     protected override void OnStart()
     {

@@ -79,7 +79,7 @@ public sealed class CableChecker : Component
                 continue;
             }
 
-            var fade = PieceFade.Run(() => arm.SetActive(false), arm.GetComponent<Sprite>()!);
+            var fade = PieceFade.Run(arm, arm.GetComponent<Sprite>()!);
             while (fade.MoveNext())
             {
                 yield return fade.Current;
@@ -113,16 +113,13 @@ public sealed class CableChecker : Component
 
     public void SetAlpha(float alpha) => sprite!.Color = Color.WhiteAlpha(alpha);
 
-    public Routine FadeOut() => PieceFade.Run(Deactivate, sprite!);
+    public Routine FadeOut() => PieceFade.Run(SceneObject, sprite!);
 
     /// <summary>The whole triple cable fades: the centre and all four arms, even arms already faded out.</summary>
     public Routine FadeOut2() => PieceFade.Run(
-        Deactivate,
+        SceneObject,
         sprite!,
-        left!.GetComponent<Sprite>()!,
-        right!.GetComponent<Sprite>()!,
-        up!.GetComponent<Sprite>()!,
-        down!.GetComponent<Sprite>()!);
+        [left!.GetComponent<Sprite>()!, right!.GetComponent<Sprite>()!, up!.GetComponent<Sprite>()!, down!.GetComponent<Sprite>()!]);
 
     protected override void OnStart()
     {

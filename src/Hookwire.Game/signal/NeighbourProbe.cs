@@ -86,7 +86,8 @@ internal static class NeighbourProbe
                 if (hit.Tag == PieceTags.Cable)
                 {
                     var cable = hit.GetComponent<CableChecker>()!;
-                    if (deleteList.Count == 1)
+                    // Only a triple cable has arms to fade; any other would start a routine that ends at once.
+                    if (deleteList.Count == 1 && cable.triple)
                     {
                         kicker.StartRoutine(cable.TripleKick(d));
                     }

@@ -10,10 +10,14 @@ internal static class PieceFade
 
     /// <summary>
     /// Ten steps of 0.02 s: each tints the sprites white with the falling alpha (0.9 down to 0.1, then a value
-    /// just below 0, stepped in single precision and never clamped); after the last, <paramref name="end"/> runs.
+    /// just below 0, stepped in single precision and never clamped); after the last, <paramref name="piece"/> is
+    /// switched off.
     /// </summary>
-    /// <remarks>The piece stays active, and visible to probes, until <paramref name="end"/> switches it off.</remarks>
-    public static Routine Run(Action end, params Sprite[] sprites)
+    /// <remarks>
+    /// The piece stays active, and visible to probes, until the end switches it off. A removal wave starts one
+    /// fade a piece, so the common fade of one sprite allocates nothing but the routine itself.
+    /// </remarks>
+    public static Routine Run(SceneObject piece, Sprite sprite, Sprite[]? more = null)
     {
         var alpha = 1f;
         do
@@ -21,13 +25,17 @@ internal static class PieceFade
             alpha -= Step;
             yield return Wait;
             var tint = Color.WhiteAlpha(alpha);
-            for (var i = 0; i < sprites.Length; i++)
+            sprite.Color = tint;
+            if (more is not null)
             {
-                sprites[i].Color = tint;
+                for (var i = 0; i < more.Length; i++)
+                {
+                    more[i].Color = tint;
+                }
             }
         }
         while (alpha > 0f);
 
-        end();
+        piece.SetActive(false);
     }
 }

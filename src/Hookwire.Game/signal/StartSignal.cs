@@ -65,7 +65,7 @@ public sealed class StartSignal : Component, IPressable
         Trigger();
     }
 
-    public Routine FadeOut() => PieceFade.Run(Deactivate, sprite!);
+    public Routine FadeOut() => PieceFade.Run(SceneObject, sprite!);
 
     protected override void OnStart()
     {

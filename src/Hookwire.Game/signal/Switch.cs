@@ -83,7 +83,7 @@ public sealed class Switch : Component, IPressable
         SceneObject.LocalEulerAngles = euler with { Z = euler.Z - 90f };
     }
 
-    public Routine FadeOut() => PieceFade.Run(Deactivate, sprite!);
+    public Routine FadeOut() => PieceFade.Run(SceneObject, sprite!);
 
     protected override void OnStart()
     {
