@@ -1,16 +1,16 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Hookwire.Content;
+using Hookwire.Levels;
 
 namespace Hookwire.Bench;
 
 /// <summary>
 /// The level checker over all fifty levels: every validation, and the search that proves each level can be finished
-/// (with the replay of the solution found), as the checker tool runs it. On eight workers against the baseline of
-/// one, so the ratio is what the spread over cores gains.
+/// (with the replay of the solution found), in the checker tool's own loop. On eight workers against the baseline
+/// of one, so the ratio is what the spread over cores gains.
 /// </summary>
 [MemoryDiagnoser]
 [IterationCount(10)]
@@ -28,19 +28,11 @@ public class LevelCheck
     [Benchmark]
     public int EightCores() => Check(Workers);
 
-    /// <summary>Checks every level on so many workers, each taking the next level as it is free; returns the passes.</summary>
+    /// <summary>Checks every level with the checker tool's own loop on so many workers; returns the passes.</summary>
     public static int Check(int workers)
     {
-        var passed = 0;
-        var levels = Partitioner.Create(Enumerable.Range(1, Levels.Count), EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = workers }, n =>
-        {
-            if (LevelChecker.Check(Levels.Content, Levels.Name(n)).Passed)
-            {
-                Interlocked.Increment(ref passed);
-            }
-        });
-
+        var levels = Enumerable.Range(1, Levels.Count).Select(Levels.Name).ToList();
+        var passed = Checker.CheckAll(Levels.Content, levels, workers).Count(r => r.Passed);
         if (passed != Levels.Count)
         {
             throw new InvalidOperationException($"Only {passed} of {Levels.Count} levels passed the checker.");

@@ -26,20 +26,11 @@ internal static class Checker
         var scenes = files.Length == 0
             ? content.SceneNames.ToList()
             : files.Select(f => SceneParser.ParseFile(f).Name).Distinct(StringComparer.Ordinal).ToList();
-        var reports = new LevelReport[scenes.Count];
         var done = 0;
         var clock = Stopwatch.StartNew();
         var gate = new object();
-
-        // The dearest levels first, so no core is left with a long one at the end.
-        var order = Enumerable.Range(0, scenes.Count)
-            .OrderByDescending(i => content.Plan(scenes[i])?.Pieces.Count(p => p.Kind == PieceKind.Switch) ?? -1)
-            .ThenByDescending(i => content.Plan(scenes[i])?.Hooks.Count() ?? 0)
-            .ToList();
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        var reports = CheckAll(content, scenes, Environment.ProcessorCount, report =>
         {
-            var report = LevelChecker.Check(content, scenes[i]);
-            reports[i] = report;
             lock (gate)
             {
                 done++;
@@ -68,6 +59,28 @@ internal static class Checker
         }
 
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Checks the scenes on so many workers and returns their reports in the scenes' order. The dearest levels go
+    /// first, so no worker is left with a long one at the end; <paramref name="checkedOne"/> hears of each report
+    /// as it comes, on the worker that made it.
+    /// </summary>
+    public static LevelReport[] CheckAll(GameContent content, IReadOnlyList<string> scenes, int workers, Action<LevelReport>? checkedOne = null)
+    {
+        var reports = new LevelReport[scenes.Count];
+        var order = Enumerable.Range(0, scenes.Count)
+            .OrderByDescending(i => content.Plan(scenes[i])?.Pieces.Count(p => p.Kind == PieceKind.Switch) ?? -1)
+            .ThenByDescending(i => content.Plan(scenes[i])?.Hooks.Count() ?? 0)
+            .ToList();
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        {
+            var report = LevelChecker.Check(content, scenes[i]);
+            reports[i] = report;
+            checkedOne?.Invoke(report);
+        });
+
+        return reports;
     }
 
     private static object Shape(LevelReport r) => new
