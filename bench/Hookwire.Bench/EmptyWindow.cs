@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hookwire.Desktop;
 using Raylib_cs;
 
 namespace Hookwire.Bench;
@@ -13,13 +14,10 @@ internal static class EmptyWindow
     public const string WindowOption = "--empty-window";
     public const string BareOption = "--bare";
 
-    /// <summary>The game's window flags: resizable, synchronised, sharp on high-density screens, 4x multisampled.</summary>
-    private const ConfigFlags GameFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
-
     public static int Open(Stopwatch sinceStart, double seconds)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(GameFlags);
+        Raylib.SetConfigFlags(DesktopHost.WindowFlags);
         Raylib.InitWindow(ReplayScript.Width, ReplayScript.Height, "Hookwire empty window");
         if (!Raylib.IsWindowReady())
         {

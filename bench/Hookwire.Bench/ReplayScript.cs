@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using Hookwire.Content;
+using Hookwire.Desktop;
 using Hookwire.Platform;
 
 namespace Hookwire.Bench;
@@ -10,7 +10,7 @@ namespace Hookwire.Bench;
 /// engine with the window's own frame time and size: the engine runs the same frames from the same input on both, so
 /// the presses land where the headless run put them.
 /// </summary>
-/// <remarks>The text is the host's replay format: a header, the scene, then one "f" line a frame and its "p" lines.</remarks>
+/// <remarks>Written by the host's own replay writer, one frame a physics step, the pointer outside the window.</remarks>
 internal sealed class ReplayScript
 {
     public const int Width = 1280;
@@ -61,16 +61,19 @@ internal sealed class ReplayScript
             throw new InvalidOperationException($"Level {level} was not won by its solution at {FrameTime:0.###} s a frame.");
         }
 
-        var text = new StringBuilder();
-        var c = CultureInfo.InvariantCulture;
-        text.Append(c, $"hookwire-replay 1\nscene {level}\n");
-        for (long frame = 1; frame <= runner.Engine.FrameCount; frame++)
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        ReplayFile.WriteHeader(text, level);
+        var frame = new InputFrame { DeltaTime = FrameTime, Width = Width, Height = Height };
+        for (long n = 1; n <= runner.Engine.FrameCount; n++)
         {
-            text.Append(c, $"f {FrameTime:R} {Width} {Height} -\n");
-            if (presses.TryGetValue(frame, out var at))
+            frame.Pointers.Clear();
+            if (presses.TryGetValue(n, out var at))
             {
-                text.Append(c, $"p 0 d {at.X:R} {at.Y:R}\np 0 u {at.X:R} {at.Y:R}\n");
+                frame.Pointers.Add(new PointerEvent(0, true, at));
+                frame.Pointers.Add(new PointerEvent(0, false, at));
             }
+
+            ReplayFile.WriteFrame(text, frame);
         }
 
         return new ReplayScript(text.ToString(), runner.Engine.FrameCount * (double)FrameTime);

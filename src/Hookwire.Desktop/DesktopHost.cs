@@ -23,6 +23,9 @@ internal sealed class DesktopHost : IDisposable
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
+    /// <summary>The window's flags: resizable, synchronised, sharp on high-density screens, 4x multisampled.</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+
     private readonly HostSetup _setup;
     private readonly HostOptions _options;
     private readonly EngineLog _log = new();
@@ -145,7 +148,7 @@ internal sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         var (width, height) = _options.Windowed ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
