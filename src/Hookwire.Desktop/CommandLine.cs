@@ -15,14 +15,10 @@ internal static class CommandLine
 
     public const int MaxWindow = 16384;
 
-    /// <summary>Parses the arguments: options, or the exit code and message that end the program instead.</summary>
-    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> scenes)
-    {
-        ArgumentNullException.ThrowIfNull(scenes);
-        return Parse(args, () => scenes);
-    }
-
-    /// <summary>As above, asking for the scene names only when an option names a scene (they may still be loading).</summary>
+    /// <summary>
+    /// Parses the arguments: options, or the exit code and message that end the program instead. The scene names
+    /// are asked for only when an option names a scene, since they may still be loading.
+    /// </summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, Func<IReadOnlyCollection<string>> sceneNames)
     {
         ArgumentNullException.ThrowIfNull(args);

@@ -89,15 +89,18 @@ internal static class DesktopApp
                 return CommandLine.BadUsage;
             }
 
-            if (options.Scene is null && replay.Scene is not null && Loaded() is null)
+            if (options.Scene is null && replay.Scene is { } scene)
             {
-                return Broken(loading);
-            }
+                if (Loaded() is not { } game)
+                {
+                    return Broken(loading);
+                }
 
-            if (options.Scene is null && replay.Scene is { } scene && !Loaded()!.Registry.Contains(scene))
-            {
-                Console.Error.WriteLine($"--replay: the recording starts in scene \"{scene}\", which this game does not have.");
-                return CommandLine.BadUsage;
+                if (!game.Registry.Contains(scene))
+                {
+                    Console.Error.WriteLine($"--replay: the recording starts in scene \"{scene}\", which this game does not have.");
+                    return CommandLine.BadUsage;
+                }
             }
         }
 
@@ -111,6 +114,7 @@ internal static class DesktopApp
         using var host = new DesktopHost(setup);
         return host.Run();
     }
+
     /// <summary>The message of a scene or cue file that cannot be read, once the workers have found it.</summary>
     public static int Broken(Task<(GameScenes? Game, string Problem)> loading)
     {

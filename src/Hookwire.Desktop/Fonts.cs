@@ -27,15 +27,13 @@ internal sealed unsafe class Fonts : IDisposable
 
     private readonly List<Font> _owned = [];
 
-    /// <param name="display">The large face made by <see cref="PrepareDisplay"/>; null makes it here.</param>
-    public Fonts(EngineLog log, float dpiScale, FontAtlas? display = null)
+    /// <param name="display">The large face, made by <see cref="PrepareDisplay"/>.</param>
+    public Fonts(EngineLog log, float dpiScale, FontAtlas display)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, Folder);
-        display ??= FontAtlas.Make(Path.Combine(folder, DisplayFile), DisplayRasterSize, mipmaps: true);
         Display = Upload(log, display, TextureFilter.Trilinear);
         InterfaceSize = 16;
         var interfaceSize = (int)MathF.Round(InterfaceSize * Math.Max(1f, dpiScale));
-        Interface = Upload(log, FontAtlas.Make(Path.Combine(folder, InterfaceFile), interfaceSize, mipmaps: false), TextureFilter.Bilinear);
+        Interface = Upload(log, FontAtlas.Make(Path.Combine(AppContext.BaseDirectory, Folder, InterfaceFile), interfaceSize, mipmaps: false), TextureFilter.Bilinear);
     }
 
     public Font Display { get; }

@@ -27,7 +27,7 @@ public class CommandLineTests
     [InlineData("--level-file", "a.scene", "--replay", "b.replay")]
     public void A_bad_option_or_scene_is_one_message_and_exit_code_2(params string[] args)
     {
-        var result = CommandLine.Parse(args, Scenes);
+        var result = CommandLine.Parse(args, () => Scenes);
 
         Assert.Null(result.Options);
         Assert.Equal(2, result.ExitCode);
@@ -38,7 +38,7 @@ public class CommandLineTests
     [Fact]
     public void An_unknown_scene_is_named_and_the_known_ones_listed()
     {
-        var message = CommandLine.Parse(["--scene", "99"], Scenes).Message;
+        var message = CommandLine.Parse(["--scene", "99"], () => Scenes).Message;
 
         Assert.Contains("\"99\"", message, StringComparison.Ordinal);
         Assert.Contains("demo, 1, menu", message, StringComparison.Ordinal);
@@ -67,7 +67,7 @@ public class CommandLineTests
         var options = CommandLine.Parse(
             ["--scene", "1", "--data-dir", "/tmp/x", "--windowed", "1920x1080", "--fullscreen", "--mute", "--console",
              "--record", "a.replay", "--replay", "b.replay", "--screenshot-after", "2.5", "shot.png", "--quit-after", "4"],
-            Scenes).Options!;
+            () => Scenes).Options!;
 
         Assert.Equal("1", options.Scene);
         Assert.Equal("/tmp/x", options.DataDir);
@@ -82,7 +82,7 @@ public class CommandLineTests
     [Fact]
     public void The_authoring_and_accessibility_options_are_read_into_the_host_options()
     {
-        var options = CommandLine.Parse(["--level-file", "draft.scene", "--high-contrast", "--reduced-motion"], Scenes).Options!;
+        var options = CommandLine.Parse(["--level-file", "draft.scene", "--high-contrast", "--reduced-motion"], () => Scenes).Options!;
 
         Assert.Equal("draft.scene", options.LevelFile);
         Assert.True(options.HighContrast && options.ReducedMotion);
@@ -91,7 +91,7 @@ public class CommandLineTests
     [Fact]
     public void No_options_start_the_game_as_it_is()
     {
-        var result = CommandLine.Parse([], Scenes);
+        var result = CommandLine.Parse([], () => Scenes);
 
         Assert.Equal(new HostOptions(), result.Options);
     }
@@ -99,7 +99,7 @@ public class CommandLineTests
     [Fact]
     public void Help_prints_the_options_and_exits_cleanly()
     {
-        var result = CommandLine.Parse(["--help"], Scenes);
+        var result = CommandLine.Parse(["--help"], () => Scenes);
 
         Assert.Null(result.Options);
         Assert.Equal(0, result.ExitCode);
