@@ -39,18 +39,7 @@ public class CheckCommandTests
     public void An_unfinishable_level_fails_in_the_table_with_exit_code_1()
     {
         var path = Path.Combine(Path.GetTempPath(), $"hookwire-check-{Guid.NewGuid():N}.scene");
-        File.WriteAllText(path, """
-            scene 12
-            board
-            . . . . + - - + A . . .
-            . @ - - + . . . . . . .
-            . . . . | . . . . . . .
-            . . . . + - B . . . . .
-            . . . . . . . . . . . .
-            end
-            A hook facing=D reach=4 bar=9 sensors=yes
-            B hook facing=R reach=4 bar=3
-            """);
+        File.WriteAllText(path, ContentFolder.UnwinnableLevel12);
         var output = new StringWriter();
 
         Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, output, new StringWriter()));

@@ -6,6 +6,25 @@ namespace Hookwire.Tests.Content;
 /// <summary>The game's content for tests: a runner with every scene registered, or a private copy to break.</summary>
 internal static class ContentFolder
 {
+    /// <summary>
+    /// A level 12 that cannot be won: the hook's only route crosses a bar with sensors, and no switch sends that bar
+    /// first.
+    /// </summary>
+    public const string UnwinnableLevel12 = """
+        scene 12
+        title "No way through"
+        board
+        . . . . . . . . . . . .
+        . . . . + - - + A . . .
+        . @ - - + . . . . . . .
+        . . . . | . . . . . . .
+        . . . . + - B . . . . .
+        . . . . . . . . . . . .
+        end
+        A hook facing=D reach=4 bar=9 sensors=yes
+        B hook facing=R reach=4 bar=3
+        """;
+
     /// <summary>A headless runner with every scene and cue of the content, at one physics step a frame.</summary>
     public static HeadlessRunner Runner(GameContent content, IProgressStore? store = null)
     {

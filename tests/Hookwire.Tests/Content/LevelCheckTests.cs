@@ -35,23 +35,8 @@ public class LevelCheckTests
     [Fact]
     public void The_checker_finds_a_probe_that_reaches_past_its_neighbour_and_a_level_that_cannot_be_won()
     {
-        // A hook whose only route crosses a bar with sensors, with no switch to send that bar first.
-        const string trap = """
-            scene 12
-            title "No way through"
-            board
-            . . . . . . . . . . . .
-            . . . . + - - + A . . .
-            . @ - - + . . . . . . .
-            . . . . | . . . . . . .
-            . . . . + - B . . . . .
-            . . . . . . . . . . . .
-            end
-            A hook facing=D reach=4 bar=9 sensors=yes
-            B hook facing=R reach=4 bar=3
-            """;
         var folder = ContentFolder.Copy();
-        File.WriteAllText(Path.Combine(folder, "scenes", "level12.scene"), trap);
+        File.WriteAllText(Path.Combine(folder, "scenes", "level12.scene"), ContentFolder.UnwinnableLevel12);
         var report = LevelChecker.Check(GameContent.Load(folder), "12");
         Assert.False(report.Passed);
         Assert.False(report.Solve!.Finishable);
