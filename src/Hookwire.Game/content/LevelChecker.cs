@@ -294,15 +294,12 @@ public static class LevelChecker
                 var target = plan.Neighbour(piece, side)!;
                 if (piece.Arms.Contains(side) || piece.Kind == PieceKind.Switch)
                 {
-                    var feeds = target.Kind switch
-                    {
-                        PieceKind.Hook or PieceKind.Antenna => piece.Kind is PieceKind.Cable or PieceKind.Triple,
-                        PieceKind.Moving => piece.Kind is PieceKind.Start or PieceKind.Switch or PieceKind.Antenna,
-                        _ => true,
-                    };
+                    // Hooks, antennas and moving objects take the signal from some kinds only; the rest from all that reach them.
+                    var feeds = target.Kind is not (PieceKind.Hook or PieceKind.Antenna or PieceKind.Moving)
+                        || SignalRule.PassesSignal(piece.SignalKind, target.SignalKind);
                     if (!feeds && piece.Kind != PieceKind.Switch)
                     {
-                        problems.Add($"{piece} points at {target}, which only {(target.Kind == PieceKind.Moving ? "the start piece, switches and antennas" : "cables")} may feed");
+                        problems.Add($"{piece} points at {target}, which only {SignalWords.Feeders(target.SignalKind)} may feed");
                     }
                 }
             }
@@ -310,11 +307,13 @@ public static class LevelChecker
 
         foreach (var moving in plan.Pieces.Where(p => p.Kind == PieceKind.Moving))
         {
+            // A switch may turn to face it; any other piece must point at it.
             var fed = Sides.All.Any(s => plan.Neighbour(moving, s) is { } q
-                && (q.Kind == PieceKind.Switch || (q.Kind is PieceKind.Start or PieceKind.Antenna && q.Arms.Contains(Sides.Opposite(s)))));
+                && SignalRule.PassesSignal(q.SignalKind, SignalKind.Moving)
+                && (q.Kind == PieceKind.Switch || q.Arms.Contains(Sides.Opposite(s))));
             if (!fed)
             {
-                problems.Add($"{moving} is fed by no start piece, switch or antenna");
+                problems.Add($"{moving} is fed by no {SignalWords.OneFeeder(SignalKind.Moving)}");
             }
         }
     }

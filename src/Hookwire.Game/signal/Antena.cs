@@ -4,8 +4,8 @@ namespace Hookwire.Signal;
 
 /// <summary>
 /// An antenna (tagged "Antena"): a signal or a removal wave that reaches it goes out from every antenna of its group
-/// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). Only cables pass it the
-/// signal; it passes the signal on to cables, switches and moving objects, and plays its animation.
+/// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). It passes the signal on along
+/// its own directions (<see cref="SignalRule"/> says to what), and plays its animation.
 /// </summary>
 public sealed class Antena : Component, IPressable
 {
@@ -32,7 +32,7 @@ public sealed class Antena : Component, IPressable
         {
             checkActive = true;
             Group().Hit();
-            NeighbourProbe.PassSignal(SceneObject, layer, raycastDirection);
+            NeighbourProbe.PassSignal(SceneObject, SignalKind.Antenna, layer, raycastDirection);
             animat?.Play();
         }
 
@@ -47,8 +47,8 @@ public sealed class Antena : Component, IPressable
     {
         Group().Kick(deleteNumber);
         NeighbourProbe.Kick(
-            this, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2, fromAntenna: true);
+            this, SignalKind.Antenna, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
+            blockTriplePieceFade, blockTriplePieceFade2);
         if (NeighbourProbe.DropNumber(deleteList, deleteNumber, keepLast: true))
         {
             StartRoutine(FadeOut());

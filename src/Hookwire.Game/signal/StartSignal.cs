@@ -5,8 +5,7 @@ namespace Hookwire.Signal;
 
 /// <summary>
 /// The start piece (named and tagged "Starter"): a press, unless the level manager blocks presses, sends the signal
-/// to the first cable or moving object along each direction. It belongs to routes like any piece, but a removal
-/// wave ends at it.
+/// along each of its directions. It belongs to routes like any piece, but a removal wave ends at it.
 /// </summary>
 public sealed class StartSignal : Component, IPressable
 {
@@ -28,7 +27,7 @@ public sealed class StartSignal : Component, IPressable
         for (var i = 0; i < raycastDirection.Length; i++)
         {
             var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
-            if (hit is not null && (hit.Tag == PieceTags.Cable || hit.Name == PieceTags.MovingName))
+            if (hit is not null && SignalRule.SignalTarget(SignalKind.Start, hit) != SignalKind.None)
             {
                 // A "Hit" that nothing answers is a broken board: let the engine log say so.
                 Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: true);

@@ -28,7 +28,7 @@ public sealed class Switch : Component, IPressable
         if (!checkActive)
         {
             checkActive = true;
-            NeighbourProbe.PassSignal(SceneObject, layer, raycastDirection);
+            NeighbourProbe.PassSignal(SceneObject, SignalKind.Switch, layer, raycastDirection);
         }
 
         yield return HitWindow;
@@ -44,8 +44,8 @@ public sealed class Switch : Component, IPressable
         }
 
         NeighbourProbe.Kick(
-            this, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2, fromAntenna: false);
+            this, SignalKind.Switch, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
+            blockTriplePieceFade, blockTriplePieceFade2);
         if (NeighbourProbe.DropNumber(deleteList, deleteNumber))
         {
             StartRoutine(FadeOut());
