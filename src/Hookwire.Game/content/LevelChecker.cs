@@ -17,7 +17,6 @@ public static class LevelChecker
     private const int ProbeLayer = NeighbourProbe.ProbeLayer;
     private const int ProbeMask = NeighbourProbe.ProbeMask;
     private const float SignalReach = NeighbourProbe.SignalReach;
-    private const float CableKickReach = NeighbourProbe.CableKickReach;
 
     /// <summary>Levels below this may be won by one press of the start piece: they teach it.</summary>
     public const int TutorialLevels = 4;
@@ -246,11 +245,7 @@ public static class LevelChecker
     }
 
     /// <summary>The direction vectors a piece probes with for the signal.</summary>
-    private static Vector3[]? SignalDirections(SceneObject obj) =>
-        obj.GetComponent<StartSignal>()?.raycastDirection
-        ?? obj.GetComponent<CableChecker>()?.raycastDirection
-        ?? obj.GetComponent<Switch>()?.raycastDirection
-        ?? obj.GetComponent<Antena>()?.raycastDirection;
+    private static Vector3[]? SignalDirections(SceneObject obj) => obj.GetComponent<ISignalPiece>()?.Directions;
 
     private static void CheckProbes(BoardPlan plan, Scene scene, List<SceneObject> objects, List<string> problems)
     {
@@ -284,8 +279,8 @@ public static class LevelChecker
             foreach (var side in sides.Distinct())
             {
                 var intended = plan.Neighbour(piece, side) is { Kind: not PieceKind.Obstacle } n && byPiece.TryGetValue(n, out var o) ? o : null;
-                var reach = piece.Kind is PieceKind.Cable or PieceKind.Triple ? CableKickReach : SignalReach;
-                foreach (var length in reach == SignalReach ? [SignalReach] : new[] { SignalReach, CableKickReach })
+                var reach = obj.GetComponent<ISignalPiece>()?.KickReach ?? SignalReach;
+                foreach (var length in reach == SignalReach ? [SignalReach] : new[] { SignalReach, reach })
                 {
                     foreach (var triggers in new[] { false, true })
                     {

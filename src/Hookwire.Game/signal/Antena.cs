@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). It passes the signal on along
 /// its own directions (<see cref="SignalRule"/> says to what), and plays its animation.
 /// </summary>
-public sealed class Antena : Component, IPressable
+public sealed class Antena : Component, IPressable, ISignalPiece
 {
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
@@ -19,6 +19,14 @@ public sealed class Antena : Component, IPressable
     private int layer;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
+
+    SignalKind ISignalPiece.Kind => SignalKind.Antenna;
+
+    Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
+
+    List<int> ISignalPiece.DeleteList { get => deleteList; set => deleteList = value; }
+
+    float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
 
     public bool IsFront() => isFront;
 

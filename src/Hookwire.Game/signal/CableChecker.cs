@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// <see cref="SignalRule"/> lets a cable reach, and is the only piece that starts hooks. A triple cable is a junction
 /// of four arms that fades the arm facing a neighbour that goes.
 /// </summary>
-public sealed class CableChecker : Component
+public sealed class CableChecker : Component, ISignalPiece
 {
     /// <summary>How long a cable ignores further "Hit"s after it probed: the rest of the flood that reached it.</summary>
     private const float HitWindow = 0.02f;
@@ -24,6 +24,14 @@ public sealed class CableChecker : Component
     public SceneObject? down;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
+
+    SignalKind ISignalPiece.Kind => SignalKind.Cable;
+
+    Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
+
+    List<int> ISignalPiece.DeleteList { get => deleteList; set => deleteList = value; }
+
+    float ISignalPiece.KickReach => NeighbourProbe.CableKickReach;
 
     /// <summary>
     /// The signal probe, under the check-active guard: a "Hit" inside the window of an earlier one probes nothing,

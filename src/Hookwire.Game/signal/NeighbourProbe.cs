@@ -98,14 +98,8 @@ internal static class NeighbourProbe
                         }
 
                         break;
-                    case SignalKind.Switch when goOn:
-                        hit.GetComponent<Switch>()!.Kick(n);
-                        break;
-                    case SignalKind.Start when goOn:
-                        hit.GetComponent<StartSignal>()!.Kick(n);
-                        break;
-                    case SignalKind.Antenna when goOn:
-                        hit.GetComponent<Antena>()!.Kick(n);
+                    case not SignalKind.None when goOn:
+                        hit.GetComponent<ISignalPiece>()!.Kick(n);
                         break;
                 }
             }

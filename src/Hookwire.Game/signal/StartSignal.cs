@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// The start piece (named and tagged "Starter"): a press, unless the level manager blocks presses, sends the signal
 /// along each of its directions. It belongs to routes like any piece, but a removal wave ends at it.
 /// </summary>
-public sealed class StartSignal : Component, IPressable
+public sealed class StartSignal : Component, IPressable, ISignalPiece
 {
     private static readonly Color DebugRay = new(1f, 0f, 0f, 1f);
 
@@ -16,6 +16,14 @@ public sealed class StartSignal : Component, IPressable
     private Sprite? sprite;
     private int layer;
     private General? general;
+
+    SignalKind ISignalPiece.Kind => SignalKind.Start;
+
+    Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
+
+    List<int> ISignalPiece.DeleteList { get => deleteList; set => deleteList = value; }
+
+    float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
 
     /// <summary>
     /// The signal probe. The piece stays on the probe layer through every direction, so the whole flood that each
