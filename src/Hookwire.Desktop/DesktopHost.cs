@@ -19,7 +19,6 @@ namespace Hookwire.Desktop;
 /// </remarks>
 internal sealed class DesktopHost : IDisposable
 {
-    private const string Title = "Hookwire";
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
@@ -69,6 +68,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         PrepareDataFolder();
+        _log.Info(GameVersion.LogLine);
         if (_setup.Replay is { CutAtLine: { } cut } replay)
         {
             _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.Frames.Count} whole frames play.");
@@ -150,7 +150,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
         var (width, height) = _options.Windowed ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
+        Raylib.InitWindow(width, height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"Hookwire could not open its window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\".");
