@@ -127,7 +127,7 @@ public static class LevelSolver
             Live(first);
 
             _arms = _switches.Select(s => ArmsNow(first, s)).ToArray();
-            _graph = new SignalGraph(_plan, _switches, _arms);
+            _graph = new SignalGraph(_plan, _switches, p => _switches.IndexOf(p) is var i && i >= 0 ? _arms[i] : p.Arms);
 
             var startBoard = first.BoardKey();
             _history[startBoard] = [];

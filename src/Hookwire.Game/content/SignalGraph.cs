@@ -1,3 +1,5 @@
+using Hookwire.Signal;
+
 namespace Hookwire.Content;
 
 /// <summary>
@@ -12,7 +14,8 @@ internal sealed class SignalGraph
 {
     private const int NoPiece = -1;
 
-    private readonly PieceKind[] _kinds;
+    private readonly SignalKind[] _kinds;
+    private readonly PlannedPiece[] _targets;
     private readonly int[][] _neighbour;
     private readonly int[][] _group;
     private readonly int[] _target;
@@ -25,11 +28,14 @@ internal sealed class SignalGraph
     private readonly bool[] _visited;
     private readonly Stack<int> _stack = new();
 
-    /// <param name="switches">The switches, in the order whose turns a configuration packs two bits each.</param>
-    /// <param name="armsNow">Each switch's arms before any turn of the search.</param>
-    public SignalGraph(BoardPlan plan, IReadOnlyList<PlannedPiece> switches, IReadOnlyList<List<Side>> armsNow)
+    /// <param name="plan">The board.</param>
+    /// <param name="switches">The switches a configuration turns, packed two bits each in this order.</param>
+    /// <param name="armsOf">The sides a piece probes before any turn of a configuration (a switch's as it stands).</param>
+    public SignalGraph(BoardPlan plan, IReadOnlyList<PlannedPiece> switches, Func<PlannedPiece, IReadOnlyList<Side>> armsOf)
     {
         ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(switches);
+        ArgumentNullException.ThrowIfNull(armsOf);
         var pieces = plan.Pieces;
         var index = new Dictionary<PlannedPiece, int>();
         for (var i = 0; i < pieces.Count; i++)
@@ -37,9 +43,9 @@ internal sealed class SignalGraph
             index[pieces[i]] = i;
         }
 
-        _kinds = pieces.Select(p => p.Kind).ToArray();
+        _kinds = pieces.Select(p => p.SignalKind).ToArray();
         _neighbour = pieces.Select(p => Sides.All.Select(s => plan.Neighbour(p, s) is { } q ? index[q] : NoPiece).ToArray()).ToArray();
-        _arms = pieces.Select(p => p.Arms.Select(SideIndex).ToArray()).ToArray();
+        _arms = pieces.Select(p => armsOf(p).Select(SideIndex).ToArray()).ToArray();
         _group = pieces.Select(p => p.Kind == PieceKind.Antenna
             ? pieces.Select((a, i) => (a, i)).Where(x => x.a.Kind == PieceKind.Antenna && x.a.Def.Group == p.Def.Group).Select(x => x.i).ToArray()
             : []).ToArray();
@@ -55,18 +61,18 @@ internal sealed class SignalGraph
             throw new ArgumentException("A board of more than 64 hooks and moving objects is beyond the search.", nameof(plan));
         }
 
-        Targets = bit;
+        _targets = pieces.Where(p => p.Kind is PieceKind.Hook or PieceKind.Moving).ToArray();
         _switchAt = Enumerable.Repeat(NoPiece, pieces.Count).ToArray();
         _turnedArms = new int[switches.Count][][];
         for (var s = 0; s < switches.Count; s++)
         {
             _switchAt[index[switches[s]]] = s;
             _turnedArms[s] = new int[4][];
-            var arms = armsNow[s];
+            IEnumerable<Side> arms = armsOf(switches[s]);
             for (var t = 0; t < 4; t++)
             {
                 _turnedArms[s][t] = arms.Select(SideIndex).ToArray();
-                arms = arms.Select(Sides.Clockwise).ToList();
+                arms = arms.Select(Sides.Clockwise).ToArray();
             }
         }
 
@@ -74,8 +80,8 @@ internal sealed class SignalGraph
         _visited = new bool[pieces.Count];
     }
 
-    /// <summary>How many bits an answer can hold: the hooks and moving objects of the board.</summary>
-    public int Targets { get; }
+    /// <summary>The hooks and moving objects of the board, in the order of their bits in an answer.</summary>
+    public IReadOnlyList<PlannedPiece> Targets => _targets;
 
     private static int SideIndex(Side side) => Array.IndexOf(Sides.All, side);
 
@@ -106,9 +112,13 @@ internal sealed class SignalGraph
                 Pass(p, _neighbour[p][side], absent, ref reached);
             }
 
+            // A group reaches its other antennas without a probe, so without the rule of who passes to whom.
             foreach (var q in _group[p])
             {
-                Pass(p, q, absent, ref reached);
+                if (!absent[q])
+                {
+                    _stack.Push(q);
+                }
             }
         }
 
@@ -117,7 +127,7 @@ internal sealed class SignalGraph
 
     private void Pass(int from, int to, bool[] absent, ref ulong reached)
     {
-        if (to == NoPiece || absent[to] || !Passes(_kinds[from], _kinds[to]))
+        if (to == NoPiece || absent[to] || !SignalRule.PassesSignal(_kinds[from], _kinds[to]))
         {
             return;
         }
@@ -131,13 +141,4 @@ internal sealed class SignalGraph
             _stack.Push(to);
         }
     }
-
-    /// <summary>Which kinds a piece hands the signal to: only cables start hooks and feed antennas, and so on.</summary>
-    public static bool Passes(PieceKind from, PieceKind to) => from switch
-    {
-        PieceKind.Start => to is PieceKind.Cable or PieceKind.Triple or PieceKind.Moving,
-        PieceKind.Cable or PieceKind.Triple => to is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Antenna or PieceKind.Hook,
-        PieceKind.Switch => to is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Moving,
-        _ => to is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Moving or PieceKind.Antenna,
-    };
 }
