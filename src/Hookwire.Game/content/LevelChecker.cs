@@ -67,7 +67,8 @@ public static class LevelChecker
             }
         }
 
-        return new LevelReport(scene, file.Path, pieces, hooks, problems, result);
+        var metrics = result is { Finishable: true, Par: { } solved } ? LevelGrader.Grade(content, scene, solved) : null;
+        return new LevelReport(scene, file.Path, pieces, hooks, problems, result) { Metrics = metrics };
     }
 
     /// <summary>Every validation of a built scene, without playing it: what is wrong, or nothing.</summary>
