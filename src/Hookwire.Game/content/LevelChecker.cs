@@ -1,3 +1,4 @@
+using System.Globalization;
 using Hookwire.Audio;
 using Hookwire.Diag;
 using Hookwire.Hooks;
@@ -69,6 +70,28 @@ public static class LevelChecker
 
         var metrics = result is { Finishable: true, Par: { } solved } ? LevelGrader.Grade(content, scene, solved) : null;
         return new LevelReport(scene, file.Path, pieces, hooks, problems, result) { Metrics = metrics };
+    }
+
+    /// <summary>
+    /// The reports again, each later level of a near-copy pair failing with the level it copies: two levels the
+    /// player solves the same way teach nothing the second time.
+    /// </summary>
+    public static LevelReport[] WithNearCopies(GameContent content, IReadOnlyList<LevelReport> reports)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(reports);
+        var levels = reports
+            .Where(r => r.Solve is { Finishable: true } && content.Plan(r.Scene) is not null)
+            .Select(r => (r.Scene, LevelDistance.Of(content.Plan(r.Scene)!, r.Solve!.Solution)))
+            .ToList();
+        var copies = LevelDistance.NearCopies(levels).ToLookup(n => n.Later);
+        return reports.Select(r => copies[r.Scene].Any()
+            ? r with
+            {
+                Problems = [.. r.Problems, .. copies[r.Scene].Select(n => string.Create(CultureInfo.InvariantCulture,
+                    $"a near-copy of level {n.Earlier}: distance {n.Distance:0.000}, below {LevelDistance.NearCopy}"))],
+            }
+            : r).ToArray();
     }
 
     /// <summary>Every validation of a built scene, without playing it: what is wrong, or nothing.</summary>
