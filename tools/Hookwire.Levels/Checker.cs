@@ -80,7 +80,7 @@ internal static class Checker
             checkedOne?.Invoke(report);
         });
 
-        return LevelChecker.WithNearCopies(content, reports);
+        return LevelChecker.CheckRun(content, reports);
     }
 
     private static object Shape(LevelReport r) => new

@@ -73,10 +73,11 @@ public static class LevelChecker
     }
 
     /// <summary>
-    /// The reports again, each later level of a near-copy pair failing with the level it copies: two levels the
-    /// player solves the same way teach nothing the second time.
+    /// The reports of the whole run again, with what only the run shows: the later level of a near-copy pair fails
+    /// with the level it copies (two levels the player solves the same way teach nothing the second time), and a
+    /// level that breaks the curve of its chapter fails with how (<see cref="LevelCurve"/>).
     /// </summary>
-    public static LevelReport[] WithNearCopies(GameContent content, IReadOnlyList<LevelReport> reports)
+    public static LevelReport[] CheckRun(GameContent content, IReadOnlyList<LevelReport> reports)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(reports);
@@ -85,13 +86,18 @@ public static class LevelChecker
             .Select(r => (r.Scene, LevelDistance.Of(content.Plan(r.Scene)!, r.Solve!.Solution)))
             .ToList();
         var copies = LevelDistance.NearCopies(levels).ToLookup(n => n.Later);
-        return reports.Select(r => copies[r.Scene].Any()
-            ? r with
-            {
-                Problems = [.. r.Problems, .. copies[r.Scene].Select(n => string.Create(CultureInfo.InvariantCulture,
-                    $"a near-copy of level {n.Earlier}: distance {n.Distance:0.000}, below {LevelDistance.NearCopy}"))],
-            }
-            : r).ToArray();
+        var measured = reports
+            .Where(r => r.Metrics is not null && int.TryParse(r.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            .ToDictionary(r => int.Parse(r.Scene, CultureInfo.InvariantCulture), r => r.Metrics!);
+        var breaks = LevelCurve.Breaks(measured);
+        return reports.Select(r =>
+        {
+            var more = copies[r.Scene].Select(n => string.Create(CultureInfo.InvariantCulture,
+                $"a near-copy of level {n.Earlier}: distance {n.Distance:0.000}, below {LevelDistance.NearCopy}"))
+                .Concat(breaks.GetValueOrDefault(r.Scene) ?? [])
+                .ToList();
+            return more.Count == 0 ? r : r with { Problems = [.. r.Problems, .. more] };
+        }).ToArray();
     }
 
     /// <summary>Every validation of a built scene, without playing it: what is wrong, or nothing.</summary>

@@ -50,7 +50,7 @@ public static class LevelGrader
         var states = graph.Boards.Sum(b => 1 << (2 * Enumerable.Range(0, boards.Switches.Count).Count(i => boards.HasSwitch(b, i))));
         var tempting = graph.FirstPresses.Count(step => step.Dead || (!step.Won && !Winnable(graph, step.Board!, winnable)));
         var wins = 0;
-        var random = new Dice(Dice.StableSeed(scene));
+        var random = new Dice(Seed(plan));
         for (var p = 0; p < Players; p++)
         {
             if (PlayRandomly(boards, ref random))
@@ -61,6 +61,23 @@ public static class LevelGrader
 
         return new LevelMetrics(par, states, Orders(graph, boards.StartBoard, orders), (double)wins / Players, Players, tempting, Mechanics(plan),
             graph.Complete);
+    }
+
+    /// <summary>
+    /// The random players' seed, drawn from the board itself: the same board measures the same wherever it stands in
+    /// the run, and on every run.
+    /// </summary>
+    public static uint Seed(BoardPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        var text = new System.Text.StringBuilder();
+        foreach (var p in plan.Pieces)
+        {
+            text.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $"{p.Kind} {p.Row},{p.Col} {string.Join("", p.Arms)} {p.Def.Facing} {p.Def.Bar} {p.Def.Reach} {p.Def.Sensors} {p.Def.Group};");
+        }
+
+        return Dice.StableSeed(text.ToString());
     }
 
     /// <summary>What the board uses, from the plan.</summary>

@@ -59,7 +59,7 @@ public class LevelDistanceTests
         var d = LevelDistance.Between(PrintOf("12"), PrintOf("13"));
         Assert.InRange(d, 0.01, LevelDistance.NearCopy - 0.01);
 
-        var reports = LevelChecker.WithNearCopies(Content, [LevelChecker.Check(Content, "12"), LevelChecker.Check(Content, "13")]);
+        var reports = LevelChecker.CheckRun(Content, [LevelChecker.Check(Content, "12"), LevelChecker.Check(Content, "13")]);
         Assert.True(reports[0].Passed);
         Assert.False(reports[1].Passed);
         Assert.Contains(reports[1].Problems, p => p.StartsWith("a near-copy of level 12", StringComparison.Ordinal));
