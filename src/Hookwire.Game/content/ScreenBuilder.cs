@@ -23,9 +23,9 @@ internal static class ScreenBuilder
             var at = new Vector3(def.At, ScreenZ);
             var picture = def.Component switch
             {
-                "Arrows" => def.Left ? "arrow-left" : "arrow-right",
-                "RestartLevel" => "restart",
-                _ => "button",
+                "Arrows" => def.Left ? PictureNames.ArrowLeft : PictureNames.ArrowRight,
+                "RestartLevel" => PictureNames.Restart,
+                _ => PictureNames.Button,
             };
             var obj = SceneBuilder.AddButton(scene, def.Text, picture, at, ButtonSize, def.Text);
             switch (def.Component)

@@ -15,7 +15,7 @@ internal static class Templates
     /// </summary>
     public static Template LevelFader() => new("Fader", root =>
     {
-        var sprite = SceneBuilder.AddSprite(root, "fader", CoverSize, Look.Cover);
+        var sprite = SceneBuilder.AddSprite(root, PictureNames.Fader, CoverSize, Look.Cover);
         sprite.Color = Color.White;
         SceneBuilder.AddBox(root, new Vector3(CoverSize, 2f));
         var number = root.Scene.CreateObject("Number", root);
@@ -33,7 +33,7 @@ internal static class Templates
     /// </summary>
     public static Template MenuFader() => new("MenuFader", root =>
     {
-        var sprite = SceneBuilder.AddSprite(root, "fader", CoverSize + new Vector2(0f, 60f), Look.Cover);
+        var sprite = SceneBuilder.AddSprite(root, PictureNames.Fader, CoverSize + new Vector2(0f, 60f), Look.Cover);
         sprite.Color = Color.White;
         root.AddComponent<fader2>();
     });
