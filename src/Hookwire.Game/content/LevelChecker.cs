@@ -55,6 +55,17 @@ public static class LevelChecker
                     problems.Add("one press of the start piece wins: only the tutorial levels may allow that");
                 }
             }
+
+            if (file.Par is null)
+            {
+                problems.Add(result?.Par is { } found
+                    ? $"the file states no par: add \"par {found}\" after the title"
+                    : "the file states no par");
+            }
+            else if (result is { Finishable: true, Par: { } par } && par != file.Par)
+            {
+                problems.Add($"the file states par {file.Par} but the fewest presses that finish the level are {par}");
+            }
         }
 
         return new LevelReport(scene, file.Path, pieces, hooks, problems, result);
