@@ -44,6 +44,8 @@ internal sealed class DesktopHost : IDisposable
     private Fonts? _fonts;
     private Renderer? _renderer;
     private RaylibGui? _gui;
+    private BoardFx? _fx;
+    private FeelOverlay? _feel;
     private StreamWriter? _recording;
     private int _replayAt;
     private bool _replayDone;
@@ -100,6 +102,7 @@ internal sealed class DesktopHost : IDisposable
         var levelFile = _options.LevelFile is { } path ? new LevelFileWatch(path, _game.Content, _game.Registry) : null;
         _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _game.Content);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
+        WatchTheBoard();
 
         var first = levelFile is not null ? FirstVersion(levelFile) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
         StartRecording(first ?? levelFile!.Path);
@@ -115,6 +118,21 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown once the window is up).</summary>
+    /// <summary>The board's feedback: the game tells its moments, the window shows them and sounds the presses.</summary>
+    private void WatchTheBoard()
+    {
+        var engine = Engine;
+        var mixer = _mixer!;
+        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        {
+            PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
+            DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
+        };
+        engine.Watcher = _fx;
+        _renderer!.Fx = _fx;
+        _feel = new FeelOverlay(_fonts!);
+    }
+
     private string? FirstVersion(LevelFileWatch watch)
     {
         if (watch.Poll() == LevelFileChange.Broken)
@@ -268,6 +286,8 @@ internal sealed class DesktopHost : IDisposable
 
             var ran = _driver!.Step(frame);
             OnSceneLoaded();
+            _fx!.Watch(engine.CurrentScene);
+            _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
 
@@ -350,6 +370,12 @@ internal sealed class DesktopHost : IDisposable
         _gui!.BeginPass(frame.Width, frame.Height);
         engine.RunGuiPass(_gui);
         _gui.EndPass();
+        if (_gui.Clicks > 0)
+        {
+            _mixer!.PlayHostSound(HostSounds.Click);
+        }
+
+        _feel!.Draw(_renderer.View, _fx!);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {

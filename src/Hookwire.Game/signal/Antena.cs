@@ -31,6 +31,7 @@ public sealed class Antena : Component, IPressable
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             Group().Hit();
             NeighbourProbe.PassSignal(SceneObject, layer, raycastDirection);
             animat?.Play();

@@ -35,6 +35,7 @@ public sealed class CableChecker : Component
         {
             checkActive = true;
             var self = SceneObject;
+            Engine.Watcher?.SignalReached(self, null);
             for (var i = 0; i < raycastDirection.Length; i++)
             {
                 var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
@@ -46,6 +47,7 @@ public sealed class CableChecker : Component
                     }
                     else if (hit.Tag == PieceTags.Hook)
                     {
+                        Engine.Watcher?.SignalReached(hit, self);
                         hit.GetComponent<IHook>()?.Go(self);
                     }
                 }

@@ -59,9 +59,11 @@ public sealed class StartSignal : Component, IPressable
     {
         if (general!.IsBBlocked())
         {
+            Engine.Watcher?.PressRefused(SceneObject);
             return;
         }
 
+        Engine.Watcher?.SignalReached(SceneObject, null);
         Trigger();
     }
 

@@ -28,6 +28,7 @@ public sealed class Switch : Component, IPressable
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             NeighbourProbe.PassSignal(SceneObject, layer, raycastDirection);
         }
 
@@ -67,6 +68,7 @@ public sealed class Switch : Component, IPressable
     {
         if (general!.GetEnding())
         {
+            Engine.Watcher?.PressRefused(SceneObject);
             return;
         }
 
