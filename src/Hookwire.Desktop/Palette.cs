@@ -28,7 +28,10 @@ internal sealed class Palette
     /// <summary>The view's background behind the board.</summary>
     public Color Background(Color scene) => IsHighContrast ? Black : scene;
 
-    /// <summary>The tint a sprite is drawn with.</summary>
+    /// <summary>
+    /// The tint a sprite is drawn with. The strong colours keep the hue the levels name (a green start piece, orange
+    /// switches and never-rewinding hooks, red bars that bite, teal sliding blocks), only brighter.
+    /// </summary>
     public Color Tint(Sprite sprite, Color tint)
     {
         if (!IsHighContrast)
@@ -41,7 +44,7 @@ internal sealed class Palette
         {
             PictureNames.Starter => new Color(0.15f, 1f, 0.25f, 1f),
             PictureNames.Cable or PictureNames.CableTriple or PictureNames.CableArm => White,
-            PictureNames.Switch => new Color(1f, 0.9f, 0f, 1f),
+            PictureNames.Switch => new Color(1f, 0.62f, 0.1f, 1f),
             PictureNames.Antenna => new Color(1f, 0.45f, 1f, 1f),
             PictureNames.Hook => Pictures.IsSet(hints, StyleKeys.Never) ? new Color(1f, 0.5f, 0.3f, 1f) : new Color(1f, 0.7f, 0f, 1f),
             PictureNames.Hider => new Color(0.55f, 0.6f, 0.8f, 1f),
@@ -49,7 +52,7 @@ internal sealed class Palette
             PictureNames.BarPath => new Color(0.7f, 0.75f, 0.85f, 1f),
             PictureNames.Killer or PictureNames.Sensor => new Color(1f, 0.45f, 0.4f, 1f),
             PictureNames.Obstacle => new Color(0.85f, 0.85f, 0.85f, 1f),
-            PictureNames.Moving => new Color(0f, 1f, 1f, 1f),
+            PictureNames.Moving => new Color(0.1f, 0.85f, 0.75f, 1f),
             PictureNames.Life => new Color(1f, 0.5f, 0.6f, 1f),
             PictureNames.Label or PictureNames.Dot => White,
             PictureNames.Fader => Black,
