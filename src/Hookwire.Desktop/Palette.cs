@@ -64,6 +64,9 @@ internal sealed class Palette
         return strong with { A = tint.A };
     }
 
+    /// <summary>The colour of a fader's cover that a scene opens under.</summary>
+    public Color Cover(Color scene) => IsHighContrast ? Black : scene with { A = 1f };
+
     /// <summary>The colour a text mesh is drawn in.</summary>
     public Color Text(Color tint) => IsHighContrast ? White with { A = tint.A } : tint;
 }

@@ -85,8 +85,21 @@ internal sealed class Renderer
             DrawMarks(board, view);
         }
 
+        if (OpeningCover(scene, palette) is { } cover)
+        {
+            _pen.Begin(Matrix3x2.Identity, 1f);
+            _pen.Rect(new Vector2(x + (w / 2f), y + (h / 2f)), new Vector2(w, h), cover);
+        }
+
         Raylib.EndScissorMode();
     }
+
+    /// <summary>
+    /// The cover drawn over the whole view this frame, if any: a scene loaded in this very frame has not run its
+    /// start steps, so its fader does not exist yet, and it is drawn under the cover that fader will show.
+    /// </summary>
+    internal static Hookwire.Platform.Color? OpeningCover(Scene scene, Palette palette) =>
+        !scene.HasStarted && scene.OpeningCover is { } cover ? palette.Cover(cover) : null;
 
     private void DrawMarks(Matrix3x2 board, ViewTransform view)
     {

@@ -23,6 +23,7 @@ internal static class LevelBuilder
         var manager = general.AddComponent<General>();
         general.AddComponent<BS>();
         manager.faderPrefab = Templates.LevelFader();
+        scene.OpeningCover = Templates.CoverColour;
 
         var board = scene.CreateObject(BoardName);
         var hooks = scene.CreateObject(HooksName);

@@ -32,6 +32,7 @@ internal static class ScreenBuilder
             {
                 case "StartGame":
                     obj.AddComponent<StartGame>().faderPrefab = Templates.MenuFader();
+                    scene.OpeningCover = Templates.CoverColour;
                     break;
                 case "ResetGame":
                     obj.AddComponent<ResetGame>();

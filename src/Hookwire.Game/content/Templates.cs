@@ -9,6 +9,9 @@ internal static class Templates
     /// <summary>Larger than the 16:9 view (640 by 360 units), so no edge of the board peeks out while it covers.</summary>
     private static readonly Vector2 CoverSize = new(700f, 420f);
 
+    /// <summary>What both faders cover the view with, opaque.</summary>
+    public static Color CoverColour => Look.Cover;
+
     /// <summary>
     /// The in-level fader: a dark cover that starts opaque (the board stays hidden until it uncovers), a box that
     /// takes every press while it covers, and the level number in front of it, invisible until the number fade.
