@@ -180,9 +180,11 @@ internal sealed class BoardFx : IBoardWatcher
             _atFault.Add(hook);
         }
 
-        // The signal is cut: the route no longer carries it.
-        _lit.Clear();
-        _press = null;
+        // The signal is cut: once its front has arrived, the route's glow dies out.
+        if (_press is { } press)
+        {
+            press.CutAt ??= Now;
+        }
     }
 
     public void RewindDone(SceneObject hook) => _atFault.Remove(hook);
@@ -291,11 +293,13 @@ internal sealed class BoardFx : IBoardWatcher
         var travel = Travel(press);
         var front = travel <= 0f ? float.PositiveInfinity : elapsed / travel * Math.Max(1, press.Deepest);
 
-        // A signal that reached no hook dies out after its front has arrived; a live route stays lit.
+        // A signal that reached no hook, or was cut by a crossing, dies out after its front has arrived; a live
+        // route stays lit.
         var fade = 1f;
-        if (!press.ReachedHook)
+        if (!press.ReachedHook || press.CutAt is not null)
         {
-            var after = elapsed - travel;
+            var dying = Math.Max(travel, press.CutAt is { } cut ? (float)(cut - press.Since) : 0f);
+            var after = elapsed - dying;
             fade = after <= 0f ? 1f : 1f - (after / SparkTime);
             if (fade <= 0f)
             {
@@ -403,6 +407,9 @@ internal sealed class BoardFx : IBoardWatcher
         public bool ReachedHook { get; set; }
 
         public bool DeadTold { get; set; }
+
+        /// <summary>When a crossing cut the signal, on the game's clock.</summary>
+        public double? CutAt { get; set; }
 
         public SceneObject? Last { get; set; }
     }
