@@ -46,6 +46,7 @@ internal sealed class DesktopHost : IDisposable
     private RaylibGui? _gui;
     private BoardFx? _fx;
     private FeelOverlay? _feel;
+    private readonly HoverGate _hoverGate = new();
     private StreamWriter? _recording;
     private int _replayAt;
     private bool _replayDone;
@@ -384,7 +385,8 @@ internal sealed class DesktopHost : IDisposable
         var engine = Engine;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var hovered = frame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
+        var mayHover = _hoverGate.Allows(frame.Mouse, engine.LoadCount, _aids!.Pause.Paused);
+        var hovered = mayHover && frame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
         if (hovered?.GetComponent<Button>() is { Highlight: false })
         {
             hovered = null;
