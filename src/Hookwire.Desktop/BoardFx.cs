@@ -1,3 +1,4 @@
+using Hookwire.Content;
 using Hookwire.Platform;
 using Hookwire.Signal;
 
@@ -41,6 +42,8 @@ internal sealed class BoardFx : IBoardWatcher
     private readonly List<(SceneObject Icon, Vector2 From, double Since)> _lives = [];
     private readonly HashSet<SceneObject> _atFault = [];
     private readonly List<Switch> _switches = [];
+    private readonly List<(Switch Switch, Vector3[] Arms)> _switchArms = [];
+    private readonly List<SceneObject> _riders = [];
     private Press? _press;
     private Scene? _scene;
     private double _shakeSince = double.NegativeInfinity;
@@ -84,6 +87,8 @@ internal sealed class BoardFx : IBoardWatcher
         _lives.Clear();
         _atFault.Clear();
         _switches.Clear();
+        _switchArms.Clear();
+        _riders.Clear();
         _press = null;
         _pending = null;
         _refused = false;
@@ -95,9 +100,40 @@ internal sealed class BoardFx : IBoardWatcher
         }
 
         _outOfLivesAt = null;
-        if (scene is not null)
+        if (scene is null)
         {
-            _switches.AddRange(scene.FindAll<Switch>());
+            return;
+        }
+
+        _switches.AddRange(scene.FindAll<Switch>());
+        foreach (var sw in _switches)
+        {
+            var sides = StyleHints.Parse(sw.GetComponent<Sprite>()?.Style).GetSides(StyleKeys.Arms);
+            var arms = new List<Vector3>();
+            foreach (var side in (ReadOnlySpan<Sides>)[Sides.Left, Sides.Right, Sides.Up, Sides.Down])
+            {
+                if ((sides & side) != 0)
+                {
+                    arms.Add(side switch
+                    {
+                        Sides.Left => -Vector3.UnitX,
+                        Sides.Right => Vector3.UnitX,
+                        Sides.Up => Vector3.UnitY,
+                        _ => -Vector3.UnitY,
+                    });
+                }
+            }
+
+            _switchArms.Add((sw, [.. arms]));
+        }
+
+        // A block that rides on a piece leaves with it: drawn tied to it.
+        foreach (var sprite in scene.FindAll<Sprite>())
+        {
+            if (sprite.Picture == PictureNames.Obstacle && sprite.SceneObject.Parent is { } carrier && carrier.GetComponent<Sprite>() is { Picture: not PictureNames.Panel })
+            {
+                _riders.Add(sprite.SceneObject);
+            }
         }
     }
 
@@ -233,6 +269,7 @@ internal sealed class BoardFx : IBoardWatcher
     {
         pen.Begin(worldToScreen, 1f);
         var now = Now;
+        DrawRiders(pen);
         DrawSwitchWays(pen);
         DrawGlow(pen, now);
         DrawFaults(pen);
@@ -364,12 +401,13 @@ internal sealed class BoardFx : IBoardWatcher
     }
 
     /// <summary>
-    /// Each switch shows where it sends the signal now: an arrowhead at the end of every arm it passes the signal
-    /// out of, so a switch turned towards nothing plainly points there.
+    /// Each switch shows where it sends the signal now: an arrowhead pointing out at the end of every arm it passes
+    /// the signal out of, so a switch turned towards nothing plainly points there; the arm it takes the signal in by
+    /// has a bar across it.
     /// </summary>
     private void DrawSwitchWays(Pen pen)
     {
-        foreach (var sw in _switches)
+        foreach (var (sw, arms) in _switchArms)
         {
             if (!sw.SceneObject.ActiveInHierarchy)
             {
@@ -377,7 +415,7 @@ internal sealed class BoardFx : IBoardWatcher
             }
 
             var at = Flat(sw.SceneObject.Position);
-            var alpha = PieceAlpha(sw.SceneObject);
+            var colour = Way with { A = Way.A * PieceAlpha(sw.SceneObject) };
             foreach (var d in sw.raycastDirection)
             {
                 var dir = new Vector2(d.X, d.Y);
@@ -390,8 +428,67 @@ internal sealed class BoardFx : IBoardWatcher
                 var side = new Vector2(-dir.Y, dir.X);
                 var tip = at + (dir * 15f);
                 var back = at + (dir * 10f);
-                pen.Triangle(tip, back + (side * 4f), back - (side * 4f), Way with { A = Way.A * alpha });
+                pen.Triangle(tip, back + (side * 4f), back - (side * 4f), colour);
             }
+
+            foreach (var arm in arms)
+            {
+                var world = sw.SceneObject.TransformDirection(arm);
+                var dir = new Vector2(world.X, world.Y);
+                if (dir.LengthSquared() < 1e-6f || SendsAlong(sw, dir))
+                {
+                    continue;
+                }
+
+                dir = Vector2.Normalize(dir);
+                var side = new Vector2(-dir.Y, dir.X);
+                var mark = at + (dir * 13f);
+                pen.Line(mark + (side * 4f), mark - (side * 4f), 2.5f, colour, round: true);
+            }
+        }
+    }
+
+    private static bool SendsAlong(Switch sw, Vector2 dir)
+    {
+        dir = Vector2.Normalize(dir);
+        foreach (var d in sw.raycastDirection)
+        {
+            var out2 = new Vector2(d.X, d.Y);
+            if (out2.LengthSquared() > 1e-6f && Vector2.Dot(Vector2.Normalize(out2), dir) > 0.9f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A block that vanishes with the piece it rides on: a tether from the piece to the block, a ring on each.</summary>
+    private void DrawRiders(Pen pen)
+    {
+        foreach (var rider in _riders)
+        {
+            if (!rider.ActiveInHierarchy || rider.Parent is not { } carrier)
+            {
+                continue;
+            }
+
+            var colour = Way with { A = 0.75f * PieceAlpha(carrier) };
+            var from = Flat(carrier.Position);
+            var to = Flat(rider.Position);
+            var length = Vector2.Distance(from, to);
+            if (length > 1f)
+            {
+                // A dashed line: the tie, not a wire that carries the signal.
+                var dir = (to - from) / length;
+                for (var d = 0f; d < length; d += 6f)
+                {
+                    pen.Line(from + (dir * d), from + (dir * MathF.Min(d + 3f, length)), 1.5f, colour, round: true);
+                }
+            }
+
+            pen.Ring(from, 3f, 4.5f, 0f, 360f, colour);
+            pen.Ring(to, 3f, 4.5f, 0f, 360f, colour);
         }
     }
 

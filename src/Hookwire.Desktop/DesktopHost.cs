@@ -403,7 +403,7 @@ internal sealed class DesktopHost : IDisposable
             _mixer!.PlayHostSound(HostSounds.Click);
         }
 
-        _feel!.Draw(_renderer.View, _fx!);
+        _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {
