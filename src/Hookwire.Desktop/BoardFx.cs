@@ -32,6 +32,9 @@ internal sealed class BoardFx : IBoardWatcher
     private const float LifeFlight = 0.7f;
     private const float WinGlow = 0.8f;
 
+    /// <summary>How long the glow takes to run back along a route that removes itself: inside the pieces' own fade.</summary>
+    private const float RecedeTime = 0.18f;
+
     /// <summary>Two pieces this close along one axis are neighbours on the board's grid.</summary>
     private const float Neighbours = 31f;
 
@@ -344,14 +347,27 @@ internal sealed class BoardFx : IBoardWatcher
             }
         }
 
+        // A finished route removes itself: once its pieces start to fade, the glow runs back from the hooks to the
+        // start piece, so the removal is seen going the way the signal came.
+        if (press.RemovedAt is null && _lit.Exists(static l => l.Piece.ActiveInHierarchy && PieceAlpha(l.Piece) < 1f))
+        {
+            press.RemovedAt = now;
+        }
+
+        var back = float.PositiveInfinity;
+        if (press.RemovedAt is { } removed)
+        {
+            back = _reducedMotion ? -1f : Math.Max(1, press.Deepest) * (1f - ((float)(now - removed) / RecedeTime));
+        }
+
         foreach (var lit in _lit)
         {
-            if (!lit.Piece.ActiveInHierarchy)
+            if (!lit.Piece.ActiveInHierarchy || lit.Depth > back)
             {
                 continue;
             }
 
-            var alpha = fade * PieceAlpha(lit.Piece);
+            var alpha = fade;
             var progress = Math.Clamp(front - (lit.Depth - 1), 0f, 1f);
             var to = Flat(lit.Piece.Position);
             if (lit.From is { ActiveInHierarchy: true } from && progress > 0f)
@@ -504,6 +520,9 @@ internal sealed class BoardFx : IBoardWatcher
         public bool ReachedHook { get; set; }
 
         public bool DeadTold { get; set; }
+
+        /// <summary>When the route's pieces began to fade away, on the game's clock.</summary>
+        public double? RemovedAt { get; set; }
 
         /// <summary>When a crossing cut the signal, on the game's clock.</summary>
         public double? CutAt { get; set; }
