@@ -47,6 +47,7 @@ internal sealed class DesktopHost : IDisposable
     private BoardFx? _fx;
     private FeelOverlay? _feel;
     private readonly HoverGate _hoverGate = new();
+    private readonly InputFrame _gameFrame = new();
     private StreamWriter? _recording;
     private int _replayAt;
     private bool _replayDone;
@@ -311,7 +312,9 @@ internal sealed class DesktopHost : IDisposable
                 Record(frame);
             }
 
-            var ran = _driver!.Step(frame);
+            // The board is drawn zoomed; the game is told where on the board the player really pointed.
+            BoardView.Of(engine.CurrentScene).ToGame(engine, frame, _gameFrame);
+            var ran = _driver!.Step(_gameFrame);
             OnSceneLoaded();
             _fx!.Watch(engine.CurrentScene);
             _fx.AfterFrame();
@@ -386,7 +389,7 @@ internal sealed class DesktopHost : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var mayHover = _hoverGate.Allows(frame.Mouse, engine.LoadCount, _aids!.Pause.Paused);
-        var hovered = mayHover && frame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
+        var hovered = mayHover && _gameFrame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
         if (hovered?.GetComponent<Button>() is { Highlight: false })
         {
             hovered = null;
