@@ -76,6 +76,9 @@ internal sealed class BoardFx : IBoardWatcher
 
     private double Now => _clock();
 
+    /// <summary>The hooks whose bar caused a crossing and is not yet back at its start.</summary>
+    public IReadOnlyCollection<SceneObject> Faulted => _atFault;
+
     /// <summary>Forgets everything of the last scene when another is shown.</summary>
     public void Watch(Scene? scene)
     {
