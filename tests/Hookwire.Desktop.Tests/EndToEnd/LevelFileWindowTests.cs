@@ -7,11 +7,15 @@ namespace Hookwire.Desktop.Tests.EndToEnd;
 /// board, and the fixed file is played at once.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class LevelFileWindowTests
+public sealed class LevelFileWindowTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
 
     private const string Draft = """
         scene 7
@@ -29,14 +33,14 @@ public class LevelFileWindowTests
     [SkippableFact]
     public void A_level_file_reloads_in_the_open_window_shows_its_mistake_and_plays_the_fixed_version()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
         using var drafts = new TempFolder();
         var file = drafts.File("draft.scene");
         File.WriteAllText(file, Draft);
 
-        using var game = GameProcess.Start(["--level-file", file, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]);
+        using var game = GameProcess.Start(_machine, ["--level-file", file, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]);
         Assert.True(game.WaitFor("loaded (version 1).", Patience), game.Output);
         Assert.True(game.WaitFor("Scene \"7\" loaded.", Patience), game.Output);
         var window = game.WindowId(Patience);
@@ -62,26 +66,10 @@ public class LevelFileWindowTests
 
         File.WriteAllText(file, Draft.Replace("First draft", "Second draft", StringComparison.Ordinal));
         Assert.True(game.WaitFor("loaded (version 2).", Patience), game.Output);
-        Assert.True(SpinUntil(() => Count(game.Output, "Scene \"7\" loaded.") == 2), game.Output);
+        Assert.True(Wait.Until(() => Count(game.Output, "Scene \"7\" loaded.") == 2, Patience), game.Output);
 
-        WindowClose.Send(window);
+        WindowClose.Send(_machine, window);
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.False(File.Exists(Path.Combine(data.Path, "progress.json")), "Playing an author's file wrote the player's progress.");
-    }
-
-    private static bool SpinUntil(Func<bool> condition)
-    {
-        var end = System.Diagnostics.Stopwatch.StartNew();
-        while (end.Elapsed < Patience)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return false;
     }
 }
