@@ -104,23 +104,21 @@ internal sealed class GameProcess : IDisposable
         return 0;
     }
 
-    /// <summary>Presses F12 on the window and returns the screenshot the game saved into its data folder.</summary>
+    /// <summary>
+    /// Presses F12 on the window and returns the screenshot the game saved into its data folder: the one new picture
+    /// there, once the game has said it saved it (it says so after the window library's own capture is gone).
+    /// </summary>
     public string TakeScreenshot(int window, string dataDir, TimeSpan timeout)
     {
         var folder = Path.Combine(dataDir, DataPaths.ScreenshotFolder);
-        var before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        var saved = CountOf("Screenshot saved");
+        string[] Shots() => Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+        var before = Shots();
+        var said = CountOf("Screenshot saved");
         Tools.Key(_machine, window, "F12");
-        var end = Stopwatch.StartNew();
-        while (CountOf("Screenshot saved") == saved && end.Elapsed < timeout && !_process.HasExited)
-        {
-            Thread.Sleep(20);
-        }
-
-        Assert.True(CountOf("Screenshot saved") > saved, Output);
-        var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(before + 1, shots.Length);
-        return shots[^1];
+        Wait.For("the game to save a screenshot after F12", () => _process.HasExited || (Shots().Length > before.Length && CountOf("Screenshot saved") > said), timeout, () => Output);
+        var fresh = Shots().Except(before).ToArray();
+        Assert.True(fresh.Length == 1, $"Expected one new screenshot, found {fresh.Length}. The game's output:\n{Output}");
+        return fresh[0];
     }
 
     private int CountOf(string text)

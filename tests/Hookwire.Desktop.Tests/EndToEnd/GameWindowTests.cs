@@ -18,8 +18,8 @@ public sealed class GameWindowTests : IDisposable
     /// <summary>Sound well above the null sink's silence: a cue at its quietest note is some hundreds.</summary>
     private const double Heard = 200;
 
-    /// <summary>The level's fader holds for half a second and uncovers in 25 steps; the board takes presses after.</summary>
-    private static readonly TimeSpan BoardUncovered = TimeSpan.FromSeconds(2);
+    /// <summary>How long a busy machine may take to uncover a level's board, or to play a sound that is due.</summary>
+    private static readonly TimeSpan Shortly = TimeSpan.FromSeconds(30);
 
     private readonly TestMachine _machine = new();
 
@@ -43,10 +43,8 @@ public sealed class GameWindowTests : IDisposable
         using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{tall}", "--quit-after", "40"]);
         Assert.True(game.WaitFor("Scene \"menu\" loaded.", Patience), game.Output);
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
-        Thread.Sleep(1500);
-        var greeting = sink.StopAndMeasure();
-
-        Assert.True(greeting > Heard, $"The menu's t1 was not heard on the sink (loudest {greeting:F0}).");
+        Wait.For("the menu's t1 on the sink", () => sink.Loudest() > Heard, Shortly, () => $"loudest {sink.Loudest():F0}\n{game.Output}");
+        sink.StopAndMeasure();
 
         var window = game.WindowId(Patience);
         Tools.Click(_machine, window, play.X, play.Y);
@@ -55,12 +53,8 @@ public sealed class GameWindowTests : IDisposable
         // A first run opens the help over level 1 by itself; F1 closes it.
         Assert.True(game.WaitFor("The help opened by itself on the first run.", Patience), game.Output);
         Tools.Key(_machine, window, "F1");
-        Thread.Sleep(BoardUncovered);
-        Tools.MoveTo(_machine, window, 2, 2);
-        Thread.Sleep(200);
-        using var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
+        using var shot = BoardInView(game, window, data.Path, start);
         Assert.Equal((Width, tall), (shot.Width, shot.Height));
-        Screenshot.Near(Screenshot.Bytes(start.Colour), shot[start.Face.X, start.Face.Y], 6, "the start piece's face");
         Screenshot.Near((6, 6, 8), shot[Width / 2, 20], 0, "the letterbox bar above the view");
         Screenshot.Near((6, 6, 8), shot[Width / 2, tall - 20], 0, "the letterbox bar below the view");
     }
@@ -76,18 +70,15 @@ public sealed class GameWindowTests : IDisposable
         using var game = GameProcess.Start(_machine, ["--scene", "1", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "30"]);
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
         var window = game.WindowId(Patience);
-        Thread.Sleep(BoardUncovered);
+        BoardInView(game, window, data.Path, start).Dispose();
 
-        double rolling;
+        // The level's own sounds are over once the board shows; the recording hears what the press starts.
         using (var sink = new SinkRecording(_machine))
         {
-            Thread.Sleep(300);
             Tools.Click(_machine, window, start.Centre.X, start.Centre.Y);
-            Thread.Sleep(700);
-            rolling = sink.StopAndMeasure();
+            Wait.For("the hook's roll on the sink", () => sink.Loudest() > Heard, Shortly, () => $"loudest {sink.Loudest():F0}\n{game.Output}");
         }
 
-        Assert.True(rolling > Heard, $"Nothing was heard on the sink after the start piece was pressed (loudest {rolling:F0}).");
         Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
     }
 
@@ -102,7 +93,7 @@ public sealed class GameWindowTests : IDisposable
         {
             Assert.True(game.WaitFor("first frame after", Patience), game.Output);
             var window = game.WindowId(Patience);
-            Thread.Sleep(BoardUncovered);
+            BoardInView(game, window, recorded.Path, start).Dispose();
             Tools.Click(_machine, window, start.Centre.X, start.Centre.Y);
             Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
             WindowClose.Send(_machine, window);
@@ -215,5 +206,29 @@ public sealed class GameWindowTests : IDisposable
         Tools.Hold(_machine, window, "Escape", () => game.HasExited, TimeSpan.FromSeconds(15));
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.True(closed.Elapsed < TimeSpan.FromSeconds(20), "The game ran on to its --quit-after instead of quitting on Escape.");
+    }
+
+    /// <summary>
+    /// Waits, looking at the window, until level 1's board is uncovered: the start piece shows its own colour once the
+    /// level's cover has faded and the board takes presses. The pointer leaves the board first, so no hover tints
+    /// what is looked at. Returns the screenshot that showed it.
+    /// </summary>
+    private Screenshot BoardInView(GameProcess game, int window, string dataDir, ((int X, int Y) Centre, (int X, int Y) Face, Color Colour) start)
+    {
+        Tools.MoveTo(_machine, window, 2, 2);
+        var expected = Screenshot.Bytes(start.Colour);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = new Screenshot(game.TakeScreenshot(window, dataDir, Patience));
+            var face = shot[start.Face.X, start.Face.Y];
+            if (Screenshot.IsNear(expected, face, 6))
+            {
+                return shot;
+            }
+
+            shot.Dispose();
+            Assert.True(clock.Elapsed < Shortly, $"The start piece's face never showed its colour {expected} within {Shortly.TotalSeconds} s (last {face}).\n{game.Output}");
+        }
     }
 }

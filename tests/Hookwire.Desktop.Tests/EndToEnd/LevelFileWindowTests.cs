@@ -47,22 +47,18 @@ public sealed class LevelFileWindowTests : IDisposable
 
         File.WriteAllText(file, Draft.Replace("facing=R", "facing=Q", StringComparison.Ordinal));
         Assert.True(game.WaitFor($"Level file mistake: {file}:8:", Patience), game.Output);
-        Thread.Sleep(300);
-        using (var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience)))
-        {
-            // The mistake's heading, in the alarm colour, stands at the top left where the board's title would be.
-            var heading = 0;
-            for (var x = 40; x < 520; x += 2)
-            {
-                for (var y = 50; y < 95; y += 2)
-                {
-                    var (r, g, b) = shot[x, y];
-                    heading += r > 200 && g is > 80 and < 150 && b is > 70 and < 140 ? 1 : 0;
-                }
-            }
 
-            Assert.True(heading > 40, $"No heading of the mistake on screen ({heading} pixels).");
+        // The mistake's heading, in the alarm colour, stands at the top left where the board's title would be; the
+        // screen shows it from the frame after the log line, so look until it is there.
+        var heading = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (heading <= 40 && clock.Elapsed < Patience)
+        {
+            using var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
+            heading = HeadingPixels(shot);
         }
+
+        Assert.True(heading > 40, $"No heading of the mistake on screen ({heading} pixels).");
 
         File.WriteAllText(file, Draft.Replace("First draft", "Second draft", StringComparison.Ordinal));
         Assert.True(game.WaitFor("loaded (version 2).", Patience), game.Output);
@@ -71,5 +67,20 @@ public sealed class LevelFileWindowTests : IDisposable
         WindowClose.Send(_machine, window);
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.False(File.Exists(Path.Combine(data.Path, "progress.json")), "Playing an author's file wrote the player's progress.");
+    }
+
+    private static int HeadingPixels(Screenshot shot)
+    {
+        var heading = 0;
+        for (var x = 40; x < 520; x += 2)
+        {
+            for (var y = 50; y < 95; y += 2)
+            {
+                var (r, g, b) = shot[x, y];
+                heading += r > 200 && g is > 80 and < 150 && b is > 70 and < 140 ? 1 : 0;
+            }
+        }
+
+        return heading;
     }
 }

@@ -50,6 +50,12 @@ internal sealed class SinkRecording : IDisposable
     public double StopAndMeasure()
     {
         Stop();
+        return Loudest();
+    }
+
+    /// <summary>The loudest quarter second's RMS level recorded so far (0 silent, 32767 full scale).</summary>
+    public double Loudest()
+    {
         byte[] data;
         lock (_bytes)
         {
