@@ -51,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _stopRequested;
     private bool _screenshotTaken;
     private bool _screenshotKey;
+    private readonly List<string> _savedShots = [];
     private readonly HashSet<KeyboardKey> _tapped = [];
     private readonly FrameTimes _drawTime = new();
     private int _consoleLoad = -1;
@@ -412,6 +413,8 @@ internal sealed class DesktopHost : IDisposable
         {
             RemoveLibraryCapture();
         }
+
+        SayShotsSaved();
     }
 
     /// <summary>
@@ -501,8 +504,13 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves what this frame drew; called inside the frame, after everything is drawn.</summary>
-    private void Capture(string path)
+    /// <summary>
+    /// Saves what this frame drew to exactly this path; called inside the frame, after everything is drawn. The picture
+    /// is encoded in memory and written under a fresh passing name beside the path, then renamed onto it, so whoever
+    /// watches the path finds a whole picture or none, and a link in its place is replaced, never written through.
+    /// Its log line waits for the end of the frame (<see cref="SayShotsSaved"/>).
+    /// </summary>
+    private unsafe void Capture(string path)
     {
         try
         {
@@ -516,16 +524,61 @@ internal sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, path);
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+        {
+            png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
         Raylib.UnloadImage(image);
-        if (saved)
+        if (png is null || size <= 0)
         {
-            _log.Info($"Screenshot saved to \"{path}\".");
+            _log.Warning($"Screenshot could not be saved to \"{path}\": the picture could not be encoded.");
+            return;
         }
-        else
+
+        var passing = $"{path}.{Environment.ProcessId}.partial";
+        try
         {
-            _log.Warning($"Screenshot could not be saved to \"{path}\".");
+            using (var file = new FileStream(passing, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            }
+
+            File.Move(passing, path, overwrite: true);
+            _savedShots.Add(path);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Screenshot could not be saved to \"{path}\" ({e.Message}).");
+            try
+            {
+                File.Delete(passing);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The unfinished screenshot \"{passing}\" could not be removed ({again.Message}).");
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    /// <summary>
+    /// Says which screenshots this frame saved, once the frame is over: by then the window library's own capture of
+    /// F12 is gone (<see cref="RemoveLibraryCapture"/>), so whoever reads the line finds the game's picture alone.
+    /// </summary>
+    private void SayShotsSaved()
+    {
+        foreach (var shot in _savedShots)
+        {
+            _log.Info($"Screenshot saved to \"{shot}\".");
+        }
+
+        _savedShots.Clear();
     }
 
     /// <summary>
