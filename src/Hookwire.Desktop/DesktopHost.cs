@@ -44,6 +44,8 @@ internal sealed class DesktopHost : IDisposable
     private Fonts? _fonts;
     private Renderer? _renderer;
     private RaylibGui? _gui;
+    private BoardFx? _fx;
+    private FeelOverlay? _feel;
     private StreamWriter? _recording;
     private int _replayAt;
     private bool _replayDone;
@@ -102,6 +104,7 @@ internal sealed class DesktopHost : IDisposable
         _mixer.UseClock(() => _engine.Time);
         _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
+        WatchTheBoard();
 
         var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
         StartRecording(first ?? _options.LevelFile!);
@@ -114,6 +117,21 @@ internal sealed class DesktopHost : IDisposable
         OnSceneLoaded();
         Loop();
         return DesktopApp.Ok;
+    }
+
+    /// <summary>The board's feedback: the game tells its moments, the window shows them and sounds the presses.</summary>
+    private void WatchTheBoard()
+    {
+        var engine = Engine;
+        var mixer = _mixer!;
+        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        {
+            PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
+            DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
+        };
+        engine.Watcher = _fx;
+        _renderer!.Fx = _fx;
+        _feel = new FeelOverlay(_fonts!);
     }
 
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
@@ -295,6 +313,8 @@ internal sealed class DesktopHost : IDisposable
 
             var ran = _driver!.Step(frame);
             OnSceneLoaded();
+            _fx!.Watch(engine.CurrentScene);
+            _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
 
@@ -377,6 +397,12 @@ internal sealed class DesktopHost : IDisposable
         _gui!.BeginPass(frame.Width, frame.Height);
         engine.RunGuiPass(_gui);
         _gui.EndPass();
+        if (_gui.Clicks > 0)
+        {
+            _mixer!.PlayHostSound(HostSounds.Click);
+        }
+
+        _feel!.Draw(_renderer.View, _fx!);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {
