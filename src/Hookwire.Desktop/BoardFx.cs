@@ -1,3 +1,4 @@
+using Hookwire.Content;
 using Hookwire.Platform;
 using Hookwire.Signal;
 
@@ -31,6 +32,9 @@ internal sealed class BoardFx : IBoardWatcher
     private const float LifeFlight = 0.7f;
     private const float WinGlow = 0.8f;
 
+    /// <summary>How long the glow takes to run back along a route that removes itself: inside the pieces' own fade.</summary>
+    private const float RecedeTime = 0.18f;
+
     /// <summary>Two pieces this close along one axis are neighbours on the board's grid.</summary>
     private const float Neighbours = 31f;
 
@@ -41,6 +45,8 @@ internal sealed class BoardFx : IBoardWatcher
     private readonly List<(SceneObject Icon, Vector2 From, double Since)> _lives = [];
     private readonly HashSet<SceneObject> _atFault = [];
     private readonly List<Switch> _switches = [];
+    private readonly List<(Switch Switch, Vector3[] Arms)> _switchArms = [];
+    private readonly List<SceneObject> _riders = [];
     private Press? _press;
     private Scene? _scene;
     private double _shakeSince = double.NegativeInfinity;
@@ -84,6 +90,8 @@ internal sealed class BoardFx : IBoardWatcher
         _lives.Clear();
         _atFault.Clear();
         _switches.Clear();
+        _switchArms.Clear();
+        _riders.Clear();
         _press = null;
         _pending = null;
         _refused = false;
@@ -95,9 +103,40 @@ internal sealed class BoardFx : IBoardWatcher
         }
 
         _outOfLivesAt = null;
-        if (scene is not null)
+        if (scene is null)
         {
-            _switches.AddRange(scene.FindAll<Switch>());
+            return;
+        }
+
+        _switches.AddRange(scene.FindAll<Switch>());
+        foreach (var sw in _switches)
+        {
+            var sides = StyleHints.Parse(sw.GetComponent<Sprite>()?.Style).GetSides(StyleKeys.Arms);
+            var arms = new List<Vector3>();
+            foreach (var side in (ReadOnlySpan<Sides>)[Sides.Left, Sides.Right, Sides.Up, Sides.Down])
+            {
+                if ((sides & side) != 0)
+                {
+                    arms.Add(side switch
+                    {
+                        Sides.Left => -Vector3.UnitX,
+                        Sides.Right => Vector3.UnitX,
+                        Sides.Up => Vector3.UnitY,
+                        _ => -Vector3.UnitY,
+                    });
+                }
+            }
+
+            _switchArms.Add((sw, [.. arms]));
+        }
+
+        // A block that rides on a piece leaves with it: drawn tied to it.
+        foreach (var sprite in scene.FindAll<Sprite>())
+        {
+            if (sprite.Picture == PictureNames.Obstacle && sprite.SceneObject.Parent is { } carrier && carrier.GetComponent<Sprite>() is { Picture: not PictureNames.Panel })
+            {
+                _riders.Add(sprite.SceneObject);
+            }
         }
     }
 
@@ -180,9 +219,11 @@ internal sealed class BoardFx : IBoardWatcher
             _atFault.Add(hook);
         }
 
-        // The signal is cut: the route no longer carries it.
-        _lit.Clear();
-        _press = null;
+        // The signal is cut: once its front has arrived, the route's glow dies out.
+        if (_press is { } press)
+        {
+            press.CutAt ??= Now;
+        }
     }
 
     public void RewindDone(SceneObject hook) => _atFault.Remove(hook);
@@ -231,6 +272,7 @@ internal sealed class BoardFx : IBoardWatcher
     {
         pen.Begin(worldToScreen, 1f);
         var now = Now;
+        DrawRiders(pen);
         DrawSwitchWays(pen);
         DrawGlow(pen, now);
         DrawFaults(pen);
@@ -291,11 +333,13 @@ internal sealed class BoardFx : IBoardWatcher
         var travel = Travel(press);
         var front = travel <= 0f ? float.PositiveInfinity : elapsed / travel * Math.Max(1, press.Deepest);
 
-        // A signal that reached no hook dies out after its front has arrived; a live route stays lit.
+        // A signal that reached no hook, or was cut by a crossing, dies out after its front has arrived; a live
+        // route stays lit.
         var fade = 1f;
-        if (!press.ReachedHook)
+        if (!press.ReachedHook || press.CutAt is not null)
         {
-            var after = elapsed - travel;
+            var dying = Math.Max(travel, press.CutAt is { } cut ? (float)(cut - press.Since) : 0f);
+            var after = elapsed - dying;
             fade = after <= 0f ? 1f : 1f - (after / SparkTime);
             if (fade <= 0f)
             {
@@ -303,14 +347,27 @@ internal sealed class BoardFx : IBoardWatcher
             }
         }
 
+        // A finished route removes itself: once its pieces start to fade, the glow runs back from the hooks to the
+        // start piece, so the removal is seen going the way the signal came.
+        if (press.RemovedAt is null && _lit.Exists(static l => l.Piece.ActiveInHierarchy && PieceAlpha(l.Piece) < 1f))
+        {
+            press.RemovedAt = now;
+        }
+
+        var back = float.PositiveInfinity;
+        if (press.RemovedAt is { } removed)
+        {
+            back = _reducedMotion ? -1f : Math.Max(1, press.Deepest) * (1f - ((float)(now - removed) / RecedeTime));
+        }
+
         foreach (var lit in _lit)
         {
-            if (!lit.Piece.ActiveInHierarchy)
+            if (!lit.Piece.ActiveInHierarchy || lit.Depth > back)
             {
                 continue;
             }
 
-            var alpha = fade * PieceAlpha(lit.Piece);
+            var alpha = fade;
             var progress = Math.Clamp(front - (lit.Depth - 1), 0f, 1f);
             var to = Flat(lit.Piece.Position);
             if (lit.From is { ActiveInHierarchy: true } from && progress > 0f)
@@ -360,12 +417,13 @@ internal sealed class BoardFx : IBoardWatcher
     }
 
     /// <summary>
-    /// Each switch shows where it sends the signal now: an arrowhead at the end of every arm it passes the signal
-    /// out of, so a switch turned towards nothing plainly points there.
+    /// Each switch shows where it sends the signal now: an arrowhead pointing out at the end of every arm it passes
+    /// the signal out of, so a switch turned towards nothing plainly points there; the arm it takes the signal in by
+    /// has a bar across it.
     /// </summary>
     private void DrawSwitchWays(Pen pen)
     {
-        foreach (var sw in _switches)
+        foreach (var (sw, arms) in _switchArms)
         {
             if (!sw.SceneObject.ActiveInHierarchy)
             {
@@ -373,7 +431,7 @@ internal sealed class BoardFx : IBoardWatcher
             }
 
             var at = Flat(sw.SceneObject.Position);
-            var alpha = PieceAlpha(sw.SceneObject);
+            var colour = Way with { A = Way.A * PieceAlpha(sw.SceneObject) };
             foreach (var d in sw.raycastDirection)
             {
                 var dir = new Vector2(d.X, d.Y);
@@ -386,8 +444,67 @@ internal sealed class BoardFx : IBoardWatcher
                 var side = new Vector2(-dir.Y, dir.X);
                 var tip = at + (dir * 15f);
                 var back = at + (dir * 10f);
-                pen.Triangle(tip, back + (side * 4f), back - (side * 4f), Way with { A = Way.A * alpha });
+                pen.Triangle(tip, back + (side * 4f), back - (side * 4f), colour);
             }
+
+            foreach (var arm in arms)
+            {
+                var world = sw.SceneObject.TransformDirection(arm);
+                var dir = new Vector2(world.X, world.Y);
+                if (dir.LengthSquared() < 1e-6f || SendsAlong(sw, dir))
+                {
+                    continue;
+                }
+
+                dir = Vector2.Normalize(dir);
+                var side = new Vector2(-dir.Y, dir.X);
+                var mark = at + (dir * 13f);
+                pen.Line(mark + (side * 4f), mark - (side * 4f), 2.5f, colour, round: true);
+            }
+        }
+    }
+
+    private static bool SendsAlong(Switch sw, Vector2 dir)
+    {
+        dir = Vector2.Normalize(dir);
+        foreach (var d in sw.raycastDirection)
+        {
+            var out2 = new Vector2(d.X, d.Y);
+            if (out2.LengthSquared() > 1e-6f && Vector2.Dot(Vector2.Normalize(out2), dir) > 0.9f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A block that vanishes with the piece it rides on: a tether from the piece to the block, a ring on each.</summary>
+    private void DrawRiders(Pen pen)
+    {
+        foreach (var rider in _riders)
+        {
+            if (!rider.ActiveInHierarchy || rider.Parent is not { } carrier)
+            {
+                continue;
+            }
+
+            var colour = Way with { A = 0.75f * PieceAlpha(carrier) };
+            var from = Flat(carrier.Position);
+            var to = Flat(rider.Position);
+            var length = Vector2.Distance(from, to);
+            if (length > 1f)
+            {
+                // A dashed line: the tie, not a wire that carries the signal.
+                var dir = (to - from) / length;
+                for (var d = 0f; d < length; d += 6f)
+                {
+                    pen.Line(from + (dir * d), from + (dir * MathF.Min(d + 3f, length)), 1.5f, colour, round: true);
+                }
+            }
+
+            pen.Ring(from, 3f, 4.5f, 0f, 360f, colour);
+            pen.Ring(to, 3f, 4.5f, 0f, 360f, colour);
         }
     }
 
@@ -403,6 +520,12 @@ internal sealed class BoardFx : IBoardWatcher
         public bool ReachedHook { get; set; }
 
         public bool DeadTold { get; set; }
+
+        /// <summary>When the route's pieces began to fade away, on the game's clock.</summary>
+        public double? RemovedAt { get; set; }
+
+        /// <summary>When a crossing cut the signal, on the game's clock.</summary>
+        public double? CutAt { get; set; }
 
         public SceneObject? Last { get; set; }
     }

@@ -10,9 +10,9 @@ namespace Hookwire.Content;
 internal static class LevelBuilder
 {
     public const string GeneralName = "General";
-    public const string HooksName = "Hooks";
+    public const string HooksName = BoardLayout.HooksRoot;
     public const string LifesName = "Lifes";
-    public const string BoardName = "Board";
+    public const string BoardName = BoardLayout.BoardRoot;
 
     private static readonly Vector3 PieceBox = new(BoardLayout.PieceSize, BoardLayout.PieceSize, BoardLayout.PieceDepth);
     private static readonly Vector2 PieceLook = new(BoardLayout.PieceSize, BoardLayout.PieceSize);

@@ -67,4 +67,56 @@ public class BoardFxTests
         StepWatched(runner, fx, 90);
         Assert.False(fx.OutOfLivesShown, "the message outstayed the restart");
     }
+
+    [Theory]
+    [InlineData("4", "Switch 3,5", nameof(PressSound.Tick))]
+    [InlineData("4", "Starter", nameof(PressSound.Click))]
+    [InlineData("4", "Restart", nameof(PressSound.Click))]
+    [InlineData("4", "Cable 3,3", nameof(PressSound.Thud))]
+    public void Every_press_on_the_board_is_heard_as_what_it_did(string level, string target, string sound)
+    {
+        var expected = Enum.Parse<PressSound>(sound);
+        var (runner, fx) = Level(level);
+        var heard = new List<PressSound>();
+        fx.PressHeard = heard.Add;
+
+        runner.Press(target);
+        fx.AfterFrame();
+
+        Assert.Equal([expected], heard);
+    }
+
+    [Fact]
+    public void A_press_on_the_start_piece_while_a_crossing_blocks_it_is_heard_as_a_thud()
+    {
+        var (runner, fx) = Level("7");
+        var heard = new List<PressSound>();
+        fx.PressHeard = heard.Add;
+        runner.Press("Starter");
+        fx.AfterFrame();
+        var lives = runner.Find("Lifes")!.GetComponent<Hooks.lifesControl>()!;
+        Assert.True(runner.StepUntil(() => lives.lifes == 2, 5), "level 7's first press crossed no bars");
+
+        runner.Press("Starter");
+        fx.AfterFrame();
+
+        Assert.Equal([PressSound.Click, PressSound.Thud], heard);
+    }
+
+    [Theory]
+    [InlineData("4", 1)]
+    [InlineData("1", 0)]
+    public void A_signal_that_reaches_no_hook_ends_in_one_dead_sound_once_its_glow_has_run(string level, int deadSounds)
+    {
+        var (runner, fx) = Level(level);
+        var dead = 0;
+        fx.DeadEnd = () => dead++;
+
+        runner.Press("Starter");
+        fx.AfterFrame();
+        Assert.Equal(0, dead);
+        StepWatched(runner, fx, (int)(BoardFx.TravelTime * 60f) + 30);
+
+        Assert.Equal(deadSounds, dead);
+    }
 }
