@@ -52,8 +52,12 @@ internal sealed class Renderer
 
         _list.Build(scene, hovered);
         Raylib.BeginScissorMode(x, y, w, h);
-        foreach (var item in _list.Items)
+        // By index: a foreach through the list's read-only face would box its enumerator, and a draw item with it,
+        // every frame.
+        var items = _list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             _pen.Begin(item.Transform * view.WorldToScreen, 1f);
             if (item.Sprite is { } sprite)
             {
