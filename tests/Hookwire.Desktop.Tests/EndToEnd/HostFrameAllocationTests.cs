@@ -10,7 +10,7 @@ namespace Hookwire.Desktop.Tests.EndToEnd;
 /// allocates nothing once warm while a scene stands still: the figure the host writes to its log when it closes.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public partial class HostFrameAllocationTests
+public sealed partial class HostFrameAllocationTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -22,13 +22,17 @@ public partial class HostFrameAllocationTests
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
+
     /// <param name="hover">Whether the pointer rests on the scene's first button, lit and with the hand cursor.</param>
     [SkippableTheory]
     [InlineData("50", false)]
     [InlineData(GameContent.MenuScene, true)]
     public void A_scene_at_rest_allocates_nothing_a_frame_once_warm(string scene, bool hover)
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         using var data = new TempFolder();
         var replay = data.File("rest.replay");
         Vector2? pointer = hover ? ToVector(GameLayout.PlayButton(Width, Height)) : null;
@@ -42,6 +46,7 @@ public partial class HostFrameAllocationTests
         }
 
         using var game = GameProcess.Start(
+            _machine,
             ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--mute", "--quit-after", Seconds.ToString(CultureInfo.InvariantCulture)]);
         Assert.Equal(0, game.WaitForExit(Patience));
 
