@@ -57,7 +57,11 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotKey;
     private readonly List<string> _savedShots = [];
     private readonly HashSet<KeyboardKey> _tapped = [];
+
+    /// <summary>Made once: the player's aids ask it every frame, and a new delegate each time fed the collector.</summary>
+    private readonly Func<KeyboardKey, bool> _pressed;
     private readonly FrameTimes _drawTime = new();
+    private readonly FrameAllocations _allocations = new();
     private int _consoleLoad = -1;
     private MouseCursor _cursor = MouseCursor.Default;
     private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
@@ -67,6 +71,7 @@ internal sealed class DesktopHost : IDisposable
         _setup = setup;
         _options = setup.Options;
         _hostLog = new HostLog(_log, Console.Out);
+        _pressed = Pressed;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -292,6 +297,7 @@ internal sealed class DesktopHost : IDisposable
         var firstFrame = true;
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
+            _allocations.Begin();
             HandleHostKeys();
             if (HoldWhileMinimized())
             {
@@ -323,6 +329,7 @@ internal sealed class DesktopHost : IDisposable
             _mixer!.Pump();
 
             DrawFrame(frame);
+            _allocations.End();
             if (firstFrame)
             {
                 firstFrame = false;
@@ -341,6 +348,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _log.Info(_drawTime.Summary());
+        _log.Info(_allocations.Summary());
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
@@ -480,7 +488,6 @@ internal sealed class DesktopHost : IDisposable
             _tapped.Add((KeyboardKey)k);
         }
 
-        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
@@ -492,11 +499,13 @@ internal sealed class DesktopHost : IDisposable
             mixer.Muted = !mixer.Muted;
         }
 
-        _aids!.HandleKeys(Pressed, _guiState.WantsKeyboard);
+        _aids!.HandleKeys(_pressed, _guiState.WantsKeyboard);
         _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
         _screenshotKey = Pressed(KeyboardKey.F12);
     }
+
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
     private void ToggleFullscreen()
     {
