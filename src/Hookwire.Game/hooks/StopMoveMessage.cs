@@ -1,0 +1,17 @@
+using Hookwire.Platform;
+
+namespace Hookwire.Hooks;
+
+/// <summary>The upward message "StopMove" that a collision sensor sends from the bar part that ran into it.</summary>
+public readonly struct StopMoveMessage : IUpwardMessage
+{
+    public static string Name => "StopMove";
+
+    public static bool Receives(Component component) => component is IStopMoveReceiver;
+
+    public static Routine? Deliver(Component receiver)
+    {
+        ((IStopMoveReceiver)receiver).StopMove();
+        return null;
+    }
+}

@@ -1,0 +1,17 @@
+using Hookwire.Platform;
+
+namespace Hookwire.Menus;
+
+/// <summary>The scene's upward message "Finished": the objects that carry <see cref="Finished"/> switch themselves off.</summary>
+public readonly struct FinishedMessage : IUpwardMessage
+{
+    public static string Name => "Finished";
+
+    public static bool Receives(Component component) => component is IFinishedReceiver;
+
+    public static Routine? Deliver(Component receiver)
+    {
+        ((IFinishedReceiver)receiver).Finished();
+        return null;
+    }
+}

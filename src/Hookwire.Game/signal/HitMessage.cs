@@ -1,0 +1,13 @@
+using Hookwire.Platform;
+
+namespace Hookwire.Signal;
+
+/// <summary>The upward message "Hit" that carries the signal from a probe to the piece it found, and on up the tree.</summary>
+public readonly struct HitMessage : IUpwardMessage
+{
+    public static string Name => "Hit";
+
+    public static bool Receives(Component component) => component is IHitReceiver;
+
+    public static Routine? Deliver(Component receiver) => ((IHitReceiver)receiver).Hit();
+}
