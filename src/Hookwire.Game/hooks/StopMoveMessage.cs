@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hookwire.Platform;
 
 namespace Hookwire.Hooks;
@@ -9,9 +10,10 @@ public readonly struct StopMoveMessage : IUpwardMessage
 
     public static bool Receives(Component component) => component is IStopMoveReceiver;
 
+    // The engine delivers only to components that Receives let through, so the cast needs no check.
     public static Routine? Deliver(Component receiver)
     {
-        ((IStopMoveReceiver)receiver).StopMove();
+        Unsafe.As<IStopMoveReceiver>(receiver).StopMove();
         return null;
     }
 }

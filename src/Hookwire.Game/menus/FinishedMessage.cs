@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hookwire.Platform;
 
 namespace Hookwire.Menus;
@@ -9,9 +10,10 @@ public readonly struct FinishedMessage : IUpwardMessage
 
     public static bool Receives(Component component) => component is IFinishedReceiver;
 
+    // The engine delivers only to components that Receives let through, so the cast needs no check.
     public static Routine? Deliver(Component receiver)
     {
-        ((IFinishedReceiver)receiver).Finished();
+        Unsafe.As<IFinishedReceiver>(receiver).Finished();
         return null;
     }
 }

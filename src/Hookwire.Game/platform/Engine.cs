@@ -222,7 +222,12 @@ public sealed class Engine
             // The signal sends the same few messages from the same pieces over and over: walk the route found last
             // time instead of looking every component up again.
             var scene = target.Scene;
-            var route = RouteFor(target, TMessage.Name);
+            var route = target.Routes;
+            if (route is null || (object)route.Message != (object)TMessage.Name)
+            {
+                route = RouteFor(target, TMessage.Name);
+            }
+
             var version = scene.ShapeVersion;
             if (route.Version != version)
             {
@@ -254,43 +259,54 @@ public sealed class Engine
     private Component? Walk<TMessage>(MessageRoute route, Scene scene, int version)
         where TMessage : IUpwardMessage
     {
-        // One guarded region for the whole walk, re-entered after a failing receiver, so the common case pays
-        // for no handler per delivery.
+        // The deliveries run in a method of their own, guarded here once and re-entered after a failing receiver:
+        // the common case pays for no handler per delivery, and keeps its loop in registers.
+        var stops = route.Stops;
         var count = route.Count;
-        var i = 0;
-        while (i < count)
+        var next = 0;
+        while (true)
         {
-            Component component = null!;
             try
             {
-                for (; i < count; i++)
-                {
-                    component = route[i];
-                    if (TMessage.Deliver(component) is { } routine)
-                    {
-                        component.StartRoutine(routine);
-                    }
-
-                    if (scene.ShapeVersion != version)
-                    {
-                        return component;
-                    }
-                }
+                return DeliverFrom<TMessage>(stops, count, ref next, scene, version);
             }
 #pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
             catch (Exception e)
 #pragma warning restore CA1031
             {
                 Log.Exception(e);
+                var failed = stops[next++];
                 if (scene.ShapeVersion != version)
                 {
-                    return component;
+                    return failed;
                 }
+            }
+        }
+    }
 
-                i++;
+    /// <summary>
+    /// Delivers to the receivers from <paramref name="next"/> on, keeping <paramref name="next"/> at the one being
+    /// delivered to; returns the receiver after which the scene's shape changed, or null at the end.
+    /// </summary>
+    private static Component? DeliverFrom<TMessage>(Component[] stops, int count, ref int next, Scene scene, int version)
+        where TMessage : IUpwardMessage
+    {
+        for (var i = next; i < count; i++)
+        {
+            next = i;
+            var component = stops[i];
+            if (TMessage.Deliver(component) is { } routine)
+            {
+                component.StartRoutine(routine);
+            }
+
+            if (scene.ShapeVersion != version)
+            {
+                return component;
             }
         }
 
+        next = count;
         return null;
     }
 

@@ -14,6 +14,9 @@ public interface IUpwardMessage
     /// <summary>Whether <paramref name="component"/> receives this message.</summary>
     static abstract bool Receives(Component component);
 
-    /// <summary>Delivers to a receiver; a receiver that answers with a timed routine has it started on itself.</summary>
+    /// <summary>
+    /// Delivers to a receiver, a component that <see cref="Receives"/> let through and no other; a receiver that
+    /// answers with a timed routine has it started on itself.
+    /// </summary>
     static abstract Routine? Deliver(Component receiver);
 }

@@ -29,7 +29,8 @@ internal sealed class MessageRoute
 
     public int Count { get; private set; }
 
-    public Component this[int index] => _stops[index];
+    /// <summary>The receivers, <see cref="Count"/> of them from the start; the rest of the buffer is spare.</summary>
+    public Component[] Stops => _stops;
 
     public void Rebuild<TMessage>(SceneObject from, int version)
         where TMessage : IUpwardMessage

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hookwire.Platform;
 
 namespace Hookwire.Signal;
@@ -9,5 +10,6 @@ public readonly struct HitMessage : IUpwardMessage
 
     public static bool Receives(Component component) => component is IHitReceiver;
 
-    public static Routine? Deliver(Component receiver) => ((IHitReceiver)receiver).Hit();
+    // The engine delivers only to components that Receives let through, so the cast needs no check.
+    public static Routine? Deliver(Component receiver) => Unsafe.As<IHitReceiver>(receiver).Hit();
 }
