@@ -55,8 +55,13 @@ internal sealed class DesktopHost : IDisposable
     private bool _stopRequested;
     private bool _screenshotTaken;
     private bool _screenshotKey;
+    private readonly List<string> _savedShots = [];
     private readonly HashSet<KeyboardKey> _tapped = [];
+
+    /// <summary>Made once: the player's aids ask it every frame, and a new delegate each time fed the collector.</summary>
+    private readonly Func<KeyboardKey, bool> _pressed;
     private readonly FrameTimes _drawTime = new();
+    private readonly FrameAllocations _allocations = new();
     private int _consoleLoad = -1;
     private MouseCursor _cursor = MouseCursor.Default;
     private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
@@ -66,6 +71,7 @@ internal sealed class DesktopHost : IDisposable
         _setup = setup;
         _options = setup.Options;
         _hostLog = new HostLog(_log, Console.Out);
+        _pressed = Pressed;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -291,6 +297,7 @@ internal sealed class DesktopHost : IDisposable
         var firstFrame = true;
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
+            _allocations.Begin();
             HandleHostKeys();
             if (HoldWhileMinimized())
             {
@@ -322,6 +329,7 @@ internal sealed class DesktopHost : IDisposable
             _mixer!.Pump();
 
             DrawFrame(frame);
+            _allocations.End();
             if (firstFrame)
             {
                 firstFrame = false;
@@ -340,6 +348,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _log.Info(_drawTime.Summary());
+        _log.Info(_allocations.Summary());
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
@@ -443,6 +452,8 @@ internal sealed class DesktopHost : IDisposable
         {
             RemoveLibraryCapture();
         }
+
+        SayShotsSaved();
     }
 
     /// <summary>
@@ -477,7 +488,6 @@ internal sealed class DesktopHost : IDisposable
             _tapped.Add((KeyboardKey)k);
         }
 
-        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
@@ -489,11 +499,13 @@ internal sealed class DesktopHost : IDisposable
             mixer.Muted = !mixer.Muted;
         }
 
-        _aids!.HandleKeys(Pressed, _guiState.WantsKeyboard);
+        _aids!.HandleKeys(_pressed, _guiState.WantsKeyboard);
         _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
         _screenshotKey = Pressed(KeyboardKey.F12);
     }
+
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
     private void ToggleFullscreen()
     {
@@ -532,8 +544,13 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves what this frame drew; called inside the frame, after everything is drawn.</summary>
-    private void Capture(string path)
+    /// <summary>
+    /// Saves what this frame drew to exactly this path; called inside the frame, after everything is drawn. The picture
+    /// is encoded in memory and written under a fresh passing name beside the path, then renamed onto it, so whoever
+    /// watches the path finds a whole picture or none, and a link in its place is replaced, never written through.
+    /// Its log line waits for the end of the frame (<see cref="SayShotsSaved"/>).
+    /// </summary>
+    private unsafe void Capture(string path)
     {
         try
         {
@@ -547,16 +564,61 @@ internal sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, path);
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+        {
+            png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
         Raylib.UnloadImage(image);
-        if (saved)
+        if (png is null || size <= 0)
         {
-            _log.Info($"Screenshot saved to \"{path}\".");
+            _log.Warning($"Screenshot could not be saved to \"{path}\": the picture could not be encoded.");
+            return;
         }
-        else
+
+        var passing = $"{path}.{Environment.ProcessId}.partial";
+        try
         {
-            _log.Warning($"Screenshot could not be saved to \"{path}\".");
+            using (var file = new FileStream(passing, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            }
+
+            File.Move(passing, path, overwrite: true);
+            _savedShots.Add(path);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Screenshot could not be saved to \"{path}\" ({e.Message}).");
+            try
+            {
+                File.Delete(passing);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The unfinished screenshot \"{passing}\" could not be removed ({again.Message}).");
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    /// <summary>
+    /// Says which screenshots this frame saved, once the frame is over: by then the window library's own capture of
+    /// F12 is gone (<see cref="RemoveLibraryCapture"/>), so whoever reads the line finds the game's picture alone.
+    /// </summary>
+    private void SayShotsSaved()
+    {
+        foreach (var shot in _savedShots)
+        {
+            _log.Info($"Screenshot saved to \"{shot}\".");
+        }
+
+        _savedShots.Clear();
     }
 
     /// <summary>

@@ -219,6 +219,12 @@ internal sealed class Pictures
     };
 
     /// <summary>
+    /// The sides an arm can leave by, in the order they are drawn; made once, since a collection written in the loop
+    /// is a new array for every cable and switch of every frame until the compiler proves it can live on the stack.
+    /// </summary>
+    private static readonly Sides[] EverySide = [Sides.Left, Sides.Right, Sides.Up, Sides.Down];
+
+    /// <summary>
     /// How far an arm reaches past its piece's edge: a board's pieces stand a little apart, and arms that meet
     /// halfway read as one wire from piece to piece.
     /// </summary>
@@ -234,7 +240,7 @@ internal sealed class Pictures
         var dark = Shade(color, 0.5f);
         for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var side in (ReadOnlySpan<Sides>)[Sides.Left, Sides.Right, Sides.Up, Sides.Down])
+            foreach (var side in EverySide)
             {
                 if ((arms & side) == 0)
                 {
@@ -302,7 +308,7 @@ internal sealed class Pictures
         var u = Unit(size);
         var half = size * 0.5f;
         var dark = Shade(color, 0.5f);
-        foreach (var side in (ReadOnlySpan<Sides>)[Sides.Left, Sides.Right, Sides.Up, Sides.Down])
+        foreach (var side in EverySide)
         {
             if ((arms & side) == 0)
             {

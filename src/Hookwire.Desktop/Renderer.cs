@@ -62,8 +62,13 @@ internal sealed class Renderer
         var zoom = BoardView.Of(scene).Zoom;
         var board = zoom * Matrix3x2.CreateTranslation(shake) * view.WorldToScreen;
         var marked = Fx is null;
-        foreach (var item in _list.Items)
+
+        // By index: a foreach through the list's read-only face would box its enumerator, and a draw item with it,
+        // every frame.
+        var items = _list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (!marked && item.Depth < BoardNear)
             {
                 marked = true;

@@ -8,8 +8,12 @@ namespace Hookwire.Desktop.Tests.EndToEnd;
 /// tenth of a second and four tenths after it, the second showing more of the route lit than the first.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class SignalGlowWindowTests
+public sealed class SignalGlowWindowTests : IDisposable
 {
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
+
     private const int Width = 1280;
     private const int Height = 720;
     private const float Frame = 1f / 60f;
@@ -62,13 +66,13 @@ public class SignalGlowWindowTests
         return count;
     }
 
-    private static int ShotAfterPress(TempFolder data, string replay, float seconds, string name)
+    private int ShotAfterPress(TempFolder data, string replay, float seconds, string name)
     {
         // The press is let go in frame PressFrame + 1: the signal sets off when that frame has run.
         var at = ((PressFrame + 2) * Frame) + seconds;
         using var game = GameProcess.Start(
-            ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--screenshot-after", at.ToString("R", CultureInfo.InvariantCulture), name, "--quit-after", "4"],
-            new Dictionary<string, string?> { ["HOME"] = data.Path });
+            _machine,
+            ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--screenshot-after", at.ToString("R", CultureInfo.InvariantCulture), name, "--quit-after", "4"]);
         Assert.Equal(0, game.WaitForExit(Patience));
         using var shot = new Screenshot(data.File(name));
         return Glowing(shot);
@@ -79,7 +83,7 @@ public class SignalGlowWindowTests
     [InlineData("20")]
     public void A_press_on_the_start_piece_sends_a_glow_along_the_route_that_has_grown_between_100_and_400_ms(string level)
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         using var data = new TempFolder();
         var runner = GameLayout.Open(level);
         var starter = GameLayout.Pixel(GameLayout.ToScreen(runner, runner.Find("Starter")!.Position, Width, Height));
