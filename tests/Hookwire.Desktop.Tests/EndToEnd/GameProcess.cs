@@ -35,17 +35,22 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
+        Start(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll"), .. args], AppContext.BaseDirectory, environment);
+
+    /// <summary>A released game: its own executable, started from its own folder, with no .NET host in between.</summary>
+    public static GameProcess StartExecutable(string executable, IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
+        Start(executable, args, Path.GetDirectoryName(executable)!, environment);
+
+    private static GameProcess Start(string program, IEnumerable<string> args, string folder, IDictionary<string, string?>? environment)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
-        info.ArgumentList.Add(exe);
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

@@ -1,0 +1,144 @@
+using System.Buffers.Binary;
+using Hookwire.Desktop.Tests.EndToEnd;
+using Hookwire.Help;
+
+namespace Hookwire.Desktop.Tests.Release;
+
+/// <summary>
+/// The Linux release started as a player starts it: its own executable, no .NET on the search path, a fresh home and
+/// data folder. It must behave as the game run from the checkout does, and carry the checkout's content, not a stale
+/// copy.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>A player's machine: no SDK to fall back on, a home of its own.</summary>
+    private static Dictionary<string, string?> Bare(string home, string emptyPath) => new()
+    {
+        ["PATH"] = emptyPath,
+        ["HOME"] = home,
+        ["DOTNET_ROOT"] = null,
+        ["XDG_DATA_HOME"] = null,
+    };
+
+    [SkippableFact]
+    public void The_archive_is_named_with_version_and_platform_and_its_single_executable_prints_the_version_with_no_dotnet_on_the_path()
+    {
+        build.Require();
+        using var home = new TempFolder();
+        using var empty = new TempFolder();
+        Assert.Equal($"hookwire-{GameVersion.Number}-linux-x64.tar.gz", Path.GetFileName(build.Archive));
+        Assert.True(File.Exists(build.In("libraylib.so")), "The window library's native file is not beside the game.");
+        Assert.Empty(Directory.GetFiles(build.Folder, "*.dll"));
+
+        using var game = GameProcess.StartExecutable(build.Executable, ["--version"], Bare(home.Path, empty.Path));
+
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(GameVersion.Number, game.Output.Trim());
+    }
+
+    [SkippableFact]
+    public void The_release_opens_the_menu_on_a_fresh_data_folder_as_the_checkouts_game_does_and_exits_0_after_quit_after()
+    {
+        build.Require();
+        EndToEnd.Desktop.RequireDisplay();
+        using var home = new TempFolder();
+        using var empty = new TempFolder();
+        using var released = new TempFolder();
+        using var checkout = new TempFolder();
+        string[] Args(string data) =>
+            ["--data-dir", data, "--windowed", $"{Width}x{Height}", "--mute", "--reduced-motion", "--screenshot-after", "3", "menu.png", "--quit-after", "3.5"];
+
+        string releasedLog;
+        using (var game = GameProcess.StartExecutable(build.Executable, Args(released.Path), Bare(home.Path, empty.Path)))
+        {
+            Assert.Equal(0, game.WaitForExit(Patience));
+            releasedLog = game.Output;
+        }
+
+        Assert.StartsWith($"[Log] Hookwire {GameVersion.Number} on linux-x64", releasedLog, StringComparison.Ordinal);
+        Assert.Contains("Scene \"menu\" loaded.", releasedLog, StringComparison.Ordinal);
+        using (var game = GameProcess.Start(Args(checkout.Path)))
+        {
+            Assert.Equal(0, game.WaitForExit(Patience));
+        }
+
+        // The same menu, drawn with the same fonts, once its buttons have faded in: all but a sliver of pixels agree.
+        using var shot = new Screenshot(released.File("menu.png"));
+        using var expected = new Screenshot(checkout.File("menu.png"));
+        Assert.Equal((expected.Width, expected.Height), (shot.Width, shot.Height));
+        var differing = 0;
+        for (var y = 0; y < shot.Height; y += 2)
+        {
+            for (var x = 0; x < shot.Width; x += 2)
+            {
+                differing += Screenshot.IsNear(expected[x, y], shot[x, y], 8) ? 0 : 1;
+            }
+        }
+
+        var share = differing / (double)(shot.Width / 2 * (shot.Height / 2));
+        Assert.True(share < 0.01, $"{share:P1} of the release's menu differs from the checkout's.\n{releasedLog}");
+    }
+
+    [SkippableFact]
+    public void The_release_carries_the_checkouts_content_and_fonts_file_for_file()
+    {
+        build.Require();
+        foreach (var (mine, packed) in new[] { ("content", "content"), (Path.Combine("src", "Hookwire.Desktop", "fonts"), "fonts") })
+        {
+            var source = Path.Combine(build.Checkout!, mine);
+            var release = build.In(packed);
+            var expected = Files(source);
+            Assert.Equal(expected, Files(release));
+            foreach (var file in expected)
+            {
+                Assert.True(File.ReadAllBytes(Path.Combine(source, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(release, file))), $"{packed}/{file} differs from {mine}/{file}.");
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void The_desktop_entry_metainfo_icons_and_level_file_type_are_valid_and_name_what_the_release_holds()
+    {
+        build.Require();
+        EndToEnd.Desktop.RequireTool("desktop-file-validate");
+        EndToEnd.Desktop.RequireTool("appstreamcli");
+        const string id = "org.hookwire.Hookwire";
+        var entry = build.In("share", "applications", $"{id}.desktop");
+        var metainfo = build.In("share", "metainfo", $"{id}.metainfo.xml");
+
+        var (entryCode, entryOutput) = Tools.Run("desktop-file-validate", [entry], Patience);
+        Assert.True(entryCode == 0 && entryOutput.Trim().Length == 0, entryOutput);
+        var (infoCode, infoOutput) = Tools.Run("appstreamcli", ["validate", "--no-net", metainfo], Patience);
+        Assert.True(infoCode == 0, infoOutput);
+
+        var lines = File.ReadAllLines(entry);
+        Assert.Contains("Exec=hookwire %f", lines);
+        Assert.True(File.Exists(build.Executable));
+        var metainfoText = File.ReadAllText(metainfo);
+        Assert.Contains($"<release version=\"{GameVersion.Number}\"", metainfoText, StringComparison.Ordinal);
+
+        // The type the entry opens is the one the level-file type defines, for the files the game plays.
+        var mime = File.ReadAllText(build.In("share", "mime", "packages", $"{id}.xml"));
+        var type = lines.Single(l => l.StartsWith("MimeType=", StringComparison.Ordinal))["MimeType=".Length..].TrimEnd(';');
+        Assert.Contains($"<mime-type type=\"{type}\">", mime, StringComparison.Ordinal);
+        Assert.Contains($"<glob pattern=\"*{LevelFileDesk.Extension}\"/>", mime, StringComparison.Ordinal);
+
+        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
+        {
+            var png = File.ReadAllBytes(build.In("share", "icons", "hicolor", $"{size}x{size}", "apps", $"{id}.png"));
+            Assert.Equal((size, size), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+            using var picture = new Screenshot(build.In("share", "icons", "hicolor", $"{size}x{size}", "apps", $"{id}.png"));
+            Assert.Equal(size, picture.Width);
+        }
+
+        Assert.True(File.Exists(build.In("share", "icons", "hicolor", "scalable", "apps", $"{id}.svg")));
+    }
+
+    private static List<string> Files(string folder) =>
+        [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f)).Order(StringComparer.Ordinal)];
+}
