@@ -51,7 +51,7 @@ public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
         using var released = new TempFolder();
         using var checkout = new TempFolder();
         string[] Args(string data) =>
-            ["--data-dir", data, "--windowed", $"{Width}x{Height}", "--mute", "--reduced-motion", "--screenshot-after", "3", "menu.png", "--quit-after", "3.5"];
+            ["--data-dir", data, "--windowed", $"{Width}x{Height}", "--mute", "--reduced-motion", "--screenshot-after", "6", "menu.png", "--quit-after", "6.5"];
 
         string releasedLog;
         using (var game = GameProcess.StartExecutable(build.Executable, Args(released.Path), Bare(home.Path, empty.Path)))
@@ -67,7 +67,8 @@ public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
             Assert.Equal(0, game.WaitForExit(Patience));
         }
 
-        // The same menu, drawn with the same fonts, once its buttons have faded in: all but a sliver of pixels agree.
+        // The same menu, drawn with the same fonts, once its buttons have faded in (at any frame rate): all but a sliver
+        // of pixels agree.
         using var shot = new Screenshot(released.File("menu.png"));
         using var expected = new Screenshot(checkout.File("menu.png"));
         Assert.Equal((expected.Width, expected.Height), (shot.Width, shot.Height));
