@@ -44,6 +44,8 @@ internal sealed class DesktopHost : IDisposable
     private Fonts? _fonts;
     private Renderer? _renderer;
     private RaylibGui? _gui;
+    private BoardFx? _fx;
+    private FeelOverlay? _feel;
     private StreamWriter? _recording;
     private int _replayAt;
     private bool _replayDone;
@@ -51,6 +53,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _stopRequested;
     private bool _screenshotTaken;
     private bool _screenshotKey;
+    private readonly List<string> _savedShots = [];
     private readonly HashSet<KeyboardKey> _tapped = [];
     private readonly FrameTimes _drawTime = new();
     private int _consoleLoad = -1;
@@ -101,6 +104,7 @@ internal sealed class DesktopHost : IDisposable
         _mixer.UseClock(() => _engine.Time);
         _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
+        WatchTheBoard();
 
         var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
         StartRecording(first ?? _options.LevelFile!);
@@ -113,6 +117,21 @@ internal sealed class DesktopHost : IDisposable
         OnSceneLoaded();
         Loop();
         return DesktopApp.Ok;
+    }
+
+    /// <summary>The board's feedback: the game tells its moments, the window shows them and sounds the presses.</summary>
+    private void WatchTheBoard()
+    {
+        var engine = Engine;
+        var mixer = _mixer!;
+        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        {
+            PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
+            DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
+        };
+        engine.Watcher = _fx;
+        _renderer!.Fx = _fx;
+        _feel = new FeelOverlay(_fonts!);
     }
 
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
@@ -294,6 +313,8 @@ internal sealed class DesktopHost : IDisposable
 
             var ran = _driver!.Step(frame);
             OnSceneLoaded();
+            _fx!.Watch(engine.CurrentScene);
+            _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
 
@@ -376,6 +397,12 @@ internal sealed class DesktopHost : IDisposable
         _gui!.BeginPass(frame.Width, frame.Height);
         engine.RunGuiPass(_gui);
         _gui.EndPass();
+        if (_gui.Clicks > 0)
+        {
+            _mixer!.PlayHostSound(HostSounds.Click);
+        }
+
+        _feel!.Draw(_renderer.View, _fx!);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {
@@ -412,6 +439,8 @@ internal sealed class DesktopHost : IDisposable
         {
             RemoveLibraryCapture();
         }
+
+        SayShotsSaved();
     }
 
     /// <summary>
@@ -501,8 +530,13 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves what this frame drew; called inside the frame, after everything is drawn.</summary>
-    private void Capture(string path)
+    /// <summary>
+    /// Saves what this frame drew to exactly this path; called inside the frame, after everything is drawn. The picture
+    /// is encoded in memory and written under a fresh passing name beside the path, then renamed onto it, so whoever
+    /// watches the path finds a whole picture or none, and a link in its place is replaced, never written through.
+    /// Its log line waits for the end of the frame (<see cref="SayShotsSaved"/>).
+    /// </summary>
+    private unsafe void Capture(string path)
     {
         try
         {
@@ -516,16 +550,61 @@ internal sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, path);
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+        {
+            png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
         Raylib.UnloadImage(image);
-        if (saved)
+        if (png is null || size <= 0)
         {
-            _log.Info($"Screenshot saved to \"{path}\".");
+            _log.Warning($"Screenshot could not be saved to \"{path}\": the picture could not be encoded.");
+            return;
         }
-        else
+
+        var passing = $"{path}.{Environment.ProcessId}.partial";
+        try
         {
-            _log.Warning($"Screenshot could not be saved to \"{path}\".");
+            using (var file = new FileStream(passing, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            }
+
+            File.Move(passing, path, overwrite: true);
+            _savedShots.Add(path);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Screenshot could not be saved to \"{path}\" ({e.Message}).");
+            try
+            {
+                File.Delete(passing);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The unfinished screenshot \"{passing}\" could not be removed ({again.Message}).");
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    /// <summary>
+    /// Says which screenshots this frame saved, once the frame is over: by then the window library's own capture of
+    /// F12 is gone (<see cref="RemoveLibraryCapture"/>), so whoever reads the line finds the game's picture alone.
+    /// </summary>
+    private void SayShotsSaved()
+    {
+        foreach (var shot in _savedShots)
+        {
+            _log.Info($"Screenshot saved to \"{shot}\".");
+        }
+
+        _savedShots.Clear();
     }
 
     /// <summary>

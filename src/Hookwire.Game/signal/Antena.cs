@@ -39,6 +39,7 @@ public sealed class Antena : Component, IPressable, ISignalPiece
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             Group().Hit();
             NeighbourProbe.PassSignal(SceneObject, SignalKind.Antenna, layer, raycastDirection);
             animat?.Play();

@@ -43,12 +43,14 @@ public sealed class CableChecker : Component, ISignalPiece
         {
             checkActive = true;
             var self = SceneObject;
+            Engine.Watcher?.SignalReached(self, null);
             for (var i = 0; i < raycastDirection.Length; i++)
             {
                 var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
                 var target = hit is null ? SignalKind.None : SignalRule.SignalTarget(SignalKind.Cable, hit);
                 if (target == SignalKind.Hook)
                 {
+                    Engine.Watcher?.SignalReached(hit!, self);
                     hit!.GetComponent<IHook>()?.Go(self);
                 }
                 else if (target != SignalKind.None)

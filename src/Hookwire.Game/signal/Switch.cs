@@ -36,6 +36,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             NeighbourProbe.PassSignal(SceneObject, SignalKind.Switch, layer, raycastDirection);
         }
 
@@ -75,6 +76,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece
     {
         if (general!.GetEnding())
         {
+            Engine.Watcher?.PressRefused(SceneObject);
             return;
         }
 

@@ -10,32 +10,33 @@ namespace Hookwire.Desktop.Tests.Release;
 /// copy.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
+public sealed class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>, IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    /// <summary>A player's machine: no SDK to fall back on, a home of its own.</summary>
-    private static Dictionary<string, string?> Bare(string home, string emptyPath) => new()
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
+
+    /// <summary>A player's machine: no SDK on the search path to fall back on, no runtime named to the game.</summary>
+    private static Dictionary<string, string?> Bare(string emptyPath) => new()
     {
         ["PATH"] = emptyPath,
-        ["HOME"] = home,
         ["DOTNET_ROOT"] = null,
-        ["XDG_DATA_HOME"] = null,
     };
 
     [SkippableFact]
     public void The_archive_is_named_with_version_and_platform_and_its_single_executable_prints_the_version_with_no_dotnet_on_the_path()
     {
         build.Require();
-        using var home = new TempFolder();
         using var empty = new TempFolder();
         Assert.Equal($"hookwire-{GameVersion.Number}-linux-x64.tar.gz", Path.GetFileName(build.Archive));
         Assert.True(File.Exists(build.In("libraylib.so")), "The window library's native file is not beside the game.");
         Assert.Empty(Directory.GetFiles(build.Folder, "*.dll"));
 
-        using var game = GameProcess.StartExecutable(build.Executable, ["--version"], Bare(home.Path, empty.Path));
+        using var game = GameProcess.StartExecutable(_machine, build.Executable, ["--version"], Bare(empty.Path));
 
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.Equal(GameVersion.Number, game.Output.Trim());
@@ -45,8 +46,7 @@ public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
     public void The_release_opens_the_menu_on_a_fresh_data_folder_as_the_checkouts_game_does_and_exits_0_after_quit_after()
     {
         build.Require();
-        EndToEnd.Desktop.RequireDisplay();
-        using var home = new TempFolder();
+        _machine.RequireDisplay();
         using var empty = new TempFolder();
         using var released = new TempFolder();
         using var checkout = new TempFolder();
@@ -54,7 +54,7 @@ public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
             ["--data-dir", data, "--windowed", $"{Width}x{Height}", "--mute", "--reduced-motion", "--screenshot-after", "6", "menu.png", "--quit-after", "6.5"];
 
         string releasedLog;
-        using (var game = GameProcess.StartExecutable(build.Executable, Args(released.Path), Bare(home.Path, empty.Path)))
+        using (var game = GameProcess.StartExecutable(_machine, build.Executable, Args(released.Path), Bare(empty.Path)))
         {
             Assert.Equal(0, game.WaitForExit(Patience));
             releasedLog = game.Output;
@@ -62,15 +62,53 @@ public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
 
         Assert.StartsWith($"[Log] Hookwire {GameVersion.Number} on linux-x64", releasedLog, StringComparison.Ordinal);
         Assert.Contains("Scene \"menu\" loaded.", releasedLog, StringComparison.Ordinal);
-        using (var game = GameProcess.Start(Args(checkout.Path)))
+        using (var game = GameProcess.Start(_machine, Args(checkout.Path)))
         {
             Assert.Equal(0, game.WaitForExit(Patience));
         }
 
-        // The same menu, drawn with the same fonts, once its buttons have faded in (at any frame rate): all but a sliver
-        // of pixels agree.
-        using var shot = new Screenshot(released.File("menu.png"));
-        using var expected = new Screenshot(checkout.File("menu.png"));
+        // The same menu, drawn with the same fonts, once its buttons have faded in (at any frame rate).
+        AssertSameScreen(checkout.File("menu.png"), released.File("menu.png"), releasedLog);
+    }
+
+    [SkippableFact]
+    public void A_hint_in_the_release_lights_the_same_step_as_in_the_checkouts_game()
+    {
+        // The hint search copies boards by reflection: the one part of the game a trimmed framework could break.
+        build.Require();
+        _machine.RequireDisplay();
+        EndToEnd.Desktop.RequireTool("xdotool");
+        using var empty = new TempFolder();
+        using var released = new TempFolder();
+        using var checkout = new TempFolder();
+        string[] Args(string data) =>
+            ["--data-dir", data, "--scene", "5", "--windowed", $"{Width}x{Height}", "--mute", "--reduced-motion", "--screenshot-after", "3.5", "hint.png", "--quit-after", "4"];
+        string Hinted(GameProcess game)
+        {
+            Tools.Key(_machine, game.WindowId(Patience), "h");
+            Assert.Equal(0, game.WaitForExit(Patience));
+            return game.Output;
+        }
+
+        string releasedLog;
+        using (var game = GameProcess.StartExecutable(_machine, build.Executable, Args(released.Path), Bare(empty.Path)))
+        {
+            releasedLog = Hinted(game);
+        }
+
+        using (var game = GameProcess.Start(_machine, Args(checkout.Path)))
+        {
+            Hinted(game);
+        }
+
+        AssertSameScreen(checkout.File("hint.png"), released.File("hint.png"), releasedLog);
+    }
+
+    /// <summary>Two screenshots of one moment agree but for a sliver of pixels; a hint alone covers six times as many.</summary>
+    private static void AssertSameScreen(string expectedPath, string actualPath, string log)
+    {
+        using var expected = new Screenshot(expectedPath);
+        using var shot = new Screenshot(actualPath);
         Assert.Equal((expected.Width, expected.Height), (shot.Width, shot.Height));
         var differing = 0;
         for (var y = 0; y < shot.Height; y += 2)
@@ -82,7 +120,7 @@ public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
         }
 
         var share = differing / (double)(shot.Width / 2 * (shot.Height / 2));
-        Assert.True(share < 0.01, $"{share:P1} of the release's menu differs from the checkout's.\n{releasedLog}");
+        Assert.True(share < 0.002, $"{share:P1} of the release's screen differs from the checkout's.\n{log}");
     }
 
     [SkippableFact]
@@ -112,9 +150,9 @@ public class ReleaseTests(PublishedBuild build) : IClassFixture<PublishedBuild>
         var entry = build.In("share", "applications", $"{id}.desktop");
         var metainfo = build.In("share", "metainfo", $"{id}.metainfo.xml");
 
-        var (entryCode, entryOutput) = Tools.Run("desktop-file-validate", [entry], Patience);
+        var (entryCode, entryOutput) = Tools.Run(_machine, "desktop-file-validate", [entry], Patience);
         Assert.True(entryCode == 0 && entryOutput.Trim().Length == 0, entryOutput);
-        var (infoCode, infoOutput) = Tools.Run("appstreamcli", ["validate", "--no-net", metainfo], Patience);
+        var (infoCode, infoOutput) = Tools.Run(_machine, "appstreamcli", ["validate", "--no-net", metainfo], Patience);
         Assert.True(infoCode == 0, infoOutput);
 
         var lines = File.ReadAllLines(entry);
