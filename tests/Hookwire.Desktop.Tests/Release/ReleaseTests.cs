@@ -42,6 +42,26 @@ public sealed class ReleaseTests(PublishedBuild build) : IClassFixture<Published
         Assert.Equal(GameVersion.Number, game.Output.Trim());
     }
 
+    [SkippableTheory]
+    [InlineData(2, "Unrecognized command or argument", "--bogus")]
+    [InlineData(2, "Unknown scene \"nowhere\"", "--scene", "nowhere")]
+    [InlineData(1, "needs a display")]
+    public void The_release_fails_as_the_checkouts_game_does_one_clear_line_and_its_exit_code(int code, string message, params string[] args)
+    {
+        build.Require();
+        using var empty = new TempFolder();
+        using var data = new TempFolder();
+        var bare = Bare(empty.Path);
+        bare["DISPLAY"] = null;
+        bare["WAYLAND_DISPLAY"] = null;
+
+        using var game = GameProcess.StartExecutable(_machine, build.Executable, [.. args, "--data-dir", data.Path], bare);
+
+        Assert.Equal(code, game.WaitForExit(Patience));
+        Assert.Contains(message, game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
+    }
+
     [SkippableFact]
     public void The_release_opens_the_menu_on_a_fresh_data_folder_as_the_checkouts_game_does_and_exits_0_after_quit_after()
     {
