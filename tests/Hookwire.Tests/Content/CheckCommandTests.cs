@@ -26,7 +26,8 @@ public class CheckCommandTests
     [InlineData("scene 7\ntitle \"Unfinished", "expected a closing quote")]
     public void A_broken_level_fails_with_its_place_and_exit_code_1(string text, string expected)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"hookwire-check-{Guid.NewGuid():N}.scene");
+        using var folder = new TempFolder("hookwire-check-");
+        var path = folder.File("broken.scene");
         File.WriteAllText(path, text);
         var progress = new StringWriter();
 
@@ -38,7 +39,8 @@ public class CheckCommandTests
     [Fact]
     public void An_unfinishable_level_fails_in_the_table_with_exit_code_1()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"hookwire-check-{Guid.NewGuid():N}.scene");
+        using var folder = new TempFolder("hookwire-check-");
+        var path = folder.File("level12.scene");
         File.WriteAllText(path, ContentFolder.UnwinnableLevel12);
         var output = new StringWriter();
 

@@ -44,10 +44,10 @@ public class LevelDistanceTests
 
     private static GameContent Load()
     {
-        var folder = ContentFolder.Copy();
-        File.WriteAllText(Path.Combine(folder, "scenes", "level12.scene"), Biter);
-        File.WriteAllText(Path.Combine(folder, "scenes", "level13.scene"), BiterRedrawn);
-        return GameContent.Load(folder);
+        using var folder = ContentFolder.Copy();
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level12.scene"), Biter);
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level13.scene"), BiterRedrawn);
+        return GameContent.Load(folder.Path);
     }
 
     private static LevelDistance.Print PrintOf(string scene) =>

@@ -84,12 +84,12 @@ public class LevelMetricsTests
 
     private static GameContent Load()
     {
-        var folder = ContentFolder.Copy();
-        File.WriteAllText(Path.Combine(folder, "scenes", "level12.scene"), OneTurn);
-        File.WriteAllText(Path.Combine(folder, "scenes", "level13.scene"), EitherOrder);
-        File.WriteAllText(Path.Combine(folder, "scenes", "level14.scene"), BiterFirst);
-        File.WriteAllText(Path.Combine(folder, "scenes", "level15.scene"), BlockLeavesLate);
-        return GameContent.Load(folder);
+        using var folder = ContentFolder.Copy();
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level12.scene"), OneTurn);
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level13.scene"), EitherOrder);
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level14.scene"), BiterFirst);
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level15.scene"), BlockLeavesLate);
+        return GameContent.Load(folder.Path);
     }
 
     [Theory]
