@@ -10,7 +10,7 @@ internal static class Checker
 {
     private static readonly JsonSerializerOptions JsonStyle = new() { WriteIndented = true };
 
-    public static int Run(string[] files, bool json, string? folder, bool quiet, int workers, TextWriter output, TextWriter progress)
+    public static int Run(string[] files, bool json, string? folder, bool quiet, int workers, string? plot, TextWriter output, TextWriter progress)
     {
         GameContent content;
         try
@@ -41,6 +41,14 @@ internal static class Checker
                 }
             }
         });
+
+        if (plot is not null)
+        {
+            var measured = reports
+                .Where(r => r.Metrics is not null && int.TryParse(r.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                .ToDictionary(r => int.Parse(r.Scene, CultureInfo.InvariantCulture), r => r.Metrics!);
+            File.WriteAllText(plot, CurvePlot.Svg(measured));
+        }
 
         if (json)
         {
