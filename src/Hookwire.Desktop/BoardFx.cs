@@ -414,6 +414,21 @@ internal sealed class BoardFx : IBoardWatcher
 
             var at = Flat(hook.Position);
             pen.Ring(at, 15f, 18f, 0f, 360f, Fault);
+            for (var i = 0; i < hook.ChildCount; i++)
+            {
+                if (hook.GetChild(i) is { Name: BoardLayout.BarName } bar)
+                {
+                    // Each link of the bar at fault is ringed where it stands, until it has rolled back.
+                    for (var j = 0; j < bar.ChildCount; j++)
+                    {
+                        if (bar.GetChild(j) is { ActiveInHierarchy: true } part)
+                        {
+                            pen.Ring(Flat(part.Position), 5.5f, 7f, 0f, 360f, Fault);
+                        }
+                    }
+                }
+            }
+
             pen.Line(at + new Vector2(-5f, -5f), at + new Vector2(5f, 5f), 2.5f, Fault, round: true);
             pen.Line(at + new Vector2(-5f, 5f), at + new Vector2(5f, -5f), 2.5f, Fault, round: true);
         }
