@@ -25,6 +25,14 @@ public sealed class SceneFile
 
     public Spot TitleAt { get; set; }
 
+    /// <summary>
+    /// The fewest presses that finish the level, as its file states it; the checker proves the figure, and the win
+    /// screen and the level select measure the player against it. Null where a file states none.
+    /// </summary>
+    public int? Par { get; set; }
+
+    public Spot ParAt { get; set; }
+
     public BoardGrid? Board { get; set; }
 
     public Dictionary<char, PieceDef> Legend { get; } = [];

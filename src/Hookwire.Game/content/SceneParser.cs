@@ -17,6 +17,9 @@ public static class SceneParser
     /// <summary>The longest title: it shares the top of the view with the lives.</summary>
     public const int MaxTitleLength = 44;
 
+    /// <summary>The highest par a level may state: far beyond any board the format can hold.</summary>
+    public const int MaxPar = 999;
+
     private static readonly Dictionary<char, PieceKind> BuiltIn = new()
     {
         ['@'] = PieceKind.Start,
@@ -112,6 +115,9 @@ public static class SceneParser
                         break;
                     case "end":
                         throw line.Error(head, "expected \"end\" only after the rows of a board");
+                    case "par":
+                        Par(line);
+                        break;
                     case "lives":
                         _scene.Lives = line.Int(line.Word(1, "the number of lives"), 1, 9, "the number of lives");
                         line.NoMoreWords(2);
@@ -137,7 +143,7 @@ public static class SceneParser
                         break;
                     default:
                         throw line.Error(head,
-                            $"unknown keyword \"{head.Value}\": expected title, board, lives, buttons, level40, console, label, button, cell or a legend character");
+                            $"unknown keyword \"{head.Value}\": expected title, par, board, lives, buttons, level40, console, label, button, cell or a legend character");
                 }
             }
 
@@ -226,6 +232,20 @@ public static class SceneParser
             {
                 throw line.Error(s, $"unknown setting \"{s.Key}\" for a title");
             }
+        }
+
+        private void Par(LineReader line)
+        {
+            var scene = _scene!;
+            if (scene.Par is not null)
+            {
+                throw line.Error(line.Tokens[0], "expected one par only");
+            }
+
+            var token = line.Word(1, "the fewest presses that finish the level");
+            scene.Par = line.Int(token, 1, MaxPar, "the par");
+            scene.ParAt = line.SpotOf(token);
+            line.NoMoreWords(2);
         }
 
         private void Buttons(LineReader line)
@@ -663,9 +683,9 @@ public static class SceneParser
 
             if (scene.Kind != SceneKind.Level)
             {
-                if (scene.Board is not null || _legend.Count > 0 || scene.Overrides.Count > 0 || scene.Level40)
+                if (scene.Board is not null || _legend.Count > 0 || scene.Overrides.Count > 0 || scene.Level40 || scene.Par is not null)
                 {
-                    throw new ContentFormatException(_file, 1, 1, $"expected no board, legend, cells or level40 in a {scene.Kind.ToString().ToLowerInvariant()} scene");
+                    throw new ContentFormatException(_file, 1, 1, $"expected no board, legend, cells, par or level40 in a {scene.Kind.ToString().ToLowerInvariant()} scene");
                 }
 
                 return;

@@ -42,4 +42,28 @@ public class LevelCheckTests
         Assert.False(report.Solve!.Finishable);
         Assert.Contains("no order", report.Solve.Failure, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("", "the file states no par: add \"par 6\" after the title")]
+    [InlineData("par 5", "the file states par 5 but the fewest presses that finish the level are 6")]
+    [InlineData("par 7", "the file states par 7 but the fewest presses that finish the level are 6")]
+    public void A_level_whose_file_misstates_its_par_fails(string parLine, string expected)
+    {
+        var level07 = Path.Combine(GameContent.DefaultFolder, "scenes", "level07.scene");
+        var text = File.ReadAllText(level07).Replace("par 6", parLine, StringComparison.Ordinal);
+        var path = Path.Combine(Path.GetTempPath(), $"hookwire-par-{Guid.NewGuid():N}.scene");
+        File.WriteAllText(path, text);
+        try
+        {
+            var content = GameContent.Load(GameContent.DefaultFolder, [path]);
+            Assert.Equal(parLine.Length == 0 ? null : int.Parse(parLine[4..]), content.File("7").Par);
+            var report = LevelChecker.Check(content, "7");
+            Assert.False(report.Passed);
+            Assert.Contains(expected, report.Problems);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
