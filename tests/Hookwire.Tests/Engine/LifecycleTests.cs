@@ -118,7 +118,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_a_callback_is_logged_with_its_trace_and_the_frame_goes_on()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner().ExpectExceptions();
         Probe after = null!;
         runner.Run("s", scene =>
         {
@@ -131,6 +131,7 @@ public class LifecycleTests
 
         var logged = Assert.Single(runner.Logged(LogKind.Exception));
         Assert.Contains("boom", logged.Message);
+        Assert.Equal("boom", Assert.IsType<InvalidOperationException>(logged.Exception).Message);
         Assert.Contains(nameof(LifecycleTests), logged.StackTrace);
         Assert.Contains("frame ", after.Journal);
     }

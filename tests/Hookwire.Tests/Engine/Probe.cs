@@ -9,13 +9,19 @@ internal sealed class Probe : Component
 
     public string Label { get; set; } = "";
 
+    public Action<Probe>? OnCreateDo { get; set; }
+
     public Action<Probe>? OnStartDo { get; set; }
 
     public Action<Probe>? OnPhysicsDo { get; set; }
 
     public Action<Probe, BoxCollider>? OnTriggerDo { get; set; }
 
-    protected override void OnCreate() => Journal.Add($"create {Label}");
+    protected override void OnCreate()
+    {
+        Journal.Add($"create {Label}");
+        OnCreateDo?.Invoke(this);
+    }
 
     protected override void OnStart()
     {

@@ -193,6 +193,7 @@ public class RoutineTests
     public void A_throwing_routine_is_logged_and_ended()
     {
         var (runner, host, _) = Setup();
+        runner.ExpectExceptions();
         Routine Bad()
         {
             yield return 0.02f;
