@@ -25,6 +25,7 @@ public sealed class Engine
     private readonly MessageTable _messages = new();
     private readonly BoxCollider?[] _pressTargets = new BoxCollider?[MaxPointers];
     private readonly bool[] _pointerDown = new bool[MaxPointers];
+    private readonly Dictionary<Type, object> _lasting = [];
     private (PhysicsWorld World, RoutineScheduler Routines)? _spareStorage;
     private string? _pendingLoad;
     private double _frameTime;
@@ -58,6 +59,23 @@ public sealed class Engine
     public InputState Input { get; } = new();
 
     public DebugDraw Debug { get; } = new();
+
+    /// <summary>
+    /// The one object of a kind this engine keeps, made on first use: state that outlives scene loads (a log console's
+    /// collected log) without being shared with other engines, such as those that run side by side in tests and in
+    /// the hint search.
+    /// </summary>
+    public T Lasting<T>()
+        where T : class, new()
+    {
+        if (!_lasting.TryGetValue(typeof(T), out var kept))
+        {
+            kept = new T();
+            _lasting.Add(typeof(T), kept);
+        }
+
+        return (T)kept;
+    }
 
     public Scene? CurrentScene { get; private set; }
 
