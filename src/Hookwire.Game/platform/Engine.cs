@@ -480,7 +480,7 @@ public sealed class Engine
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is IPressable pressable && components[i].Created)
+            if (components[i] is IPressable pressable && components[i].IsCreated)
             {
                 try
                 {
@@ -490,7 +490,7 @@ public sealed class Engine
                 catch (Exception e)
 #pragma warning restore CA1031
                 {
-                    Log.Exception(e);
+                    Fault(components[i], e);
                 }
             }
         }
@@ -536,7 +536,7 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
     }
 
@@ -550,7 +550,7 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
     }
 
@@ -564,7 +564,22 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
+    }
+
+    /// <summary>
+    /// A component whose step threw is logged once and gets no step, press, contact or GUI pass again: throwing on
+    /// every frame would bury the first fault, and a part that failed half-way has no state to go on from.
+    /// </summary>
+    private void Fault(Component component, Exception e)
+    {
+        if (component.State == ComponentState.Faulted)
+        {
+            return;
+        }
+
+        component.MoveTo(ComponentState.Faulted);
+        Log.Exception(e);
     }
 }

@@ -8,7 +8,7 @@ namespace Hookwire.Tests.Engine;
 /// </summary>
 public class HeadlessRunnerTests
 {
-    public static TheoryData<string> Places => ["start step", "physics step", "routine", "log callback"];
+    public static TheoryData<string> Places => ["start step", "physics step", "frame step", "routine", "log callback"];
 
     /// <summary>A scene whose one component throws from the given place on its first frame.</summary>
     private static HeadlessRunner Faulty(string place)
@@ -24,6 +24,9 @@ public class HeadlessRunnerTests
                     break;
                 case "physics step":
                     probe.OnPhysicsDo = _ => Throw();
+                    break;
+                case "frame step":
+                    probe.OnFrameDo = _ => Throw();
                     break;
                 case "routine":
                     probe.OnStartDo = p => p.StartRoutine(Failing());
@@ -71,9 +74,9 @@ public class HeadlessRunnerTests
 
         runner.Step(3);
 
-        var faults = runner.Logged(LogKind.Exception).Select(e => e.Exception).ToList();
-        Assert.NotEmpty(faults);
-        Assert.All(faults, fault => Assert.Equal("the faulty part", Assert.IsType<InvalidOperationException>(fault).Message));
+        // Once: a component whose step threw gets no steps after, and a routine or a callback that threw is ended.
+        var fault = Assert.Single(runner.Logged(LogKind.Exception)).Exception;
+        Assert.Equal("the faulty part", Assert.IsType<InvalidOperationException>(fault).Message);
         Assert.Equal(3, runner.Engine.FrameCount);
     }
 

@@ -15,6 +15,8 @@ internal sealed class Probe : Component
 
     public Action<Probe>? OnPhysicsDo { get; set; }
 
+    public Action<Probe>? OnFrameDo { get; set; }
+
     public Action<Probe, BoxCollider>? OnTriggerDo { get; set; }
 
     protected override void OnCreate()
@@ -33,7 +35,11 @@ internal sealed class Probe : Component
 
     protected override void OnDisabled() => Journal.Add($"disabled {Label}");
 
-    protected override void OnFrame() => Journal.Add($"frame {Label}");
+    protected override void OnFrame()
+    {
+        Journal.Add($"frame {Label}");
+        OnFrameDo?.Invoke(this);
+    }
 
     protected override void OnPhysicsStep()
     {
