@@ -60,7 +60,8 @@ public class CommandLineTests
         var checkout = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(checkout, "README.md")))
         {
-            checkout = Path.GetDirectoryName(checkout.TrimEnd(Path.DirectorySeparatorChar))!;
+            checkout = Path.GetDirectoryName(checkout.TrimEnd(Path.DirectorySeparatorChar))
+                ?? throw new InvalidOperationException($"No README.md above {AppContext.BaseDirectory}: the test runs from a checkout.");
         }
 
         var smallest = $"at least `{CommandLine.MinWindow}x{CommandLine.MinWindow * 9 / 16}`";

@@ -54,7 +54,8 @@ public class CheckCommandTests
         var checkout = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(checkout, "Hookwire.slnx")))
         {
-            checkout = Path.GetDirectoryName(checkout.TrimEnd(Path.DirectorySeparatorChar))!;
+            checkout = Path.GetDirectoryName(checkout.TrimEnd(Path.DirectorySeparatorChar))
+                ?? throw new InvalidOperationException($"No Hookwire.slnx above {AppContext.BaseDirectory}: the test runs from a checkout.");
         }
 
         Assert.Equal(Path.Combine(checkout, "content"), Checker.DefaultFolder);
