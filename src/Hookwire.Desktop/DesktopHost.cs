@@ -44,6 +44,10 @@ internal sealed class DesktopHost : IDisposable
     private Fonts? _fonts;
     private Renderer? _renderer;
     private RaylibGui? _gui;
+    private BoardFx? _fx;
+    private FeelOverlay? _feel;
+    private readonly HoverGate _hoverGate = new();
+    private readonly InputFrame _gameFrame = new();
     private StreamWriter? _recording;
     private int _replayAt;
     private bool _replayDone;
@@ -53,7 +57,11 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotKey;
     private readonly List<string> _savedShots = [];
     private readonly HashSet<KeyboardKey> _tapped = [];
+
+    /// <summary>Made once: the player's aids ask it every frame, and a new delegate each time fed the collector.</summary>
+    private readonly Func<KeyboardKey, bool> _pressed;
     private readonly FrameTimes _drawTime = new();
+    private readonly FrameAllocations _allocations = new();
     private int _consoleLoad = -1;
     private MouseCursor _cursor = MouseCursor.Default;
     private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
@@ -63,6 +71,7 @@ internal sealed class DesktopHost : IDisposable
         _setup = setup;
         _options = setup.Options;
         _hostLog = new HostLog(_log, Console.Out);
+        _pressed = Pressed;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -102,6 +111,7 @@ internal sealed class DesktopHost : IDisposable
         _mixer.UseClock(() => _engine.Time);
         _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
+        WatchTheBoard();
 
         var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
         StartRecording(first ?? _options.LevelFile!);
@@ -114,6 +124,21 @@ internal sealed class DesktopHost : IDisposable
         OnSceneLoaded();
         Loop();
         return DesktopApp.Ok;
+    }
+
+    /// <summary>The board's feedback: the game tells its moments, the window shows them and sounds the presses.</summary>
+    private void WatchTheBoard()
+    {
+        var engine = Engine;
+        var mixer = _mixer!;
+        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        {
+            PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
+            DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
+        };
+        engine.Watcher = _fx;
+        _renderer!.Fx = _fx;
+        _feel = new FeelOverlay(_fonts!);
     }
 
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
@@ -272,6 +297,7 @@ internal sealed class DesktopHost : IDisposable
         var firstFrame = true;
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
+            _allocations.Begin();
             HandleHostKeys();
             if (HoldWhileMinimized())
             {
@@ -293,12 +319,17 @@ internal sealed class DesktopHost : IDisposable
                 Record(frame);
             }
 
-            var ran = _driver!.Step(frame);
+            // The board is drawn zoomed; the game is told where on the board the player really pointed.
+            BoardView.Of(engine.CurrentScene).ToGame(engine, frame, _gameFrame);
+            var ran = _driver!.Step(_gameFrame);
             OnSceneLoaded();
+            _fx!.Watch(engine.CurrentScene);
+            _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
 
             DrawFrame(frame);
+            _allocations.End();
             if (firstFrame)
             {
                 firstFrame = false;
@@ -317,6 +348,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _log.Info(_drawTime.Summary());
+        _log.Info(_allocations.Summary());
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
@@ -365,7 +397,8 @@ internal sealed class DesktopHost : IDisposable
         var engine = Engine;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var hovered = frame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
+        var mayHover = _hoverGate.Allows(frame.Mouse, engine.LoadCount, _aids!.Pause.Paused);
+        var hovered = mayHover && _gameFrame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
         if (hovered?.GetComponent<Button>() is { Highlight: false })
         {
             hovered = null;
@@ -377,6 +410,12 @@ internal sealed class DesktopHost : IDisposable
         _gui!.BeginPass(frame.Width, frame.Height);
         engine.RunGuiPass(_gui);
         _gui.EndPass();
+        if (_gui.Clicks > 0)
+        {
+            _mixer!.PlayHostSound(HostSounds.Click);
+        }
+
+        _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {
@@ -449,7 +488,6 @@ internal sealed class DesktopHost : IDisposable
             _tapped.Add((KeyboardKey)k);
         }
 
-        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
@@ -461,11 +499,13 @@ internal sealed class DesktopHost : IDisposable
             mixer.Muted = !mixer.Muted;
         }
 
-        _aids!.HandleKeys(Pressed, _guiState.WantsKeyboard);
+        _aids!.HandleKeys(_pressed, _guiState.WantsKeyboard);
         _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
         _screenshotKey = Pressed(KeyboardKey.F12);
     }
+
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
     private void ToggleFullscreen()
     {
