@@ -111,17 +111,8 @@ public static class CueSynth
         }
     }
 
-    /// <summary>FNV-1a of the name: string hash codes change from run to run, and a cue must not.</summary>
-    private static uint StableSeed(string name)
-    {
-        var hash = 2166136261u;
-        foreach (var c in name)
-        {
-            hash = (hash ^ c) * 16777619u;
-        }
-
-        return hash;
-    }
+    /// <summary>The name's stable hash: string hash codes change from run to run, and a cue must not.</summary>
+    private static uint StableSeed(string name) => Dice.StableSeed(name);
 
     private static void AddNote(float[] into, CueNote note, int rate, ref NoiseSource noise, bool smoothEdges)
     {
@@ -223,17 +214,11 @@ public static class CueSynth
         }
     }
 
-    /// <summary>A small xorshift generator: the game bans shared random sources, and a cue must sound the same every run.</summary>
+    /// <summary>Noise from the game's seeded generator: a cue must sound the same every run.</summary>
     private struct NoiseSource(uint seed)
     {
-        private uint _state = seed == 0 ? 0x9E3779B9u : seed;
+        private Dice _dice = new(seed);
 
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return ((_state & 0xFFFFFF) / (float)0x7FFFFF) - 1f;
-        }
+        public float Next() => ((_dice.NextBits() & 0xFFFFFF) / (float)0x7FFFFF) - 1f;
     }
 }
