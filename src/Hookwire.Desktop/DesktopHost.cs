@@ -51,7 +51,11 @@ internal sealed class DesktopHost : IDisposable
     private bool _stopRequested;
     private bool _screenshotTaken;
     private bool _screenshotKey;
-    private readonly HashSet<KeyboardKey> _tapped = [];
+    private FrameKeys _keys = null!;
+    private Navigator _nav = null!;
+    private OverlayPainter _paint = null!;
+    private readonly InputFrame _heldFrame = new();
+    private string _uiLogged = string.Empty;
     private readonly FrameTimes _drawTime = new();
     private int _consoleLoad = -1;
     private MouseCursor _cursor = MouseCursor.Default;
@@ -91,7 +95,6 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new Renderer(_fonts);
         _gui = new RaylibGui(_guiState, _fonts);
         _mixer = RaylibMixer.Open(_log, _game.RenderCues());
-        _mixer.Muted = _options.Mute;
         // An author's level file plays with progress of its own: trying out "scene 50" must not unlock the player's
         // levels.
         _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore();
@@ -100,6 +103,7 @@ internal sealed class DesktopHost : IDisposable
         var levelFile = _options.LevelFile is { } path ? new LevelFileWatch(path, _game.Content, _game.Registry) : null;
         _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _game.Content);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
+        ApplySettings(levelFile);
 
         var first = levelFile is not null ? FirstVersion(levelFile) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
         StartRecording(first ?? levelFile!.Path);
@@ -244,30 +248,76 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The player's settings from settings.json, applied before the first frame; the options win over them.</summary>
+    private void ApplySettings(LevelFileWatch? levelFile)
+    {
+        var settings = _aids!.Settings;
+        _mixer!.Muted = _options.Mute || settings.Muted;
+        _mixer.Volume = settings.Volume / (float)HostSettings.MaxVolume;
+        _aids.MuteChanged += muted => _mixer.Muted = muted;
+        if (settings.FullScreen && !_options.Fullscreen && _options.Windowed is null)
+        {
+            ToggleFullscreen();
+        }
+
+        _keys = new FrameKeys(settings.Keys);
+        _paint = new OverlayPainter(_fonts!);
+        var store = _store as FileProgressStore;
+        var shell = new Shell
+        {
+            Engine = Engine,
+            Log = _log,
+            Aids = _aids,
+            Mixer = _mixer,
+            Content = () => levelFile?.Content ?? _game.Content,
+            DataFolder = _setup.Data.Root,
+            ProgressFile = store?.FilePath,
+            IsFullScreen = () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            ToggleFullScreen = () =>
+            {
+                ToggleFullscreen();
+                settings.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                _aids.SaveSettings();
+            },
+        };
+        _nav = new Navigator(shell, _options.LogUi);
+        shell.Nav = _nav;
+    }
+
     private void Loop()
     {
         var engine = Engine;
         var firstFrame = true;
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
-            HandleHostKeys();
+            _aids!.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             if (HoldWhileMinimized())
             {
                 continue;
             }
 
             _live.Capture(_liveFrame);
-            _aids!.Filter(_liveFrame);
 
-            // A paused game takes neither live input nor the replay's next frame, and records nothing.
+            // A paused game takes neither live input nor the replay's next frame, and records nothing. The host's keys
+            // are read from the frame that plays, so a replay carries them as well.
             var frame = _aids.Pause.Paused ? _liveFrame : NextFrame();
             if (!_aids.Pause.Paused)
             {
                 Record(frame);
             }
 
-            var ran = _driver!.Step(frame);
+            _keys.Read(frame);
+            HandleHostKeys();
+            var screens = _nav.Open;
+            _nav.Handle(frame, _keys, Camera.ViewportFor(frame.Width, frame.Height));
+            _aids.Filter(frame);
+
+            // What the host's screens took (a press, a key) must not reach a scene they just opened.
+            var typing = _guiState.WantsKeyboard;
+            var board = !screens && !_nav.Open && !_aids.Pause.Paused && !typing;
+            var ran = _driver!.Step(screens ? Held(frame) : frame, board ? _keys.Move() : FocusMove.None, board && _keys.Act(GameAction.Press) && !_keys.Alt);
             OnSceneLoaded();
+            LogSceneButtons();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
 
@@ -350,7 +400,10 @@ internal sealed class DesktopHost : IDisposable
         _gui!.BeginPass(frame.Width, frame.Height);
         engine.RunGuiPass(_gui);
         _gui.EndPass();
+        WinCover.Draw(_paint, _renderer.View, engine.CurrentScene);
+        DrawBoardFocus(_renderer.View);
         _aids.Draw(_renderer.View, engine.CurrentScene);
+        _nav.Draw(_paint, _renderer.View, _aids.ReducedMotion);
         if (_mixer!.Muted)
         {
             Overlay.MuteSign(_renderer.View);
@@ -411,31 +464,94 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The frame with its presses and keys taken out: its time and size only.</summary>
+    private InputFrame Held(InputFrame frame)
+    {
+        _heldFrame.Clear();
+        _heldFrame.DeltaTime = frame.DeltaTime;
+        _heldFrame.Width = frame.Width;
+        _heldFrame.Height = frame.Height;
+        _heldFrame.Mouse = frame.Mouse;
+        return _heldFrame;
+    }
+
     private void HandleHostKeys()
     {
-        // A tap quicker than a frame leaves no trace in the key states, only in the queue of pressed keys.
-        _tapped.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            _tapped.Add((KeyboardKey)k);
-        }
-
-        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
+        var typing = _guiState.WantsKeyboard;
+        if (_keys.Act(GameAction.FullScreen) || (_keys.Alt && _keys.Pressed(Key.Enter)))
         {
             ToggleFullscreen();
+            _aids!.Settings.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            _aids.SaveSettings();
         }
 
-        if (Pressed(KeyboardKey.M) && !_guiState.WantsKeyboard && _mixer is { } mixer)
+        if (_keys.Act(GameAction.Mute) && !typing)
         {
-            mixer.Muted = !mixer.Muted;
+            _aids!.SetMuted(!_mixer!.Muted);
         }
 
-        _aids!.HandleKeys(Pressed, _guiState.WantsKeyboard);
-        _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        _aids!.HandleKeys(_keys, typing, _nav.Open);
 
-        _screenshotKey = Pressed(KeyboardKey.F12);
+        // R is the level's own restart button: the same level again at once.
+        if (_keys.Act(GameAction.Restart) && !typing && !_nav.Open && !_aids.Pause.Paused && int.TryParse(Engine.SceneName, out _))
+        {
+            _log.Info("Restart key: the level loads again.");
+            Engine.LoadSceneNow(Engine.SceneName);
+        }
+
+        _screenshotKey = _keys.Act(GameAction.Screenshot);
+    }
+
+    /// <summary>
+    /// With --log-ui, the pressable things of the scene, by name with their rectangles, whenever the set changes: once
+    /// the fader uncovers the board, and as pieces fade out or arrows hide.
+    /// </summary>
+    private void LogSceneButtons()
+    {
+        var engine = Engine;
+        var focus = _driver!.Focus;
+        if (!_options.LogUi || engine.CurrentScene is not { MainCamera: { } camera } scene || focus.Targets.Count == 0)
+        {
+            return;
+        }
+
+        var ppu = camera.PixelsPerUnit(engine.Input.ScreenWidth, engine.Input.ScreenHeight);
+        var lines = new List<string>(focus.Targets.Count);
+        for (var i = 0; i < focus.Targets.Count; i++)
+        {
+            var box = focus.Targets[i].GetComponent<BoxCollider>();
+            var size = box is null ? Vector2.Zero : new Vector2(box.Size.X, box.Size.Y) * ppu;
+            lines.Add(Navigator.UiLine(focus.Targets[i].Name, focus.Centres[i] - (size / 2f), size));
+        }
+
+        var all = $"{engine.LoadCount}\n{string.Join('\n', lines)}";
+        if (all == _uiLogged)
+        {
+            return;
+        }
+
+        _uiLogged = all;
+        _log.Info($"ui screen \"{scene.Name}\"");
+        foreach (var line in lines)
+        {
+            _log.Info(line);
+        }
+    }
+
+    /// <summary>The board's focus, when the keys or the pad put it there.</summary>
+    private void DrawBoardFocus(Viewport view)
+    {
+        var focus = _driver!.Focus;
+        if (!focus.FromKeys || focus.FocusedCentre is not { } centre || _nav.Open || _aids!.Pause.Paused
+            || Engine.CurrentScene?.MainCamera is not { } camera)
+        {
+            return;
+        }
+
+        var box = focus.Focused!.GetComponent<BoxCollider>();
+        var size = box is null ? new Vector2(OverlayPainter.Unit(view) * 3f) : new Vector2(box.Size.X, box.Size.Y) * camera.PixelsPerUnit(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+        _paint.Begin(1f);
+        FocusMark.Draw(_paint.Pen, centre, size, OverlayPainter.Unit(view));
     }
 
     private void ToggleFullscreen()

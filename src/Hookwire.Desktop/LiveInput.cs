@@ -12,7 +12,13 @@ internal sealed class LiveInput
     /// </summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>How far the left stick must lean before it counts as a direction.</summary>
+    public const float StickDeadZone = 0.5f;
+
     private readonly bool[] _held = new bool[KeyMap.All.Count];
+    private readonly Dictionary<KeyboardKey, int> _index = KeyMap.All.Select((k, i) => (k.Window, i)).ToDictionary(p => p.Window, p => p.i);
+    private readonly HashSet<int> _tapped = [];
+    private readonly bool[] _padHeld = new bool[Pad.Length];
     private readonly TouchTracker _touch = new();
     private readonly List<(int Id, Vector2 At)> _fingers = [];
 
@@ -39,6 +45,17 @@ internal sealed class LiveInput
 
         ReadTouch(frame);
 
+        // A tap quicker than a frame leaves no trace in the key states, only in the queue of pressed keys: it goes in
+        // as a press and a release in this one frame.
+        _tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (_index.TryGetValue((KeyboardKey)k, out var i))
+            {
+                _tapped.Add(i);
+            }
+        }
+
         for (var i = 0; i < _held.Length; i++)
         {
             var down = Raylib.IsKeyDown(KeyMap.All[i].Window);
@@ -47,7 +64,14 @@ internal sealed class LiveInput
                 _held[i] = down;
                 frame.Keys.Add(new KeyChange(KeyMap.All[i].Engine, down));
             }
+            else if (!down && _tapped.Contains(i))
+            {
+                frame.Keys.Add(new KeyChange(KeyMap.All[i].Engine, true));
+                frame.Keys.Add(new KeyChange(KeyMap.All[i].Engine, false));
+            }
         }
+
+        ReadPad(frame);
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -65,6 +89,38 @@ internal sealed class LiveInput
         }
 
         frame.Wheel = Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>The first gamepad's buttons, and its left stick as the four directions.</summary>
+    private static readonly (Key Key, GamepadButton Button, GamepadAxis Axis, float Lean)[] Pad =
+    [
+        (Key.PadUp, GamepadButton.LeftFaceUp, GamepadAxis.LeftY, -1f),
+        (Key.PadDown, GamepadButton.LeftFaceDown, GamepadAxis.LeftY, 1f),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft, GamepadAxis.LeftX, -1f),
+        (Key.PadRight, GamepadButton.LeftFaceRight, GamepadAxis.LeftX, 1f),
+        (Key.PadA, GamepadButton.RightFaceDown, GamepadAxis.LeftX, 0f),
+        (Key.PadB, GamepadButton.RightFaceRight, GamepadAxis.LeftX, 0f),
+        (Key.PadStart, GamepadButton.MiddleRight, GamepadAxis.LeftX, 0f),
+        (Key.PadSelect, GamepadButton.MiddleLeft, GamepadAxis.LeftX, 0f),
+    ];
+
+    /// <summary>
+    /// Reads the first pad, looked for on every frame so one plugged in mid-game works at once; a pad pulled out lets
+    /// go of whatever it held. No pad is nothing at all, and no message.
+    /// </summary>
+    private void ReadPad(InputFrame frame)
+    {
+        var present = Raylib.IsGamepadAvailable(0);
+        for (var i = 0; i < Pad.Length; i++)
+        {
+            var (key, button, axis, lean) = Pad[i];
+            var down = present && (Raylib.IsGamepadButtonDown(0, button) || (lean != 0f && Raylib.GetGamepadAxisMovement(0, axis) * lean > StickDeadZone));
+            if (down != _padHeld[i])
+            {
+                _padHeld[i] = down;
+                frame.Keys.Add(new KeyChange(key, down));
+            }
+        }
     }
 
     private void ReadTouch(InputFrame frame)

@@ -15,6 +15,7 @@ public sealed class FocusRing
 {
     private readonly List<SceneObject> _targets = [];
     private readonly List<Vector2> _centres = [];
+    private readonly List<Button> _buttons = [];
     private Vector2? _lastPointer;
     private int _load = -1;
 
@@ -90,7 +91,14 @@ public sealed class FocusRing
         }
 
         var (w, h) = (engine.Input.ScreenWidth, engine.Input.ScreenHeight);
-        foreach (var button in scene.FindAll<Button>(includeInactive: false))
+        // Kept lists, so that a frame allocates nothing.
+        _buttons.Clear();
+        for (var i = 0; i < scene.Roots.Count; i++)
+        {
+            scene.Roots[i].GetComponentsInChildren(_buttons);
+        }
+
+        foreach (var button in _buttons)
         {
             var obj = button.SceneObject;
             var centre = camera.WorldToScreen(obj.Position, w, h);
