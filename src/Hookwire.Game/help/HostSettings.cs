@@ -79,7 +79,7 @@ public sealed class HostSettings
             settings.FullScreen = Flag(root, "fullScreen");
             settings.ReducedMotion = Flag(root, "reducedMotion");
             settings.ShowHints = !root.TryGetProperty("showHints", out var hints) || hints.ValueKind != JsonValueKind.False;
-            if (root.TryGetProperty("volume", out var volume) && volume.TryGetInt32(out var percent))
+            if (root.TryGetProperty("volume", out var volume) && volume.ValueKind == JsonValueKind.Number && volume.TryGetInt32(out var percent))
             {
                 settings.Volume = Math.Clamp(percent, 0, MaxVolume);
             }
