@@ -255,6 +255,7 @@ internal sealed class DesktopHost : IDisposable
         _mixer!.Muted = _options.Mute || settings.Muted;
         _mixer.Volume = settings.Volume / (float)HostSettings.MaxVolume;
         _aids.MuteChanged += muted => _mixer.Muted = muted;
+        _log.Info($"Sound {(_mixer.Muted ? "muted" : "on")}, volume {settings.Volume}%.");
         if (settings.FullScreen && !_options.Fullscreen && _options.Windowed is null)
         {
             ToggleFullscreen();
@@ -510,7 +511,8 @@ internal sealed class DesktopHost : IDisposable
     {
         var engine = Engine;
         var focus = _driver!.Focus;
-        if (!_options.LogUi || engine.CurrentScene is not { MainCamera: { } camera } scene || focus.Targets.Count == 0)
+        // The set is taken before the frame runs: after a load at the frame's end it still holds the last scene's.
+        if (!_options.LogUi || engine.CurrentScene is not { MainCamera: { } camera } scene || focus.Targets.Count == 0 || focus.Targets[0].Scene != scene)
         {
             return;
         }
@@ -543,7 +545,7 @@ internal sealed class DesktopHost : IDisposable
     {
         var focus = _driver!.Focus;
         if (!focus.FromKeys || focus.FocusedCentre is not { } centre || _nav.Open || _aids!.Pause.Paused
-            || Engine.CurrentScene?.MainCamera is not { } camera)
+            || Engine.CurrentScene is not { MainCamera: { } camera } scene || focus.Focused!.Scene != scene)
         {
             return;
         }

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Hookwire.Content;
+using Hookwire.Help;
+using Hookwire.Level;
+using Hookwire.Platform;
+
+namespace Hookwire.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// Finding the way in the real window: the pause menu and the level select pressed with a real pointer at the
+/// rectangles --log-ui gives, the settings kept across starts, and levels finished with the keyboard alone.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public partial class NavigationWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [GeneratedRegex("""ui button "(?<label>[^"]*)" (?<x>-?\d+) (?<y>-?\d+) (?<w>\d+) (?<h>\d+)""")]
+    private static partial Regex ButtonLine();
+
+    /// <summary>The centre of a button as the last opening of a screen logged it.</summary>
+    private static (int X, int Y) Button(GameProcess game, string screen, string label)
+    {
+        Assert.True(game.WaitFor($"ui screen \"{screen}\"", Patience), game.Output);
+        var output = game.Output;
+        var from = output.LastIndexOf($"ui screen \"{screen}\"", StringComparison.Ordinal);
+        foreach (Match m in ButtonLine().Matches(output, from))
+        {
+            if (m.Groups["label"].Value == label)
+            {
+                int G(string n) => int.Parse(m.Groups[n].Value, CultureInfo.InvariantCulture);
+                return (G("x") + (G("w") / 2), G("y") + (G("h") / 2));
+            }
+        }
+
+        Assert.Fail($"No button \"{label}\" on \"{screen}\": {output}");
+        return default;
+    }
+
+    private static void SeenHelp(TempFolder data) => File.WriteAllText(data.File(HostSettings.FileName), """{ "helpSeen": true }""");
+
+    [SkippableFact]
+    public void From_level_21_the_pause_key_levels_and_the_tile_of_level_1_load_level_1()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        File.WriteAllText(data.File("progress.json"), """{"format":"hookwire-progress","version":1,"values":{"current":21,"max":21,"best.1":1}}""");
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
+        Assert.True(game.WaitFor("Scene \"21\" loaded.", Patience), game.Output);
+        var window = game.WindowId(Patience);
+
+        Tools.Key(window, "p");
+        var levels = Button(game, "Paused", "Levels");
+        Tools.Click(window, levels.X, levels.Y);
+        var one = Button(game, "Levels", "1");
+        Tools.Click(window, one.X, one.Y);
+
+        Assert.True(game.WaitFor("Scene \"1\" loaded.", Patience), game.Output);
+        Assert.Equal(1, GameLayout.StoredCurrent(data.Path));
+        Assert.Equal(21, Stored(data.Path, ProgressKeys.Max));
+    }
+
+    [SkippableFact]
+    public void Mute_and_volume_set_in_the_settings_are_there_at_the_next_start_and_m_switches_the_same_setting()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        using (var first = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]))
+        {
+            Assert.True(first.WaitFor("Sound on, volume 100%.", Patience), first.Output);
+            var window = first.WindowId(Patience);
+            var settings = Button(first, "menu", "Settings");
+            Tools.Click(window, settings.X, settings.Y);
+            var sound = Button(first, "Settings", "Sound: on");
+            Tools.Click(window, sound.X, sound.Y);
+            Assert.True(first.WaitFor("Sound muted.", Patience), first.Output);
+            var down = Button(first, "Settings", "Volume down (100%)");
+            Tools.Click(window, down.X, down.Y);
+            Tools.Click(window, down.X, down.Y);
+            Assert.True(WaitForFile(data.File(HostSettings.FileName), "\"volume\": 80"), File.ReadAllText(data.File(HostSettings.FileName)));
+            WindowClose.Send(window);
+            Assert.Equal(0, first.WaitForExit(Patience));
+        }
+
+        using (var second = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]))
+        {
+            Assert.True(second.WaitFor("Sound muted, volume 80%.", Patience), second.Output);
+            Tools.Key(second.WindowId(Patience), "m");
+            Assert.True(second.WaitFor("Sound on.", Patience), second.Output);
+            WindowClose.Send(second.WindowId(Patience));
+            Assert.Equal(0, second.WaitForExit(Patience));
+        }
+
+        using var settingsFile = JsonDocument.Parse(File.ReadAllText(data.File(HostSettings.FileName)));
+        Assert.False(settingsFile.RootElement.GetProperty("muted").GetBoolean());
+        Assert.Equal(80, settingsFile.RootElement.GetProperty("volume").GetInt32());
+    }
+
+    [SkippableFact]
+    public void On_a_fresh_data_folder_level_1_is_reached_and_finished_with_keys_alone()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
+        Assert.True(game.WaitFor("ui screen \"menu\"", Patience), game.Output);
+        var window = game.WindowId(Patience);
+
+        // No pointer from here on: the focus starts on Play, the first in reading order.
+        Tools.Key(window, "Tab");
+        Tools.Key(window, "Return");
+        Assert.True(game.WaitFor("The help opened by itself on the first run.", Patience), game.Output);
+        Tools.Key(window, "F1");
+        Assert.True(game.WaitFor("ui screen \"1\"", Patience), game.Output);
+        Tools.Key(window, "Tab");
+        Tools.Key(window, "Return");
+
+        Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
+        Assert.Equal(1, Stored(data.Path, BestResults.Key(1)));
+    }
+
+    [SkippableFact]
+    public void A_replay_of_key_presses_alone_finishes_levels_1_to_5()
+    {
+        Desktop.RequireDisplay();
+        using var data = new TempFolder();
+        var replay = data.File("keys.replay");
+        var seconds = KeyReplay.Write(replay, Width, Height, lastLevel: 5);
+
+        using var game = GameProcess.Start(
+            ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", (seconds + 1f).ToString(CultureInfo.InvariantCulture)]);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(180)));
+        Assert.Contains("Scene \"6\" loaded.", game.Output, StringComparison.Ordinal);
+        Assert.Equal(6, GameLayout.StoredCurrent(data.Path));
+    }
+
+    private static int Stored(string dataDir, string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "progress.json")));
+        return doc.RootElement.GetProperty("values").GetProperty(key).GetInt32();
+    }
+
+    private static bool WaitForFile(string path, string text)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            if (File.Exists(path) && File.ReadAllText(path).Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return false;
+    }
+}
