@@ -660,6 +660,7 @@ internal sealed class DesktopHost : IDisposable
         _recording?.Dispose();
         _recording = null;
         _aids?.Dispose();
+        _live.Dispose();
         _mixer?.StopAll();
         _mixer?.Dispose();
         _mixer = null;

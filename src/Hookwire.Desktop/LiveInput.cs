@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Hookwire.Desktop;
 
 /// <summary>Reads one frame of the player's input from the window.</summary>
-internal sealed class LiveInput
+internal sealed class LiveInput : IDisposable
 {
     /// <summary>
     /// The longest frame the game is given. A window that was dragged or stalled for seconds would otherwise see every
@@ -20,6 +20,8 @@ internal sealed class LiveInput
     private readonly HashSet<int> _tapped = [];
     private readonly bool[] _padHeld = new bool[Pad.Length];
     private readonly TouchTracker _touch = new();
+    private QuickClicks? _quick;
+    private bool _quickOpened;
     private readonly List<(int Id, Vector2 At)> _fingers = [];
 
     public void Capture(InputFrame frame)
@@ -33,13 +35,28 @@ internal sealed class LiveInput
         var mouse = Raylib.GetMousePosition();
         frame.Mouse = Raylib.IsCursorOnScreen() ? mouse : null;
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (pressed)
         {
             frame.Pointers.Add(new PointerEvent(0, true, mouse));
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
+            frame.Pointers.Add(new PointerEvent(0, false, mouse));
+        }
+
+        // The window is open by the first frame: the watcher of quick clicks starts with it.
+        if (!_quickOpened)
+        {
+            _quickOpened = true;
+            _quick = QuickClicks.Open();
+        }
+
+        // A click quicker than a frame, lost by the window library: a press and a release in this one frame.
+        if (_quick?.LostClick(pressed) == true && frame.Mouse is not null && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            frame.Pointers.Add(new PointerEvent(0, true, mouse));
             frame.Pointers.Add(new PointerEvent(0, false, mouse));
         }
 
@@ -121,6 +138,12 @@ internal sealed class LiveInput
                 frame.Keys.Add(new KeyChange(key, down));
             }
         }
+    }
+
+    public void Dispose()
+    {
+        _quick?.Dispose();
+        _quick = null;
     }
 
     private void ReadTouch(InputFrame frame)

@@ -142,6 +142,37 @@ public partial class NavigationWindowTests
         Assert.Equal(6, GameLayout.StoredCurrent(data.Path));
     }
 
+    [SkippableFact]
+    public void A_click_whose_press_and_release_land_in_one_frame_is_one_click_and_a_slow_click_is_not_two()
+    {
+        Desktop.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        var before = File.ReadAllText(data.File(HostSettings.FileName));
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
+        var window = game.WindowId(Patience);
+        var levels = Button(game, "menu", "Levels");
+        var id = window.ToString(CultureInfo.InvariantCulture);
+        Tools.Run("xdotool", ["mousemove", "--window", id, $"{levels.X}", $"{levels.Y}"], Patience);
+        Thread.Sleep(200);
+
+        // xdotool's click sends the release straight after the press: both reach the window within one frame.
+        Tools.Run("xdotool", ["click", "1"], Patience);
+        var back = Button(game, "Levels", "Back");
+
+        // A hand's click on Back, then on Settings: each opens one screen, and no second press lands on the next.
+        Tools.Click(window, back.X, back.Y);
+        Thread.Sleep(300);
+        var settings = Button(game, "menu", "Settings");
+        Tools.Click(window, settings.X, settings.Y);
+        Button(game, "Settings", "Back");
+        Thread.Sleep(500);
+        Assert.Equal(1, Regex.Count(game.Output, "ui screen \"Levels\""));
+        Assert.Equal(1, Regex.Count(game.Output, "ui screen \"Settings\""));
+        Assert.Equal(before, File.ReadAllText(data.File(HostSettings.FileName)));
+    }
+
     private static int Stored(string dataDir, string key)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "progress.json")));
