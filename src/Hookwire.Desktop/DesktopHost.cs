@@ -315,7 +315,7 @@ internal sealed class DesktopHost : IDisposable
 
             // What the host's screens took (a press, a key) must not reach a scene they just opened.
             var typing = _guiState.WantsKeyboard;
-            var board = !screens && !_nav.Open && !_aids.Pause.Paused && !typing;
+            var board = !screens && !_nav.Open && !_aids.Pause.Paused && !typing && !_aids.ErrorShown;
             var ran = _driver!.Step(screens ? Held(frame) : frame, board ? _keys.Move() : FocusMove.None, board && _keys.Act(GameAction.Press) && !_keys.Alt);
             OnSceneLoaded();
             LogSceneButtons();
