@@ -405,6 +405,7 @@ internal sealed class DesktopHost : IDisposable
         DrawBoardFocus(_renderer.View);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         _nav.Draw(_paint, _renderer.View, _aids.ReducedMotion);
+        _aids.DrawHelp(_renderer.View);
         if (_mixer!.Muted)
         {
             Overlay.MuteSign(_renderer.View);

@@ -22,8 +22,7 @@ internal static class HelpScreen
         var lines = new List<(string, string)> { ("Click or touch", "press a piece or a button") };
         var directions = new[] { GameAction.Up, GameAction.Down, GameAction.Left, GameAction.Right };
         var longest = directions.Max(a => bindings.KeysFor(a).Count);
-        var together = Enumerable.Range(0, longest)
-            .Select(i => string.Join("/", directions.Select(a => bindings.KeysFor(a)).Where(k => i < k.Count).Select(k => k[i].ToString())));
+        var together = Enumerable.Range(0, longest).Select(i => Together(directions.Select(a => bindings.KeysFor(a)).Where(k => i < k.Count).Select(k => k[i].ToString()).ToList()));
         lines.Add((string.Join(", ", together), "move the focus"));
         var help = bindings.HelpLines().ToList();
         for (var i = 0; i < Bindings.Defaults.Count; i++)
@@ -41,6 +40,16 @@ internal static class HelpScreen
         }
 
         return lines;
+    }
+
+    /// <summary>Keys side by side, a shared first word said once: "Pad up/down/left/right".</summary>
+    private static string Together(List<string> names)
+    {
+        var space = names[0].IndexOf(' ', StringComparison.Ordinal);
+        var word = space > 0 ? names[0][..(space + 1)] : null;
+        return word is not null && names.TrueForAll(n => n.StartsWith(word, StringComparison.Ordinal))
+            ? word + string.Join("/", names.Select(n => n[word.Length..]))
+            : string.Join("/", names);
     }
 
     public static void Draw(OverlayPainter paint, Viewport view, bool levelFile, Bindings bindings, float opacity)
@@ -69,6 +78,6 @@ internal static class HelpScreen
             y += u * 1.3f;
         }
 
-        paint.Text("F1 or Escape closes this", new Vector2(centre.X, centre.Y + (size.Y / 2f) - (u * 2.1f)), u, OverlayPainter.Quiet, centred: true);
+        paint.Text("F1, Escape or Backspace closes this", new Vector2(centre.X, centre.Y + (size.Y / 2f) - (u * 2.1f)), u, OverlayPainter.Quiet, centred: true);
     }
 }

@@ -25,7 +25,8 @@ internal sealed class Navigator
     private bool _fromKeys;
     private Vector2? _lastMouse;
     private int _pressedOn = -1;
-    private Viewport _loggedView;
+    private readonly List<string> _lines = [];
+    private readonly List<string> _logged = [];
     private bool _logPending;
     private bool _fresh;
 
@@ -239,18 +240,30 @@ internal sealed class Navigator
 
     private void LogButtons(UiScreen top, Viewport view)
     {
-        if (!_logUi || (!_logPending && view == _loggedView))
+        if (!_logUi)
+        {
+            return;
+        }
+
+        // Logged again whenever a rectangle or a label changes: the window's size, a toggle's label.
+        _lines.Clear();
+        _lines.Add($"ui screen \"{top.Title}\"");
+        foreach (var b in top.Buttons)
+        {
+            _lines.Add(UiLine(b.Label, b.Centre - (b.Size / 2f), b.Size));
+        }
+
+        if (!_logPending && _lines.SequenceEqual(_logged))
         {
             return;
         }
 
         _logPending = false;
-        _loggedView = view;
-        var log = _shell.Log;
-        log.Info($"ui screen \"{top.Title}\"");
-        foreach (var b in top.Buttons)
+        _logged.Clear();
+        _logged.AddRange(_lines);
+        foreach (var line in _lines)
         {
-            log.Info(UiLine(b.Label, b.Centre - (b.Size / 2f), b.Size));
+            _shell.Log.Info(line);
         }
     }
 

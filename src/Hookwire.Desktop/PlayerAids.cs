@@ -227,6 +227,11 @@ internal sealed class PlayerAids : IDisposable
             HintMarker.Draw(_paint, view, scene, Hints, Clock, ReducedMotion);
         }
 
+    }
+
+    /// <summary>The help, over everything else the host draws, its own screens included.</summary>
+    public void DrawHelp(Viewport view)
+    {
         if (HelpOpen)
         {
             HelpScreen.Draw(_paint, view, LevelFile is not null, _settings.Keys, Opacity(_helpShown));

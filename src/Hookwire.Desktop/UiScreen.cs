@@ -35,7 +35,8 @@ internal abstract class UiScreen
         var columns = Math.Max(1, Columns);
         var size = Cell * u;
         var gap = u * 0.6f;
-        var y = view.Y + (u * (Note is null ? 8f : 10f));
+        // Room for a note always, so the buttons stay under the pointer when one appears.
+        var y = view.Y + (u * 9.5f);
         var grid = Buttons.Count - Footer;
         y = Row(view, 0, grid, columns, size, gap, y);
         Row(view, grid, Buttons.Count, Footer, new Vector2(u * 12f, u * 2.4f), gap, y + gap);

@@ -20,7 +20,7 @@ public class NavigationPartsTests
 
         Assert.Contains(("F5", "restart the level"), lines);
         Assert.DoesNotContain(lines, l => l.Does == "restart the level" && l.Keys.Contains('R', StringComparison.Ordinal));
-        Assert.Contains(("Up/Down/A/Right, Pad up/Pad down/Pad right", "move the focus"), lines);
+        Assert.Contains(("Up/Down/A/Right, Pad up/down/right", "move the focus"), lines);
         Assert.Contains(lines, l => l.Keys == "Escape, held");
     }
 
