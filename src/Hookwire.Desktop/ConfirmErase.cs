@@ -60,7 +60,7 @@ internal sealed class ConfirmErase(Shell shell, SettingsScreen settings) : UiScr
     private bool Backup(out string? copy)
     {
         copy = null;
-        if (shell.ProgressFile is not { } file || !File.Exists(file))
+        if (shell.ProgressFile() is not { } file || !File.Exists(file))
         {
             return true;
         }

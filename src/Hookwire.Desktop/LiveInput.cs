@@ -106,6 +106,10 @@ internal sealed class LiveInput : IDisposable
         }
 
         frame.Wheel = Raylib.GetMouseWheelMove();
+        if (Raylib.IsFileDropped())
+        {
+            frame.Dropped.AddRange(Raylib.GetDroppedFiles());
+        }
     }
 
     /// <summary>The first gamepad's buttons, and its left stick as the four directions.</summary>

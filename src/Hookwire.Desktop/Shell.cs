@@ -20,7 +20,7 @@ internal sealed class Shell
     public required string DataFolder { get; init; }
 
     /// <summary>The progress file, when the progress lives in one (an author's level file plays without).</summary>
-    public required string? ProgressFile { get; init; }
+    public required Func<string?> ProgressFile { get; init; }
 
     public required Func<bool> IsFullScreen { get; init; }
 

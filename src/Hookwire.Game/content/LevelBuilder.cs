@@ -10,9 +10,9 @@ namespace Hookwire.Content;
 internal static class LevelBuilder
 {
     public const string GeneralName = "General";
-    public const string HooksName = "Hooks";
+    public const string HooksName = BoardLayout.HooksRoot;
     public const string LifesName = "Lifes";
-    public const string BoardName = "Board";
+    public const string BoardName = BoardLayout.BoardRoot;
 
     private static readonly Vector3 PieceBox = new(BoardLayout.PieceSize, BoardLayout.PieceSize, BoardLayout.PieceDepth);
     private static readonly Vector2 PieceLook = new(BoardLayout.PieceSize, BoardLayout.PieceSize);
@@ -24,6 +24,7 @@ internal static class LevelBuilder
         general.AddComponent<BS>();
         general.AddComponent<PressCount>().par = file.Par ?? 0;
         manager.faderPrefab = Templates.LevelFader();
+        scene.OpeningCover = Templates.CoverColour;
 
         var board = scene.CreateObject(BoardName);
         var hooks = scene.CreateObject(HooksName);
@@ -82,25 +83,23 @@ internal static class LevelBuilder
         {
             case PieceKind.Start:
                 obj.Tag = PieceTags.Starter;
-                SceneBuilder.AddSprite(obj, "starter", PieceLook, Look.Start);
+                SceneBuilder.AddSprite(obj, PictureNames.Starter, PieceLook, Look.Start);
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
-                var start = obj.AddComponent<StartSignal>();
-                start.raycastDirection = piece.Directions;
-                start.deleteList = [.. piece.DeleteList];
+                obj.AddComponent<StartSignal>();
                 break;
             case PieceKind.Cable:
                 obj.Tag = PieceTags.Cable;
-                SceneBuilder.AddSprite(obj, "cable", PieceLook, Look.Cable, $"arms={arms}");
+                SceneBuilder.AddSprite(obj, PictureNames.Cable, PieceLook, Look.Cable, StyleKeys.Pair(StyleKeys.Arms, arms));
                 SceneBuilder.AddBox(obj, PieceBox);
-                Cable(obj.AddComponent<CableChecker>(), piece);
+                Exclusions(obj.AddComponent<CableChecker>(), piece);
                 break;
             case PieceKind.Triple:
                 obj.Tag = PieceTags.Cable;
-                SceneBuilder.AddSprite(obj, "cable-triple", new Vector2(10f, 10f), Look.Cable);
+                SceneBuilder.AddSprite(obj, PictureNames.CableTriple, new Vector2(10f, 10f), Look.Cable);
                 SceneBuilder.AddBox(obj, PieceBox);
                 var triple = obj.AddComponent<CableChecker>();
-                Cable(triple, piece);
+                Exclusions(triple, piece);
                 triple.triple = true;
                 triple.left = Arm(scene, obj, piece, Side.L);
                 triple.right = Arm(scene, obj, piece, Side.R);
@@ -110,26 +109,22 @@ internal static class LevelBuilder
             case PieceKind.Switch:
                 obj.Tag = PieceTags.Switch;
                 // The picture shows the arms as drawn; the turns before the level starts are the object's rotation.
-                SceneBuilder.AddSprite(obj, "switch", PieceLook, Look.Switch, $"arms={string.Join(",", piece.Def.Arms!)}");
+                SceneBuilder.AddSprite(obj, PictureNames.Switch, PieceLook, Look.Switch, StyleKeys.Pair(StyleKeys.Arms, string.Join(",", piece.Def.Arms!)));
                 obj.LocalEulerAngles = new Vector3(0f, 0f, -90f * piece.Def.Turn);
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
                 var turn = obj.AddComponent<Switch>();
-                turn.raycastDirection = piece.Directions;
-                turn.deleteList = [.. piece.DeleteList];
                 turn.blockTriplePieceFade = piece.Exclude;
                 turn.blockTriplePieceFade2 = piece.Exclude2;
                 break;
             case PieceKind.Antenna:
                 obj.Tag = PieceTags.Antena;
-                SceneBuilder.AddSprite(obj, "antenna", PieceLook, Look.Antenna);
+                SceneBuilder.AddSprite(obj, PictureNames.Antenna, PieceLook, Look.Antenna);
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
                 var animator = obj.AddComponent<SpriteAnimator>();
                 animator.DefaultClip = HookClips.AntennaPulse();
                 var antenna = obj.AddComponent<Antena>();
-                antenna.raycastDirection = piece.Directions;
-                antenna.deleteList = [.. piece.DeleteList];
                 antenna.isFront = piece.Def.Front;
                 antenna.animat = animator;
                 antenna.blockTriplePieceFade = piece.Exclude;
@@ -143,7 +138,7 @@ internal static class LevelBuilder
                 slide.LocalEulerAngles = new Vector3(0f, 0f, Sides.Angle(piece.Def.Facing));
                 obj.SetParent(slide);
                 obj.LocalPosition = Vector3.Zero;
-                SceneBuilder.AddSprite(obj, "moving", PieceLook, Look.Moving);
+                SceneBuilder.AddSprite(obj, PictureNames.Moving, PieceLook, Look.Moving);
                 // Deeper than the pieces' boxes, so a press over a piece it slides across still lands on the piece;
                 // the probes' plane (z = 0) still runs through it.
                 SceneBuilder.AddBox(obj, PieceBox, centre: new Vector3(0f, 0f, 3f));
@@ -152,13 +147,18 @@ internal static class LevelBuilder
                 break;
         }
 
+        // What every kind of signal piece takes from the plan alike.
+        if (obj.GetComponent<ISignalPiece>() is { } signal)
+        {
+            signal.Directions = piece.Directions;
+            signal.DeleteList = [.. piece.DeleteList];
+        }
+
         return obj;
     }
 
-    private static void Cable(CableChecker cable, PlannedPiece piece)
+    private static void Exclusions(CableChecker cable, PlannedPiece piece)
     {
-        cable.raycastDirection = piece.Directions;
-        cable.deleteList = [.. piece.DeleteList];
         cable.blockTriplePieceFade = piece.Exclude;
         cable.blockTriplePieceFade2 = piece.Exclude2;
     }
@@ -168,7 +168,7 @@ internal static class LevelBuilder
         // Each arm covers the whole cell and is drawn from the centre out to its side, as a cable's arms are.
         var arm = scene.CreateObject($"Arm {side}", centre);
         arm.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        SceneBuilder.AddSprite(arm, "cable-arm", PieceLook, piece.Arms.Contains(side) ? Look.Cable : Look.Unseen, $"side={side}");
+        SceneBuilder.AddSprite(arm, PictureNames.CableArm, PieceLook, piece.Arms.Contains(side) ? Look.Cable : Look.Unseen, StyleKeys.Pair(StyleKeys.Side, side.ToString()));
         return arm;
     }
 
@@ -180,13 +180,13 @@ internal static class LevelBuilder
         obj.LocalEulerAngles = new Vector3(0f, 0f, Sides.Angle(def.Facing));
         obj.Tag = PieceTags.Hook;
         // Shape as well as colour: a hook that never rewinds carries studs, for players who cannot tell the colours apart.
-        SceneBuilder.AddSprite(obj, "hook", PieceLook, def.NeverEnder ? Look.HookNeverEnder : Look.Hook, def.NeverEnder ? "never=yes" : "");
+        SceneBuilder.AddSprite(obj, PictureNames.Hook, PieceLook, def.NeverEnder ? Look.HookNeverEnder : Look.Hook, def.NeverEnder ? StyleKeys.Set(StyleKeys.Never) : "");
         SceneBuilder.AddBox(obj, PieceBox);
 
         var reach = def.Reach * BoardLayout.Spacing;
         var track = scene.CreateObject("Track", obj);
         track.LocalPosition = new Vector3(reach / 2f, 0f, 1f);
-        SceneBuilder.AddSprite(track, "panel", new Vector2(reach, 4f), Look.Track, order: -1);
+        SceneBuilder.AddSprite(track, PictureNames.BarPath, new Vector2(reach, 4f), Look.Track, order: -1);
 
         var bar = scene.CreateObject("Bar", obj);
         bar.LocalPosition = new Vector3(0f, 0f, BoardLayout.BarZ);
@@ -197,14 +197,14 @@ internal static class LevelBuilder
 
         var hider = scene.CreateObject("Hider", obj);
         hider.LocalPosition = new Vector3(0f, 0f, BoardLayout.BarZ - 1f);
-        SceneBuilder.AddSprite(hider, "hider", new Vector2(BoardLayout.PieceSize - 8f, BoardLayout.PieceSize - 8f), Look.Hider);
+        SceneBuilder.AddSprite(hider, PictureNames.Hider, new Vector2(BoardLayout.PieceSize - 8f, BoardLayout.PieceSize - 8f), Look.Hider);
         var animator = hider.AddComponent<SpriteAnimator>();
         HookClips.AddTo(animator);
 
         var killer = scene.CreateObject("Killer", obj);
         killer.LocalPosition = new Vector3(reach, 0f, BoardLayout.BarZ);
         var length = BoardLayout.KillerLength(def);
-        SceneBuilder.AddSprite(killer, "killer", new Vector2(length + 2f, 16f), Look.Killer);
+        SceneBuilder.AddSprite(killer, PictureNames.Killer, new Vector2(length + 2f, 16f), Look.Killer);
         SceneBuilder.AddBox(killer, new Vector3(length, 14f, BoardLayout.BarDepth), trigger: true);
         killer.AddComponent<HookPartKiller>();
 
@@ -224,9 +224,9 @@ internal static class LevelBuilder
     {
         var part = scene.CreateObject($"Part {index + 1}", bar);
         part.LocalPosition = new Vector3(BoardLayout.FirstPart + (index * BoardLayout.PartSpacing), 0f, 0f);
-        SceneBuilder.AddSprite(part, "bar-part", new Vector2(BoardLayout.PartSpacing - 1f, BoardLayout.PartWidth),
+        SceneBuilder.AddSprite(part, PictureNames.BarPart, new Vector2(BoardLayout.PartSpacing - 1f, BoardLayout.PartWidth),
             def.Sensors ? Look.SensorPart : def.Shape == BarShape.Composite ? Look.HeavyPart : Look.BarPart,
-            def.Sensors ? "sensor=yes" : "");
+            def.Sensors ? StyleKeys.Set(StyleKeys.Sensor) : def.Shape == BarShape.Composite ? StyleKeys.Set(StyleKeys.Heavy) : "");
         var size = new Vector3(BoardLayout.PartLength, BoardLayout.PartWidth, BoardLayout.BarDepth);
         if (def.Shape == BarShape.Simple)
         {
@@ -268,7 +268,7 @@ internal static class LevelBuilder
     {
         var obj = scene.CreateObject(piece.Name, carrier);
         obj.Position = piece.Position with { Z = BoardLayout.BarZ + 0.5f };
-        SceneBuilder.AddSprite(obj, "obstacle", new Vector2(BoardLayout.PieceSize - 2f, BoardLayout.PieceSize - 2f), Look.Obstacle);
+        SceneBuilder.AddSprite(obj, PictureNames.Obstacle, new Vector2(BoardLayout.PieceSize - 2f, BoardLayout.PieceSize - 2f), Look.Obstacle);
         AddSensor(scene, obj, new Vector2(BoardLayout.PieceSize - 2f, BoardLayout.PieceSize - 2f), -0.5f);
     }
 
@@ -292,7 +292,7 @@ internal static class LevelBuilder
         {
             var icon = scene.CreateObject(name, icons);
             icon.LocalPosition = new Vector3(x, 0f, 0f);
-            SceneBuilder.AddSprite(icon, "life", new Vector2(14f, 14f), Look.Life);
+            SceneBuilder.AddSprite(icon, PictureNames.Life, new Vector2(14f, 14f), Look.Life);
             return icon;
         }
 
@@ -304,11 +304,11 @@ internal static class LevelBuilder
     private static void AddLevelButtons(Scene scene)
     {
         var size = new Vector2(28f, 28f);
-        SceneBuilder.AddButton(scene, "Previous", "arrow-left", new Vector3(-290f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
+        SceneBuilder.AddButton(scene, "Previous", PictureNames.ArrowLeft, new Vector3(-290f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
             .AddComponent<Arrows>().left = true;
-        SceneBuilder.AddButton(scene, "Restart", "restart", new Vector3(250f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
+        SceneBuilder.AddButton(scene, "Restart", PictureNames.Restart, new Vector3(250f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
             .AddComponent<RestartLevel>();
-        SceneBuilder.AddButton(scene, "Next", "arrow-right", new Vector3(290f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
+        SceneBuilder.AddButton(scene, "Next", PictureNames.ArrowRight, new Vector3(290f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
             .AddComponent<Arrows>().left = false;
     }
 
@@ -323,7 +323,7 @@ internal static class LevelBuilder
         holder.LocalPosition = new Vector3(place, 0f, 0f);
         var screen = scene.CreateObject("Level40", holder);
         var anchor = screen.AddComponent<ScreenAnchor>();
-        SceneBuilder.AddSprite(screen, "panel", new Vector2(150f, 110f), Look.Panel);
+        SceneBuilder.AddSprite(screen, PictureNames.Panel, new Vector2(150f, 110f), Look.Panel);
         var player = screen.AddComponent<AnimationPlayer>();
         player.DefaultClip = HookClips.SlideLeft(-place);
         SceneBuilder.AddLabel(scene, screen, "Line 1", "From here on", new Vector3(0f, 32f, -1f), 12f, Look.Text);
@@ -334,7 +334,7 @@ internal static class LevelBuilder
         {
             var dot = scene.CreateObject($"Dot {i}", screen);
             dot.LocalPosition = new Vector3((i - 2) * 16f, -32f, -1f);
-            var sprite = SceneBuilder.AddSprite(dot, "dot", new Vector2(8f, 8f), Look.Hook);
+            var sprite = SceneBuilder.AddSprite(dot, PictureNames.Dot, new Vector2(8f, 8f), Look.Hook);
             sprite.Color = Color.WhiteAlpha(0f);
             return sprite;
         }

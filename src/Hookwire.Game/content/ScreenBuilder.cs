@@ -26,15 +26,16 @@ internal static class ScreenBuilder
             var at = new Vector3(def.At, ScreenZ);
             var picture = def.Component switch
             {
-                "Arrows" => def.Left ? "arrow-left" : "arrow-right",
-                "RestartLevel" => "restart",
-                _ => "button",
+                "Arrows" => def.Left ? PictureNames.ArrowLeft : PictureNames.ArrowRight,
+                "RestartLevel" => PictureNames.Restart,
+                _ => PictureNames.Button,
             };
             var obj = SceneBuilder.AddButton(scene, def.Text, picture, at, def.Component == "StartGame" ? StartButtonSize : ButtonSize, def.Text);
             switch (def.Component)
             {
                 case "StartGame":
                     obj.AddComponent<StartGame>().faderPrefab = Templates.MenuFader();
+                    scene.OpeningCover = Templates.CoverColour;
                     obj.AddComponent<ContinueCaption>();
                     break;
                 case "LevelsButton":

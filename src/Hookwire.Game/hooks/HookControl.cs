@@ -17,7 +17,7 @@ namespace Hookwire.Hooks;
 /// rewinds on its next physics step; the last life lost sets the ending, and from then on every hook only silences
 /// its roll. A finished hook (<see cref="moving"/> set) stays finished for the rest of the level.
 /// </remarks>
-public sealed class HookControl : Component, IHook
+public sealed class HookControl : Component, IHook, IStopMoveReceiver
 {
     public const float DefaultTweensValue = 1.5f;
 
@@ -265,6 +265,7 @@ public sealed class HookControl : Component, IHook
         isPlaying = false;
         general.SetFault(false);
         general.BlockButton(false);
+        Engine.Watcher?.RewindDone(SceneObject);
     }
 
     /// <summary>The last life was lost: shake once while the level manager restarts the level.</summary>
@@ -279,7 +280,13 @@ public sealed class HookControl : Component, IHook
         PlayFail();
     }
 
-    private float BarStep => tweens ? startingNumberOfElements / tweensValue : FixedStep;
+    /// <summary>
+    /// How far a bar of <paramref name="parts"/> parts moves on each physics step: in the speed mode the longer the
+    /// bar, the faster it rolls; otherwise a fixed step. The board builder sizes the killer by it.
+    /// </summary>
+    public static float StepOf(bool tweens, int parts, float tweensValue) => tweens ? parts / tweensValue : FixedStep;
+
+    private float BarStep => StepOf(tweens, startingNumberOfElements, tweensValue);
 
     /// <summary>How both failures begin: "fail", the opening clip, a moment, then the shake.</summary>
     private IEnumerable<float> OpenAndShake()

@@ -83,6 +83,7 @@ public sealed class General : Component
             Engine.Progress.SetInt(ProgressKeys.Ended, 1);
         }
 
+        Engine.Watcher?.LevelWon();
         StartRoutine(fader!.GetComponent<Fader>()!.EndScene());
         yield return 1f;
 
@@ -99,6 +100,7 @@ public sealed class General : Component
         }
 
         restarting = true;
+        Engine.Watcher?.OutOfLives();
         yield return 0.5f;
 
         StartRoutine(fader!.GetComponent<Fader>()!.EndScene());

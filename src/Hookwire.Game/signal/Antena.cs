@@ -4,10 +4,10 @@ namespace Hookwire.Signal;
 
 /// <summary>
 /// An antenna (tagged "Antena"): a signal or a removal wave that reaches it goes out from every antenna of its group
-/// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). Only cables pass it the
-/// signal; it passes the signal on to cables, switches and moving objects, and plays its animation.
+/// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). It passes the signal on along
+/// its own directions (<see cref="SignalRule"/> says to what), and plays its animation.
 /// </summary>
-public sealed class Antena : Component, IPressable
+public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
 {
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
@@ -20,6 +20,14 @@ public sealed class Antena : Component, IPressable
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
+    SignalKind ISignalPiece.Kind => SignalKind.Antenna;
+
+    Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
+
+    List<int> ISignalPiece.DeleteList { get => deleteList; set => deleteList = value; }
+
+    float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
+
     public bool IsFront() => isFront;
 
     /// <summary>
@@ -31,8 +39,9 @@ public sealed class Antena : Component, IPressable
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             Group().Hit();
-            NeighbourProbe.PassSignal(SceneObject, layer, raycastDirection);
+            NeighbourProbe.PassSignal(SceneObject, SignalKind.Antenna, layer, raycastDirection);
             animat?.Play();
         }
 
@@ -43,12 +52,18 @@ public sealed class Antena : Component, IPressable
     /// Passes a removal wave to the group and on to its own neighbours, whatever its list holds. With its last
     /// number it fades, but keeps that number, so every later wave of it fades it again.
     /// </summary>
+    Routine? IHitReceiver.Hit()
+    {
+        Hit();
+        return null;
+    }
+
     public void Kick(int deleteNumber)
     {
         Group().Kick(deleteNumber);
         NeighbourProbe.Kick(
-            this, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2, fromAntenna: true);
+            this, SignalKind.Antenna, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
+            blockTriplePieceFade, blockTriplePieceFade2);
         if (NeighbourProbe.DropNumber(deleteList, deleteNumber, keepLast: true))
         {
             StartRoutine(FadeOut());

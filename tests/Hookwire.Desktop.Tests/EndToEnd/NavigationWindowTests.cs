@@ -13,11 +13,15 @@ namespace Hookwire.Desktop.Tests.EndToEnd;
 /// rectangles --log-ui gives, the settings kept across starts, and levels finished with the keyboard alone.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public partial class NavigationWindowTests
+public sealed partial class NavigationWindowTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
 
     [GeneratedRegex("""ui button "(?<label>[^"]*)" (?<x>-?\d+) (?<y>-?\d+) (?<w>\d+) (?<h>\d+)""")]
     private static partial Regex ButtonLine();
@@ -46,20 +50,20 @@ public partial class NavigationWindowTests
     [SkippableFact]
     public void From_level_21_the_pause_key_levels_and_the_tile_of_level_1_load_level_1()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
         SeenHelp(data);
         File.WriteAllText(data.File("progress.json"), """{"format":"hookwire-progress","version":1,"values":{"current":21,"max":21,"best.1":1}}""");
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
         Assert.True(game.WaitFor("Scene \"21\" loaded.", Patience), game.Output);
         var window = game.WindowId(Patience);
 
-        Tools.Key(window, "p");
+        Tools.Key(_machine, window, "p");
         var levels = Button(game, "Paused", "Levels");
-        Tools.Click(window, levels.X, levels.Y);
+        Tools.Click(_machine, window, levels.X, levels.Y);
         var one = Button(game, "Levels", "1");
-        Tools.Click(window, one.X, one.Y);
+        Tools.Click(_machine, window, one.X, one.Y);
 
         Assert.True(game.WaitFor("Scene \"1\" loaded.", Patience), game.Output);
         Assert.Equal(1, GameLayout.StoredCurrent(data.Path));
@@ -69,33 +73,33 @@ public partial class NavigationWindowTests
     [SkippableFact]
     public void Mute_and_volume_set_in_the_settings_are_there_at_the_next_start_and_m_switches_the_same_setting()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
         SeenHelp(data);
-        using (var first = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]))
+        using (var first = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]))
         {
             Assert.True(first.WaitFor("Sound on, volume 100%.", Patience), first.Output);
             var window = first.WindowId(Patience);
             var settings = Button(first, "menu", "Settings");
-            Tools.Click(window, settings.X, settings.Y);
+            Tools.Click(_machine, window, settings.X, settings.Y);
             var sound = Button(first, "Settings", "Sound: on");
-            Tools.Click(window, sound.X, sound.Y);
+            Tools.Click(_machine, window, sound.X, sound.Y);
             Assert.True(first.WaitFor("Sound muted.", Patience), first.Output);
             var down = Button(first, "Settings", "Volume down (100%)");
-            Tools.Click(window, down.X, down.Y);
-            Tools.Click(window, down.X, down.Y);
+            Tools.Click(_machine, window, down.X, down.Y);
+            Tools.Click(_machine, window, down.X, down.Y);
             Assert.True(WaitForFile(data.File(HostSettings.FileName), "\"volume\": 80"), File.ReadAllText(data.File(HostSettings.FileName)));
-            WindowClose.Send(window);
+            WindowClose.Send(_machine, window);
             Assert.Equal(0, first.WaitForExit(Patience));
         }
 
-        using (var second = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]))
+        using (var second = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]))
         {
             Assert.True(second.WaitFor("Sound muted, volume 80%.", Patience), second.Output);
-            Tools.Key(second.WindowId(Patience), "m");
+            Tools.Key(_machine, second.WindowId(Patience), "m");
             Assert.True(second.WaitFor("Sound on.", Patience), second.Output);
-            WindowClose.Send(second.WindowId(Patience));
+            WindowClose.Send(_machine, second.WindowId(Patience));
             Assert.Equal(0, second.WaitForExit(Patience));
         }
 
@@ -107,21 +111,21 @@ public partial class NavigationWindowTests
     [SkippableFact]
     public void On_a_fresh_data_folder_level_1_is_reached_and_finished_with_keys_alone()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
         Assert.True(game.WaitFor("ui screen \"menu\"", Patience), game.Output);
         var window = game.WindowId(Patience);
 
         // No pointer from here on: the focus starts on Play, the first in reading order.
-        Tools.Key(window, "Tab");
-        Tools.Key(window, "Return");
+        Tools.Key(_machine, window, "Tab");
+        Tools.Key(_machine, window, "Return");
         Assert.True(game.WaitFor("The help opened by itself on the first run.", Patience), game.Output);
-        Tools.Key(window, "F1");
+        Tools.Key(_machine, window, "F1");
         Assert.True(game.WaitFor("ui screen \"1\"", Patience), game.Output);
-        Tools.Key(window, "Tab");
-        Tools.Key(window, "Return");
+        Tools.Key(_machine, window, "Tab");
+        Tools.Key(_machine, window, "Return");
 
         Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
         Assert.Equal(1, Stored(data.Path, BestResults.Key(1)));
@@ -130,12 +134,13 @@ public partial class NavigationWindowTests
     [SkippableFact]
     public void A_replay_of_key_presses_alone_finishes_levels_1_to_5()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         using var data = new TempFolder();
         var replay = data.File("keys.replay");
         var seconds = KeyReplay.Write(replay, Width, Height, lastLevel: 5);
 
         using var game = GameProcess.Start(
+            _machine,
             ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", (seconds + 1f).ToString(CultureInfo.InvariantCulture)]);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(180)));
         Assert.Contains("Scene \"6\" loaded.", game.Output, StringComparison.Ordinal);
@@ -145,27 +150,27 @@ public partial class NavigationWindowTests
     [SkippableFact]
     public void A_click_whose_press_and_release_land_in_one_frame_is_one_click_and_a_slow_click_is_not_two()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
         SeenHelp(data);
         var before = File.ReadAllText(data.File(HostSettings.FileName));
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
         var window = game.WindowId(Patience);
         var levels = Button(game, "menu", "Levels");
         var id = window.ToString(CultureInfo.InvariantCulture);
-        Tools.Run("xdotool", ["mousemove", "--window", id, $"{levels.X}", $"{levels.Y}"], Patience);
+        Tools.Run(_machine, "xdotool", ["mousemove", "--window", id, $"{levels.X}", $"{levels.Y}"], Patience);
         Thread.Sleep(200);
 
         // xdotool's click sends the release straight after the press: both reach the window within one frame.
-        Tools.Run("xdotool", ["click", "1"], Patience);
+        Tools.Run(_machine, "xdotool", ["click", "1"], Patience);
         var back = Button(game, "Levels", "Back");
 
         // A hand's click on Back, then on Settings: each opens one screen, and no second press lands on the next.
-        Tools.Click(window, back.X, back.Y);
+        Tools.Click(_machine, window, back.X, back.Y);
         Thread.Sleep(300);
         var settings = Button(game, "menu", "Settings");
-        Tools.Click(window, settings.X, settings.Y);
+        Tools.Click(_machine, window, settings.X, settings.Y);
         Button(game, "Settings", "Back");
         Thread.Sleep(500);
         Assert.Equal(1, Regex.Count(game.Output, "ui screen \"Levels\""));
