@@ -39,7 +39,7 @@ internal sealed class BoardFx : IBoardWatcher
     private const float Neighbours = 31f;
 
     private readonly Func<double> _clock;
-    private readonly bool _reducedMotion;
+    private bool _reducedMotion;
     private readonly List<Lit> _lit = [];
     private readonly List<(Vector2 At, double Since)> _flashes = [];
     private readonly List<(SceneObject Icon, Vector2 From, double Since)> _lives = [];
@@ -53,6 +53,13 @@ internal sealed class BoardFx : IBoardWatcher
     private double _wonAt = double.NegativeInfinity;
 
     /// <param name="clock">The game's clock, in seconds.</param>
+    /// <summary>Follows the player's setting, which the settings screen changes while the game runs.</summary>
+    public bool ReducedMotion
+    {
+        get => _reducedMotion;
+        set => _reducedMotion = value;
+    }
+
     public BoardFx(Func<double> clock, bool reducedMotion)
     {
         _clock = clock;

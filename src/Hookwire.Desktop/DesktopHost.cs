@@ -369,7 +369,8 @@ internal sealed class DesktopHost : IDisposable
             var ran = _driver!.Step(_gameFrame, board ? _keys.Move() : FocusMove.None, board && _keys.Act(GameAction.Press) && !_keys.Alt);
             OnSceneLoaded();
             LogSceneButtons();
-            _fx!.Watch(engine.CurrentScene);
+            _fx!.ReducedMotion = _aids.ReducedMotion;
+            _fx.Watch(engine.CurrentScene);
             _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
