@@ -17,7 +17,7 @@ internal sealed class LiveInput : IDisposable
 
     private readonly bool[] _held = new bool[KeyMap.All.Count];
     private readonly Dictionary<KeyboardKey, int> _index = KeyMap.All.Select((k, i) => (k.Window, i)).ToDictionary(p => p.Window, p => p.i);
-    private readonly HashSet<int> _tapped = [];
+    private readonly int[] _presses = new int[KeyMap.All.Count];
     private readonly bool[] _padHeld = new bool[Pad.Length];
     private readonly TouchTracker _touch = new();
     private QuickClicks? _quick;
@@ -62,29 +62,36 @@ internal sealed class LiveInput : IDisposable
 
         ReadTouch(frame);
 
-        // A tap quicker than a frame leaves no trace in the key states, only in the queue of pressed keys: it goes in
-        // as a press and a release in this one frame.
-        _tapped.Clear();
+        // A tap quicker than a frame leaves no trace in the key states, only in the queue of pressed keys; a busy frame
+        // may even hold two presses of one key. Each press in the queue goes in, with the releases between them.
+        Array.Clear(_presses);
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (_index.TryGetValue((KeyboardKey)k, out var i))
             {
-                _tapped.Add(i);
+                _presses[i]++;
             }
         }
 
         for (var i = 0; i < _held.Length; i++)
         {
+            var key = KeyMap.All[i].Engine;
             var down = Raylib.IsKeyDown(KeyMap.All[i].Window);
+            for (var n = 0; n < _presses[i]; n++)
+            {
+                if (_held[i])
+                {
+                    frame.Keys.Add(new KeyChange(key, false));
+                }
+
+                frame.Keys.Add(new KeyChange(key, true));
+                _held[i] = true;
+            }
+
             if (down != _held[i])
             {
                 _held[i] = down;
-                frame.Keys.Add(new KeyChange(KeyMap.All[i].Engine, down));
-            }
-            else if (!down && _tapped.Contains(i))
-            {
-                frame.Keys.Add(new KeyChange(KeyMap.All[i].Engine, true));
-                frame.Keys.Add(new KeyChange(KeyMap.All[i].Engine, false));
+                frame.Keys.Add(new KeyChange(key, down));
             }
         }
 

@@ -232,6 +232,11 @@ internal sealed class Navigator
     private void Closed()
     {
         var pause = _shell.Aids.Pause;
+        if (pause.Has(PauseReasons.Player) || pause.Has(PauseReasons.Focus) || pause.Has(PauseReasons.Screen))
+        {
+            _shell.Log.Info("Playing on.");
+        }
+
         pause.Set(PauseReasons.Player, false);
         pause.Set(PauseReasons.Focus, false);
         pause.Set(PauseReasons.Screen, false);

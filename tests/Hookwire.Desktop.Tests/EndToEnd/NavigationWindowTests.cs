@@ -178,9 +178,66 @@ public sealed partial class NavigationWindowTests : IDisposable
         Assert.Equal(before, File.ReadAllText(data.File(HostSettings.FileName)));
     }
 
-    private static int Stored(string dataDir, string key)
+    [SkippableFact]
+    public void The_pause_menu_and_the_level_select_are_walked_with_keys_and_backspace_backs_out_of_each()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "progress.json")));
+        _machine.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        using var game = GameProcess.Start(_machine, ["--scene", "3", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
+        var window = game.WindowId(Patience);
+        Assert.True(game.WaitFor("ui screen \"3\"", Patience), game.Output);
+
+        // Resume, Restart level, Levels: the third in the column.
+        Tools.Key(_machine, window, "p");
+        Assert.True(game.WaitFor("ui screen \"Paused\"", Patience), game.Output);
+        foreach (var key in new[] { "Down", "Down", "Down", "Return" })
+        {
+            Tools.Key(_machine, window, key);
+        }
+
+        Assert.True(game.WaitFor("ui screen \"Levels\"", Patience), game.Output);
+        Tools.Key(_machine, window, "BackSpace");
+        Wait.For("the pause menu again", () => Regex.Count(game.Output, "ui screen \"Paused\"") == 2, Patience, () => game.Output);
+        Tools.Key(_machine, window, "BackSpace");
+        Assert.True(game.WaitFor("Playing on.", Patience), game.Output);
+        Assert.DoesNotContain("Scene \"1\" loaded.", game.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Erasing_all_progress_asks_first_keeps_a_copy_and_says_where()
+    {
+        _machine.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        const string record = """{"format":"hookwire-progress","version":1,"values":{"current":9,"max":12,"best.3":2}}""";
+        File.WriteAllText(data.File("progress.json"), record);
+        using var game = GameProcess.Start(_machine, ["--scene", "menu", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
+        var window = game.WindowId(Patience);
+        var settings = Button(game, "menu", "Settings");
+        Tools.Click(_machine, window, settings.X, settings.Y);
+        var erase = Button(game, "Settings", "Erase all progress");
+        Tools.Click(_machine, window, erase.X, erase.Y);
+        var yes = Button(game, "Erase all progress?", "Yes, erase everything");
+        Assert.Equal(12, Stored(data.Path, ProgressKeys.Max));
+        Tools.Click(_machine, window, yes.X, yes.Y);
+
+        Assert.True(game.WaitFor("All progress erased; the old record is kept in ", Patience), game.Output);
+        var said = Regex.Match(game.Output, "the old record is kept in (?<path>\\S+\\.json)").Groups["path"].Value;
+        Assert.Equal(Path.GetFullPath(data.Path), Path.GetDirectoryName(said));
+        Assert.Equal(2, StoredIn(said, BestResults.Key(3)));
+        Assert.Equal(0, Stored(data.Path, ProgressKeys.Max));
+        Assert.Equal(BestResults.None, Stored(data.Path, BestResults.Key(3)));
+        Assert.Equal(GameContent.MenuScene, GameContent.FirstScene(new FileProgressStore(data.Path, new EngineLog())));
+    }
+
+    private static int Stored(string dataDir, string key) => StoredIn(Path.Combine(dataDir, "progress.json"), key);
+
+    private static int StoredIn(string file, string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
         return doc.RootElement.GetProperty("values").GetProperty(key).GetInt32();
     }
 

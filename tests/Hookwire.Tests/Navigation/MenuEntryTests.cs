@@ -31,6 +31,13 @@ public class MenuEntryTests
         runner.Press(runner.Scene.FindAll<QuitGame>().Single().SceneObject);
         Assert.True(runner.Engine.QuitRequested);
 
+        // The ending leads to the level select as well.
+        runner.Load(GameContent.EndingScene);
+        runner.Step();
+        runner.Press(runner.Scene.FindAll<LevelsButton>().Single().SceneObject);
+        Assert.True(runner.Engine.Requests.TryTake(out var fromEnding));
+        Assert.Equal(HostRequests.Levels, fromEnding);
+
         runner.Load("developer");
         Assert.Single(runner.Scene.FindAll<rightTest>());
         Assert.Single(runner.Scene.FindAll<ResetGame>());
