@@ -132,7 +132,8 @@ internal sealed class DesktopHost : IDisposable
     {
         var engine = Engine;
         var mixer = _mixer!;
-        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        var aids = _aids!;
+        _fx = new BoardFx(() => engine.Time, () => aids.ReducedMotion)
         {
             PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
             DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
@@ -369,8 +370,7 @@ internal sealed class DesktopHost : IDisposable
             var ran = _driver!.Step(_gameFrame, board ? _keys.Move() : FocusMove.None, board && _keys.Act(GameAction.Press) && !_keys.Alt);
             OnSceneLoaded();
             LogSceneButtons();
-            _fx!.ReducedMotion = _aids.ReducedMotion;
-            _fx.Watch(engine.CurrentScene);
+            _fx!.Watch(engine.CurrentScene);
             _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();

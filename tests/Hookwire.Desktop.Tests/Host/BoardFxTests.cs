@@ -5,10 +5,10 @@ namespace Hookwire.Desktop.Tests.Host;
 /// <summary>The window's feedback follows the board's moments on the game's clock, and changes nothing of the game.</summary>
 public class BoardFxTests
 {
-    private static (HeadlessRunner Runner, BoardFx Fx) Level(string name)
+    private static (HeadlessRunner Runner, BoardFx Fx) Level(string name, bool reducedMotion = false)
     {
         var runner = EndToEnd.GameLayout.Open(name);
-        var fx = new BoardFx(() => runner.Time, reducedMotion: false);
+        var fx = new BoardFx(() => runner.Time, () => reducedMotion);
         runner.Engine.Watcher = fx;
         fx.Watch(runner.Scene);
         runner.StepSeconds(2.5);
@@ -118,5 +118,35 @@ public class BoardFxTests
         StepWatched(runner, fx, (int)(BoardFx.TravelTime * 60f) + 30);
 
         Assert.Equal(deadSounds, dead);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crossing_shakes_the_board_briefly_unless_motion_is_reduced_and_the_bar_at_fault_stays_marked_until_it_is_back(bool reducedMotion)
+    {
+        var (runner, fx) = Level("7", reducedMotion);
+        var lives = runner.Find("Lifes")!.GetComponent<Hooks.lifesControl>()!;
+        runner.Press("Starter");
+        var shook = false;
+        for (var f = 0; f < 300 && lives.lifes == 3; f++)
+        {
+            StepWatched(runner, fx);
+        }
+
+        Assert.Equal(2, lives.lifes);
+        for (var f = 0; f < 6; f++)
+        {
+            shook |= fx.Shake != Vector2.Zero;
+            StepWatched(runner, fx);
+        }
+
+        Assert.Equal(!reducedMotion, shook);
+        Assert.True(fx.Faulted.Count > 0, "no bar was marked at fault");
+        StepWatched(runner, fx, 30);
+        Assert.Equal(Vector2.Zero, fx.Shake);
+
+        // The mark goes once the bar has run back to its start and the hook is ready again.
+        Assert.True(runner.StepUntil(() => fx.Faulted.Count == 0, 10), "the mark outstayed the rewind");
     }
 }
