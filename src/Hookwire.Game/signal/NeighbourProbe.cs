@@ -38,9 +38,27 @@ internal static class NeighbourProbe
     public static SceneObject? Cast(SceneObject prober, Vector3 direction, float length)
     {
         prober.Layer = ProbeLayer;
-        return prober.Scene.Physics.Raycast(prober.Position, direction, length, ProbeMask, out var hit)
+        return prober.Scene.Physics.Raycast(MemoOf(prober, direction, length), prober.Position, ProbeMask, out var hit)
             ? hit.SceneObject
             : null;
+    }
+
+    /// <summary>The piece's remembered ray in this direction and of this length: pieces probe the same few rays again and again.</summary>
+    private static RayMemo MemoOf(SceneObject prober, Vector3 direction, float length)
+    {
+        var memos = prober.RayMemos ??= [];
+        for (var i = 0; i < memos.Count; i++)
+        {
+            var memo = memos[i];
+            if (memo.Direction == direction && memo.Length == length)
+            {
+                return memo;
+            }
+        }
+
+        var made = new RayMemo(direction, length);
+        memos.Add(made);
+        return made;
     }
 
     /// <summary>
