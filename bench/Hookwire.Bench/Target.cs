@@ -25,9 +25,9 @@ internal sealed record Target(
         new(nameof(RollingFrame), nameof(RollingFrame.BarsRolling), "", Max: 200e3, MaxBytes: 0),
         new(nameof(RollingFrame), nameof(RollingFrame.WholeRoll), "", Max: 200e3),
         new(nameof(Playthrough), nameof(Playthrough.AllFiftyLevels), "", MinSpeedup: 2000),
-        new(nameof(LevelCheck), nameof(LevelCheck.EightCores), "", Max: 30e9),
-        new(DesktopStartup.Name, DesktopStartup.GameMethod, DesktopStartup.FirstFrameCase, Max: 800e6),
-        new(DesktopStartup.Name, DesktopStartup.GameMethod, DesktopStartup.MemoryCase, Max: 150),
+        new(nameof(LevelCheck), nameof(LevelCheck.EightCores), "", Max: 1e9, MinSpeedup: 6),
+        new(WindowBench.Name, WindowBench.GameMethod, WindowBench.SpawnCase, MaxSlowdown: 1.5),
+        new(WindowBench.Name, WindowBench.GameMethod, WindowBench.MemoryCase, MaxSlowdown: 1.2),
     ];
 
     public string Describe(Figures.Unit unit)

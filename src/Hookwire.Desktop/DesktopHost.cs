@@ -19,7 +19,6 @@ namespace Hookwire.Desktop;
 /// </remarks>
 internal sealed class DesktopHost : IDisposable
 {
-    private const string Title = "Hookwire";
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
@@ -35,7 +34,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly InputRouter _router = new();
     private readonly GuiState _guiState = new();
     private readonly List<PosixSignalRegistration> _signals = [];
-    private IProgressStore? _store;
+    private SessionProgress _progress = null!;
+    private LevelFileDesk _levelFiles = null!;
     private GameScenes _game = null!;
     private PlayerAids? _aids;
     private GameDriver? _driver;
@@ -44,6 +44,10 @@ internal sealed class DesktopHost : IDisposable
     private Fonts? _fonts;
     private Renderer? _renderer;
     private RaylibGui? _gui;
+    private BoardFx? _fx;
+    private FeelOverlay? _feel;
+    private readonly HoverGate _hoverGate = new();
+    private readonly InputFrame _gameFrame = new();
     private StreamWriter? _recording;
     private int _replayAt;
     private bool _replayDone;
@@ -51,8 +55,13 @@ internal sealed class DesktopHost : IDisposable
     private bool _stopRequested;
     private bool _screenshotTaken;
     private bool _screenshotKey;
+    private readonly List<string> _savedShots = [];
     private readonly HashSet<KeyboardKey> _tapped = [];
+
+    /// <summary>Made once: the player's aids ask it every frame, and a new delegate each time fed the collector.</summary>
+    private readonly Func<KeyboardKey, bool> _pressed;
     private readonly FrameTimes _drawTime = new();
+    private readonly FrameAllocations _allocations = new();
     private int _consoleLoad = -1;
     private MouseCursor _cursor = MouseCursor.Default;
     private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
@@ -62,6 +71,7 @@ internal sealed class DesktopHost : IDisposable
         _setup = setup;
         _options = setup.Options;
         _hostLog = new HostLog(_log, Console.Out);
+        _pressed = Pressed;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -69,6 +79,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         PrepareDataFolder();
+        _log.Info(GameVersion.LogLine);
         if (_setup.Replay is { CutAtLine: { } cut } replay)
         {
             _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.Frames.Count} whole frames play.");
@@ -92,17 +103,18 @@ internal sealed class DesktopHost : IDisposable
         _gui = new RaylibGui(_guiState, _fonts);
         _mixer = RaylibMixer.Open(_log, _game.RenderCues());
         _mixer.Muted = _options.Mute;
-        // An author's level file plays with progress of its own: trying out "scene 50" must not unlock the player's
-        // levels.
-        _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore();
-        _engine = new Engine(_log, _mixer, _store, _game.Registry);
+        // An author's level file plays with progress of its own (opening one switches to it), so the player's saved
+        // record is not even opened for one named at start.
+        _progress = new SessionProgress(_options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore());
+        _levelFiles = new LevelFileDesk(_progress, _game.Content, _game.Registry);
+        _engine = new Engine(_log, _mixer, _progress, _game.Registry);
         _mixer.UseClock(() => _engine.Time);
-        var levelFile = _options.LevelFile is { } path ? new LevelFileWatch(path, _game.Content, _game.Registry) : null;
-        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _game.Content);
+        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
+        WatchTheBoard();
 
-        var first = levelFile is not null ? FirstVersion(levelFile) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
-        StartRecording(first ?? levelFile!.Path);
+        var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
+        StartRecording(first ?? _options.LevelFile!);
         ListenForSignals();
         if (first is not null && !_engine.LoadSceneNow(first))
         {
@@ -114,10 +126,27 @@ internal sealed class DesktopHost : IDisposable
         return DesktopApp.Ok;
     }
 
-    /// <summary>The level file's scene, or null when its first version already has a mistake (shown once the window is up).</summary>
-    private string? FirstVersion(LevelFileWatch watch)
+    /// <summary>The board's feedback: the game tells its moments, the window shows them and sounds the presses.</summary>
+    private void WatchTheBoard()
     {
-        if (watch.Poll() == LevelFileChange.Broken)
+        var engine = Engine;
+        var mixer = _mixer!;
+        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        {
+            PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
+            DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
+        };
+        engine.Watcher = _fx;
+        _renderer!.Fx = _fx;
+        _feel = new FeelOverlay(_fonts!);
+    }
+
+    /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
+    private string? OpenLevelFile(string path)
+    {
+        var scene = _levelFiles.Open(path);
+        var watch = _levelFiles.Watch!;
+        if (scene is null)
         {
             _log.Warning($"Level file mistake: {watch.Error!.Message}");
         }
@@ -126,7 +155,25 @@ internal sealed class DesktopHost : IDisposable
             _log.Info($"Level file \"{watch.Path}\" loaded (version 1).");
         }
 
-        return watch.Scene;
+        _aids!.LevelFileOpened();
+        return scene;
+    }
+
+    /// <summary>A level file dropped on the window plays as one named at start; other files are not the game's.</summary>
+    private void OnDropped(IReadOnlyList<string> files)
+    {
+        if (LevelFileDesk.Pick(files) is not { } path)
+        {
+            _log.Warning($"Dropped files are not level files: only a \"{LevelFileDesk.Extension}\" file plays ({string.Join(", ", files)}).");
+            return;
+        }
+
+        _log.Info($"Level file \"{path}\" dropped on the window.");
+        if (OpenLevelFile(path) is { } scene)
+        {
+            Engine.LoadSceneNow(scene);
+            OnSceneLoaded();
+        }
     }
 
     private void PrepareDataFolder()
@@ -150,7 +197,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
         var (width, height) = _options.Windowed ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
+        Raylib.InitWindow(width, height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"Hookwire could not open its window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\".");
@@ -250,6 +297,7 @@ internal sealed class DesktopHost : IDisposable
         var firstFrame = true;
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
+            _allocations.Begin();
             HandleHostKeys();
             if (HoldWhileMinimized())
             {
@@ -257,6 +305,11 @@ internal sealed class DesktopHost : IDisposable
             }
 
             _live.Capture(_liveFrame);
+            if (_liveFrame.Dropped.Count > 0)
+            {
+                OnDropped(_liveFrame.Dropped);
+            }
+
             _aids!.Filter(_liveFrame);
 
             // A paused game takes neither live input nor the replay's next frame, and records nothing.
@@ -266,12 +319,17 @@ internal sealed class DesktopHost : IDisposable
                 Record(frame);
             }
 
-            var ran = _driver!.Step(frame);
+            // The board is drawn zoomed; the game is told where on the board the player really pointed.
+            BoardView.Of(engine.CurrentScene).ToGame(engine, frame, _gameFrame);
+            var ran = _driver!.Step(_gameFrame);
             OnSceneLoaded();
+            _fx!.Watch(engine.CurrentScene);
+            _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
 
             DrawFrame(frame);
+            _allocations.End();
             if (firstFrame)
             {
                 firstFrame = false;
@@ -290,6 +348,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _log.Info(_drawTime.Summary());
+        _log.Info(_allocations.Summary());
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
@@ -338,7 +397,8 @@ internal sealed class DesktopHost : IDisposable
         var engine = Engine;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var hovered = frame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
+        var mayHover = _hoverGate.Allows(frame.Mouse, engine.LoadCount, _aids!.Pause.Paused);
+        var hovered = mayHover && _gameFrame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
         if (hovered?.GetComponent<Button>() is { Highlight: false })
         {
             hovered = null;
@@ -350,6 +410,12 @@ internal sealed class DesktopHost : IDisposable
         _gui!.BeginPass(frame.Width, frame.Height);
         engine.RunGuiPass(_gui);
         _gui.EndPass();
+        if (_gui.Clicks > 0)
+        {
+            _mixer!.PlayHostSound(HostSounds.Click);
+        }
+
+        _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {
@@ -386,6 +452,8 @@ internal sealed class DesktopHost : IDisposable
         {
             RemoveLibraryCapture();
         }
+
+        SayShotsSaved();
     }
 
     /// <summary>
@@ -420,7 +488,6 @@ internal sealed class DesktopHost : IDisposable
             _tapped.Add((KeyboardKey)k);
         }
 
-        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
@@ -432,11 +499,13 @@ internal sealed class DesktopHost : IDisposable
             mixer.Muted = !mixer.Muted;
         }
 
-        _aids!.HandleKeys(Pressed, _guiState.WantsKeyboard);
+        _aids!.HandleKeys(_pressed, _guiState.WantsKeyboard);
         _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
         _screenshotKey = Pressed(KeyboardKey.F12);
     }
+
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
     private void ToggleFullscreen()
     {
@@ -475,8 +544,13 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves what this frame drew; called inside the frame, after everything is drawn.</summary>
-    private void Capture(string path)
+    /// <summary>
+    /// Saves what this frame drew to exactly this path; called inside the frame, after everything is drawn. The picture
+    /// is encoded in memory and written under a fresh passing name beside the path, then renamed onto it, so whoever
+    /// watches the path finds a whole picture or none, and a link in its place is replaced, never written through.
+    /// Its log line waits for the end of the frame (<see cref="SayShotsSaved"/>).
+    /// </summary>
+    private unsafe void Capture(string path)
     {
         try
         {
@@ -490,16 +564,61 @@ internal sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, path);
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+        {
+            png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
         Raylib.UnloadImage(image);
-        if (saved)
+        if (png is null || size <= 0)
         {
-            _log.Info($"Screenshot saved to \"{path}\".");
+            _log.Warning($"Screenshot could not be saved to \"{path}\": the picture could not be encoded.");
+            return;
         }
-        else
+
+        var passing = $"{path}.{Environment.ProcessId}.partial";
+        try
         {
-            _log.Warning($"Screenshot could not be saved to \"{path}\".");
+            using (var file = new FileStream(passing, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            }
+
+            File.Move(passing, path, overwrite: true);
+            _savedShots.Add(path);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Screenshot could not be saved to \"{path}\" ({e.Message}).");
+            try
+            {
+                File.Delete(passing);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The unfinished screenshot \"{passing}\" could not be removed ({again.Message}).");
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    /// <summary>
+    /// Says which screenshots this frame saved, once the frame is over: by then the window library's own capture of
+    /// F12 is gone (<see cref="RemoveLibraryCapture"/>), so whoever reads the line finds the game's picture alone.
+    /// </summary>
+    private void SayShotsSaved()
+    {
+        foreach (var shot in _savedShots)
+        {
+            _log.Info($"Screenshot saved to \"{shot}\".");
+        }
+
+        _savedShots.Clear();
     }
 
     /// <summary>

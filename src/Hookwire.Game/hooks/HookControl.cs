@@ -265,6 +265,7 @@ public sealed class HookControl : Component, IHook, IStopMoveReceiver
         isPlaying = false;
         general.SetFault(false);
         general.BlockButton(false);
+        Engine.Watcher?.RewindDone(SceneObject);
     }
 
     /// <summary>The last life was lost: shake once while the level manager restarts the level.</summary>

@@ -17,6 +17,7 @@ public sealed class PartCollision : Component
             return;
         }
 
+        Engine.Watcher?.Crossing(part, SceneObject);
         Engine.SendMessageUpwards<StopMoveMessage>(part, false);
 
         // A sensor at the root of the scene has nothing above it to stop.

@@ -58,6 +58,9 @@ public sealed class Engine
 
     public DebugDraw Debug { get; } = new();
 
+    /// <summary>Who is told of the board's moments (the window's feedback); null in a game nobody watches.</summary>
+    public IBoardWatcher? Watcher { get; set; }
+
     public Scene? CurrentScene { get; private set; }
 
     /// <summary>The loaded scene's name; empty before the first load.</summary>
@@ -442,7 +445,13 @@ public sealed class Engine
             _pressTargets[e.PointerId] = null;
             if (pressed is not null && PressRay(e.Screen) == pressed)
             {
+                var taken = pressed.SceneObject.GetComponent<Button>() is { IsLive: true };
+                Watcher?.PressLanded(pressed.SceneObject, taken);
                 DeliverPress(pressed.SceneObject);
+            }
+            else if (pressed is null)
+            {
+                Watcher?.PressLanded(null, false);
             }
         }
 

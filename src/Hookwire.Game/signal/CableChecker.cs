@@ -42,6 +42,7 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             // Along each direction, a hook found is started with this cable, and "Hit" goes to any other piece the
             // rule lets a cable pass the signal to.
             SignalSpread.Current.Probe(this);

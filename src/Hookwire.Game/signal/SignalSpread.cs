@@ -368,6 +368,7 @@ internal sealed class SignalSpread
             var target = hit is null ? SignalKind.None : SignalRule.SignalTarget(SignalKind.Cable, hit);
             if (target == SignalKind.Hook)
             {
+                cable.Engine.Watcher?.SignalReached(hit!, self);
                 hit!.GetComponent<IHook>()?.Go(self);
             }
             else if (target != SignalKind.None)
@@ -414,6 +415,7 @@ internal sealed class SignalSpread
         }
 
         antenna.checkActive = true;
+        antenna.Engine.Watcher?.SignalReached(antenna.SceneObject, null);
         Push(Kind.Antenna, antenna);
     }
 

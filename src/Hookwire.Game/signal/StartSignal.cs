@@ -52,9 +52,11 @@ public sealed class StartSignal : Component, IPressable, ISignalPiece
     {
         if (general!.IsBBlocked())
         {
+            Engine.Watcher?.PressRefused(SceneObject);
             return;
         }
 
+        Engine.Watcher?.SignalReached(SceneObject, null);
         Trigger();
     }
 

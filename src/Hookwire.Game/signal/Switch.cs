@@ -36,6 +36,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             SignalSpread.Current.Probe(this);
         }
 
@@ -69,6 +70,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
     {
         if (general!.GetEnding())
         {
+            Engine.Watcher?.PressRefused(SceneObject);
             return;
         }
 
