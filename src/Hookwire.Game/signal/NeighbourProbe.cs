@@ -33,12 +33,25 @@ internal static class NeighbourProbe
 
     /// <summary>
     /// Moves the prober onto the probe layer and casts one ray: the first thing hit, or null. The caller puts the
-    /// prober back on its own layer when it has acted on the hit.
+    /// prober back on its own layer when it has acted on the hit. The ray is remembered: a signal probe asks the same
+    /// rays at every press.
     /// </summary>
     public static SceneObject? Cast(SceneObject prober, Vector3 direction, float length)
     {
         prober.Layer = ProbeLayer;
         return prober.Scene.Physics.Raycast(MemoOf(prober, direction, length), prober.Position, ProbeMask, out var hit)
+            ? hit.SceneObject
+            : null;
+    }
+
+    /// <summary>
+    /// As <see cref="Cast"/>, for a ray a piece casts about once (a kick probe: a removal wave passes a piece once
+    /// per route), so nothing is kept of it.
+    /// </summary>
+    public static SceneObject? CastOnce(SceneObject prober, Vector3 direction, float length)
+    {
+        prober.Layer = ProbeLayer;
+        return prober.Scene.Physics.Raycast(prober.Position, direction, length, ProbeMask, out var hit)
             ? hit.SceneObject
             : null;
     }

@@ -534,7 +534,7 @@ internal sealed class SignalSpread
         {
             f.Index = i + 1;
             var d = directions[i];
-            var hit = NeighbourProbe.Cast(self, d, length);
+            var hit = NeighbourProbe.CastOnce(self, d, length);
             if (hit is null)
             {
                 return;
