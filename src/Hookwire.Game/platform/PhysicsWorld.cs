@@ -125,28 +125,17 @@ public sealed class PhysicsWorld
             }
         }
 
-        // Walk the grid cells along the ray's x–y shadow (a 2D DDA).
-        var cx = Cell(origin.X);
-        var cy = Cell(origin.Y);
-        var planar = new Vector2(dir.X, dir.Y);
-        var stepX = dir.X > 0f ? 1 : dir.X < 0f ? -1 : 0;
-        var stepY = dir.Y > 0f ? 1 : dir.Y < 0f ? -1 : 0;
-        var tMaxX = stepX == 0 ? float.PositiveInfinity : (((cx + (stepX > 0 ? 1 : 0)) * CellSize) - origin.X) / dir.X;
-        var tMaxY = stepY == 0 ? float.PositiveInfinity : (((cy + (stepY > 0 ? 1 : 0)) * CellSize) - origin.Y) / dir.Y;
-        var tDeltaX = stepX == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dir.X);
-        var tDeltaY = stepY == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dir.Y);
-        var planarOnly = planar == Vector2.Zero;
-
-        while (true)
+        // Walk the grid cells along the ray's x–y shadow.
+        var walk = new CellWalk(origin, dir, Cell(origin.X), Cell(origin.Y), CellSize);
+        do
         {
             // Past the filed cells, and heading further away on either axis: nothing is left to meet.
-            if ((cx > _filedX1 && stepX >= 0) || (cx < _filedX0 && stepX <= 0)
-                || (cy > _filedY1 && stepY >= 0) || (cy < _filedY0 && stepY <= 0))
+            if (walk.Left(_filedX0, _filedX1, _filedY0, _filedY1))
             {
                 break;
             }
 
-            if (_cells.TryGetValue(Key(cx, cy), out var cell))
+            if (_cells.TryGetValue(Key(walk.X, walk.Y), out var cell))
             {
                 for (var i = 0; i < cell.Count; i++)
                 {
@@ -159,24 +148,8 @@ public sealed class PhysicsWorld
                     }
                 }
             }
-
-            var tNext = MathF.Min(tMaxX, tMaxY);
-            if (planarOnly || tNext > bestT)
-            {
-                break;
-            }
-
-            if (tMaxX < tMaxY)
-            {
-                cx += stepX;
-                tMaxX += tDeltaX;
-            }
-            else
-            {
-                cy += stepY;
-                tMaxY += tDeltaY;
-            }
         }
+        while (walk.Next(bestT));
 
         if (best is null)
         {
@@ -259,26 +232,17 @@ public sealed class PhysicsWorld
             }
         }
 
-        var cx = Cell(origin.X);
-        var cy = Cell(origin.Y);
-        var stepX = dir.X > 0f ? 1 : dir.X < 0f ? -1 : 0;
-        var stepY = dir.Y > 0f ? 1 : dir.Y < 0f ? -1 : 0;
-        var tMaxX = stepX == 0 ? float.PositiveInfinity : (((cx + (stepX > 0 ? 1 : 0)) * CellSize) - origin.X) / dir.X;
-        var tMaxY = stepY == 0 ? float.PositiveInfinity : (((cy + (stepY > 0 ? 1 : 0)) * CellSize) - origin.Y) / dir.Y;
-        var tDeltaX = stepX == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dir.X);
-        var tDeltaY = stepY == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dir.Y);
-        var planarOnly = dir.X == 0f && dir.Y == 0f;
-        while (true)
+        var walk = new CellWalk(origin, dir, Cell(origin.X), Cell(origin.Y), CellSize);
+        do
         {
-            if ((cx > _filedX1 && stepX >= 0) || (cx < _filedX0 && stepX <= 0)
-                || (cy > _filedY1 && stepY >= 0) || (cy < _filedY0 && stepY <= 0))
+            if (walk.Left(_filedX0, _filedX1, _filedY0, _filedY1))
             {
                 // Beyond every filed cell: a collider filed out here later makes a new cell, which the memo sees.
                 memo.Crossed(null);
                 break;
             }
 
-            _cells.TryGetValue(Key(cx, cy), out var cell);
+            _cells.TryGetValue(Key(walk.X, walk.Y), out var cell);
             memo.Crossed(cell);
             if (cell is not null)
             {
@@ -291,24 +255,8 @@ public sealed class PhysicsWorld
                     }
                 }
             }
-
-            var tNext = MathF.Min(tMaxX, tMaxY);
-            if (planarOnly || tNext > length)
-            {
-                break;
-            }
-
-            if (tMaxX < tMaxY)
-            {
-                cx += stepX;
-                tMaxX += tDeltaX;
-            }
-            else
-            {
-                cy += stepY;
-                tMaxY += tDeltaY;
-            }
         }
+        while (walk.Next(length));
     }
 
     private static void Keep(RayMemo memo, BoxCollider c, in RaySegment ray, float length, int stamp)
