@@ -25,7 +25,9 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider> _dirty = [];
     private readonly List<BoxCollider> _large = [];
     private readonly Dictionary<long, GridCell> _cells = [];
-    private readonly Stack<GridCell> _cellPool = new();
+    // An emptied cell waits under its own place for the next collider there, with the room it grew to: a cell handed
+    // to another place would have to grow again wherever bars crowd, on every load of the level.
+    private readonly Dictionary<long, GridCell> _spareCells = [];
     private HashSet<long> _overlaps = [];
     private HashSet<long> _overlapsNext = [];
     private readonly List<(BoxCollider Trigger, BoxCollider Other)> _begins = [];
@@ -395,10 +397,10 @@ public sealed class PhysicsWorld
             collider.World = null;
         }
 
-        foreach (var cell in _cells.Values)
+        foreach (var (key, cell) in _cells)
         {
             cell.Clear();
-            _cellPool.Push(cell);
+            _spareCells[key] = cell;
         }
 
         _colliders.Clear();
@@ -516,7 +518,16 @@ public sealed class PhysicsWorld
                 var key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var cell))
                 {
-                    cell = _cellPool.Count > 0 ? _cellPool.Pop() : new GridCell();
+                    if (!_spareCells.Remove(key, out cell))
+                    {
+                        // A new place: both tables make room for every cell there is, so that cells going back and
+                        // forth between them never grow either.
+                        cell = new GridCell();
+                        var known = _cells.Count + _spareCells.Count + 1;
+                        _cells.EnsureCapacity(known);
+                        _spareCells.EnsureCapacity(known);
+                    }
+
                     _cells[key] = cell;
                     _cellsMade++;
                 }
@@ -553,7 +564,7 @@ public sealed class PhysicsWorld
                         if (cell.Count == 0)
                         {
                             _cells.Remove(key);
-                            _cellPool.Push(cell);
+                            _spareCells[key] = cell;
                         }
                     }
                 }
