@@ -31,6 +31,9 @@ install_missing() {
     command -v pulseaudio >/dev/null || need+=(pulseaudio)
     command -v parec >/dev/null || need+=(pulseaudio-utils)
     command -v xdotool >/dev/null || need+=(xdotool)
+    # The release tests validate the Linux archive's desktop entry and metainfo.
+    command -v desktop-file-validate >/dev/null || need+=(desktop-file-utils)
+    command -v appstreamcli >/dev/null || need+=(appstream)
     ((${#need[@]})) || return 0
     if command -v apt-get >/dev/null && [[ $(id -u) -eq 0 ]]; then
         say "installing ${need[*]}"

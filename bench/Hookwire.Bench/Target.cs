@@ -16,7 +16,7 @@ internal sealed record Target(
     public static readonly Target[] All =
     [
         new(nameof(RoutineResume), nameof(RoutineResume.Scheduler), "", Max: 50, MaxBytes: 0),
-        new(nameof(UpwardMessage), nameof(UpwardMessage.CachedDelegates), "", MinSpeedup: 20, MaxBytes: 0),
+        new(nameof(UpwardMessage), nameof(UpwardMessage.Message), "", MaxBytes: 0, MaxSlowdown: 3),
         new(nameof(RayQuery), nameof(RayQuery.UniformGrid), "Colliders=10000", Max: 1000, MinSpeedup: 50),
         new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Route", Max: 4e6),
         new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Junctions", Max: 4e6),

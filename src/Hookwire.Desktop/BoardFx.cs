@@ -1,3 +1,4 @@
+using Hookwire.Content;
 using Hookwire.Platform;
 using Hookwire.Signal;
 
@@ -31,26 +32,32 @@ internal sealed class BoardFx : IBoardWatcher
     private const float LifeFlight = 0.7f;
     private const float WinGlow = 0.8f;
 
+    /// <summary>How long the glow takes to run back along a route that removes itself: inside the pieces' own fade.</summary>
+    private const float RecedeTime = 0.18f;
+
     /// <summary>Two pieces this close along one axis are neighbours on the board's grid.</summary>
     private const float Neighbours = 31f;
 
     private readonly Func<double> _clock;
-    private readonly bool _reducedMotion;
+    private readonly Func<bool> _reduced;
     private readonly List<Lit> _lit = [];
     private readonly List<(Vector2 At, double Since)> _flashes = [];
     private readonly List<(SceneObject Icon, Vector2 From, double Since)> _lives = [];
     private readonly HashSet<SceneObject> _atFault = [];
     private readonly List<Switch> _switches = [];
+    private readonly List<(Switch Switch, Vector3[] Arms)> _switchArms = [];
+    private readonly List<SceneObject> _riders = [];
     private Press? _press;
     private Scene? _scene;
     private double _shakeSince = double.NegativeInfinity;
     private double _wonAt = double.NegativeInfinity;
 
     /// <param name="clock">The game's clock, in seconds.</param>
-    public BoardFx(Func<double> clock, bool reducedMotion)
+    /// <param name="reducedMotion">Whether motion is reduced now: the player may change it while playing.</param>
+    public BoardFx(Func<double> clock, Func<bool> reducedMotion)
     {
         _clock = clock;
-        _reducedMotion = reducedMotion;
+        _reduced = reducedMotion;
     }
 
     /// <summary>Told when a press reached no hook and its glow died out: the host plays its soft "dead" sound.</summary>
@@ -70,6 +77,11 @@ internal sealed class BoardFx : IBoardWatcher
 
     private double Now => _clock();
 
+    private bool Reduced => _reduced();
+
+    /// <summary>The hooks whose bar caused a crossing and is not yet back at its start.</summary>
+    public IReadOnlyCollection<SceneObject> Faulted => _atFault;
+
     /// <summary>Forgets everything of the last scene when another is shown.</summary>
     public void Watch(Scene? scene)
     {
@@ -84,6 +96,8 @@ internal sealed class BoardFx : IBoardWatcher
         _lives.Clear();
         _atFault.Clear();
         _switches.Clear();
+        _switchArms.Clear();
+        _riders.Clear();
         _press = null;
         _pending = null;
         _refused = false;
@@ -95,9 +109,40 @@ internal sealed class BoardFx : IBoardWatcher
         }
 
         _outOfLivesAt = null;
-        if (scene is not null)
+        if (scene is null)
         {
-            _switches.AddRange(scene.FindAll<Switch>());
+            return;
+        }
+
+        _switches.AddRange(scene.FindAll<Switch>());
+        foreach (var sw in _switches)
+        {
+            var sides = StyleHints.Parse(sw.GetComponent<Sprite>()?.Style).GetSides(StyleKeys.Arms);
+            var arms = new List<Vector3>();
+            foreach (var side in (ReadOnlySpan<Sides>)[Sides.Left, Sides.Right, Sides.Up, Sides.Down])
+            {
+                if ((sides & side) != 0)
+                {
+                    arms.Add(side switch
+                    {
+                        Sides.Left => -Vector3.UnitX,
+                        Sides.Right => Vector3.UnitX,
+                        Sides.Up => Vector3.UnitY,
+                        _ => -Vector3.UnitY,
+                    });
+                }
+            }
+
+            _switchArms.Add((sw, [.. arms]));
+        }
+
+        // A block that rides on a piece leaves with it: drawn tied to it.
+        foreach (var sprite in scene.FindAll<Sprite>())
+        {
+            if (sprite.Picture == PictureNames.Obstacle && sprite.SceneObject.Parent is { } carrier && carrier.GetComponent<Sprite>() is { Picture: not PictureNames.Panel })
+            {
+                _riders.Add(sprite.SceneObject);
+            }
         }
     }
 
@@ -180,9 +225,11 @@ internal sealed class BoardFx : IBoardWatcher
             _atFault.Add(hook);
         }
 
-        // The signal is cut: the route no longer carries it.
-        _lit.Clear();
-        _press = null;
+        // The signal is cut: once its front has arrived, the route's glow dies out.
+        if (_press is { } press)
+        {
+            press.CutAt ??= Now;
+        }
     }
 
     public void RewindDone(SceneObject hook) => _atFault.Remove(hook);
@@ -214,7 +261,7 @@ internal sealed class BoardFx : IBoardWatcher
         get
         {
             var t = (float)(Now - _shakeSince);
-            if (_reducedMotion || t < 0f || t >= ShakeTime)
+            if (Reduced || t < 0f || t >= ShakeTime)
             {
                 return Vector2.Zero;
             }
@@ -224,13 +271,14 @@ internal sealed class BoardFx : IBoardWatcher
         }
     }
 
-    private float Travel(Press press) => _reducedMotion ? 0f : TravelTime;
+    private float Travel(Press press) => Reduced ? 0f : TravelTime;
 
     /// <summary>Draws the board's marks; <paramref name="pen"/> maps world units to the window.</summary>
     public void Draw(Pen pen, Matrix3x2 worldToScreen)
     {
         pen.Begin(worldToScreen, 1f);
         var now = Now;
+        DrawRiders(pen);
         DrawSwitchWays(pen);
         DrawGlow(pen, now);
         DrawFaults(pen);
@@ -238,15 +286,15 @@ internal sealed class BoardFx : IBoardWatcher
         for (var i = _flashes.Count - 1; i >= 0; i--)
         {
             var t = (float)(now - _flashes[i].Since);
-            if (t >= FlashTime && !_reducedMotion)
+            if (t >= FlashTime && !Reduced)
             {
                 _flashes.RemoveAt(i);
                 continue;
             }
 
             // Under reduced motion the point of contact stays as a still mark until the scene moves on.
-            var grow = _reducedMotion ? 1f : t / FlashTime;
-            var alpha = _reducedMotion ? 0.8f : 1f - grow;
+            var grow = Reduced ? 1f : t / FlashTime;
+            var alpha = Reduced ? 0.8f : 1f - grow;
             pen.Ring(_flashes[i].At, 4f + (grow * 14f), 7f + (grow * 16f), 0f, 360f, Flash with { A = alpha });
             pen.Circle(_flashes[i].At, 5f * (1f - (grow * 0.5f)), Flash with { A = alpha });
         }
@@ -260,7 +308,7 @@ internal sealed class BoardFx : IBoardWatcher
                 continue;
             }
 
-            var at = _reducedMotion ? _lives[i].From + new Vector2(0f, 12f) : _lives[i].From + new Vector2(t * 30f, 40f * t * (2f - t));
+            var at = Reduced ? _lives[i].From + new Vector2(0f, 12f) : _lives[i].From + new Vector2(t * 30f, 40f * t * (2f - t));
             var size = 7f * (1f - (t * 0.4f));
             pen.Circle(at + new Vector2(-size * 0.45f, size * 0.3f), size * 0.5f, Fault with { A = 1f - t });
             pen.Circle(at + new Vector2(size * 0.45f, size * 0.3f), size * 0.5f, Fault with { A = 1f - t });
@@ -277,7 +325,7 @@ internal sealed class BoardFx : IBoardWatcher
             return 0f;
         }
 
-        return _reducedMotion ? 0.25f : 0.35f * (1f - (t / WinGlow));
+        return Reduced ? 0.25f : 0.35f * (1f - (t / WinGlow));
     }
 
     private void DrawGlow(Pen pen, double now)
@@ -291,11 +339,13 @@ internal sealed class BoardFx : IBoardWatcher
         var travel = Travel(press);
         var front = travel <= 0f ? float.PositiveInfinity : elapsed / travel * Math.Max(1, press.Deepest);
 
-        // A signal that reached no hook dies out after its front has arrived; a live route stays lit.
+        // A signal that reached no hook, or was cut by a crossing, dies out after its front has arrived; a live
+        // route stays lit.
         var fade = 1f;
-        if (!press.ReachedHook)
+        if (!press.ReachedHook || press.CutAt is not null)
         {
-            var after = elapsed - travel;
+            var dying = Math.Max(travel, press.CutAt is { } cut ? (float)(cut - press.Since) : 0f);
+            var after = elapsed - dying;
             fade = after <= 0f ? 1f : 1f - (after / SparkTime);
             if (fade <= 0f)
             {
@@ -303,14 +353,27 @@ internal sealed class BoardFx : IBoardWatcher
             }
         }
 
+        // A finished route removes itself: once its pieces start to fade, the glow runs back from the hooks to the
+        // start piece, so the removal is seen going the way the signal came.
+        if (press.RemovedAt is null && _lit.Exists(static l => l.Piece.ActiveInHierarchy && PieceAlpha(l.Piece) < 1f))
+        {
+            press.RemovedAt = now;
+        }
+
+        var back = float.PositiveInfinity;
+        if (press.RemovedAt is { } removed)
+        {
+            back = Reduced ? -1f : Math.Max(1, press.Deepest) * (1f - ((float)(now - removed) / RecedeTime));
+        }
+
         foreach (var lit in _lit)
         {
-            if (!lit.Piece.ActiveInHierarchy)
+            if (!lit.Piece.ActiveInHierarchy || lit.Depth > back)
             {
                 continue;
             }
 
-            var alpha = fade * PieceAlpha(lit.Piece);
+            var alpha = fade;
             var progress = Math.Clamp(front - (lit.Depth - 1), 0f, 1f);
             var to = Flat(lit.Piece.Position);
             if (lit.From is { ActiveInHierarchy: true } from && progress > 0f)
@@ -332,7 +395,7 @@ internal sealed class BoardFx : IBoardWatcher
         {
             var t = Math.Clamp((elapsed - travel) / SparkTime, 0f, 1f);
             var at = Flat(last.Position);
-            var reach = _reducedMotion ? 10f : 6f + (t * 10f);
+            var reach = Reduced ? 10f : 6f + (t * 10f);
             for (var i = 0; i < 6; i++)
             {
                 var a = i * MathF.PI / 3f;
@@ -354,18 +417,34 @@ internal sealed class BoardFx : IBoardWatcher
 
             var at = Flat(hook.Position);
             pen.Ring(at, 15f, 18f, 0f, 360f, Fault);
+            for (var i = 0; i < hook.ChildCount; i++)
+            {
+                if (hook.GetChild(i) is { Name: BoardLayout.BarName } bar)
+                {
+                    // Each link of the bar at fault is ringed where it stands, until it has rolled back.
+                    for (var j = 0; j < bar.ChildCount; j++)
+                    {
+                        if (bar.GetChild(j) is { ActiveInHierarchy: true } part)
+                        {
+                            pen.Ring(Flat(part.Position), 5.5f, 7f, 0f, 360f, Fault);
+                        }
+                    }
+                }
+            }
+
             pen.Line(at + new Vector2(-5f, -5f), at + new Vector2(5f, 5f), 2.5f, Fault, round: true);
             pen.Line(at + new Vector2(-5f, 5f), at + new Vector2(5f, -5f), 2.5f, Fault, round: true);
         }
     }
 
     /// <summary>
-    /// Each switch shows where it sends the signal now: an arrowhead at the end of every arm it passes the signal
-    /// out of, so a switch turned towards nothing plainly points there.
+    /// Each switch shows where it sends the signal now: an arrowhead pointing out at the end of every arm it passes
+    /// the signal out of, so a switch turned towards nothing plainly points there; the arm it takes the signal in by
+    /// has a bar across it.
     /// </summary>
     private void DrawSwitchWays(Pen pen)
     {
-        foreach (var sw in _switches)
+        foreach (var (sw, arms) in _switchArms)
         {
             if (!sw.SceneObject.ActiveInHierarchy)
             {
@@ -373,7 +452,7 @@ internal sealed class BoardFx : IBoardWatcher
             }
 
             var at = Flat(sw.SceneObject.Position);
-            var alpha = PieceAlpha(sw.SceneObject);
+            var colour = Way with { A = Way.A * PieceAlpha(sw.SceneObject) };
             foreach (var d in sw.raycastDirection)
             {
                 var dir = new Vector2(d.X, d.Y);
@@ -386,8 +465,67 @@ internal sealed class BoardFx : IBoardWatcher
                 var side = new Vector2(-dir.Y, dir.X);
                 var tip = at + (dir * 15f);
                 var back = at + (dir * 10f);
-                pen.Triangle(tip, back + (side * 4f), back - (side * 4f), Way with { A = Way.A * alpha });
+                pen.Triangle(tip, back + (side * 4f), back - (side * 4f), colour);
             }
+
+            foreach (var arm in arms)
+            {
+                var world = sw.SceneObject.TransformDirection(arm);
+                var dir = new Vector2(world.X, world.Y);
+                if (dir.LengthSquared() < 1e-6f || SendsAlong(sw, dir))
+                {
+                    continue;
+                }
+
+                dir = Vector2.Normalize(dir);
+                var side = new Vector2(-dir.Y, dir.X);
+                var mark = at + (dir * 13f);
+                pen.Line(mark + (side * 4f), mark - (side * 4f), 2.5f, colour, round: true);
+            }
+        }
+    }
+
+    private static bool SendsAlong(Switch sw, Vector2 dir)
+    {
+        dir = Vector2.Normalize(dir);
+        foreach (var d in sw.raycastDirection)
+        {
+            var out2 = new Vector2(d.X, d.Y);
+            if (out2.LengthSquared() > 1e-6f && Vector2.Dot(Vector2.Normalize(out2), dir) > 0.9f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A block that vanishes with the piece it rides on: a tether from the piece to the block, a ring on each.</summary>
+    private void DrawRiders(Pen pen)
+    {
+        foreach (var rider in _riders)
+        {
+            if (!rider.ActiveInHierarchy || rider.Parent is not { } carrier)
+            {
+                continue;
+            }
+
+            var colour = Way with { A = 0.75f * PieceAlpha(carrier) };
+            var from = Flat(carrier.Position);
+            var to = Flat(rider.Position);
+            var length = Vector2.Distance(from, to);
+            if (length > 1f)
+            {
+                // A dashed line: the tie, not a wire that carries the signal.
+                var dir = (to - from) / length;
+                for (var d = 0f; d < length; d += 6f)
+                {
+                    pen.Line(from + (dir * d), from + (dir * MathF.Min(d + 3f, length)), 1.5f, colour, round: true);
+                }
+            }
+
+            pen.Ring(from, 3f, 4.5f, 0f, 360f, colour);
+            pen.Ring(to, 3f, 4.5f, 0f, 360f, colour);
         }
     }
 
@@ -403,6 +541,12 @@ internal sealed class BoardFx : IBoardWatcher
         public bool ReachedHook { get; set; }
 
         public bool DeadTold { get; set; }
+
+        /// <summary>When the route's pieces began to fade away, on the game's clock.</summary>
+        public double? RemovedAt { get; set; }
+
+        /// <summary>When a crossing cut the signal, on the game's clock.</summary>
+        public double? CutAt { get; set; }
 
         public SceneObject? Last { get; set; }
     }

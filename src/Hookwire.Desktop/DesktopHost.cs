@@ -50,6 +50,8 @@ internal sealed class DesktopHost : IDisposable
     private RaylibGui? _gui;
     private BoardFx? _fx;
     private FeelOverlay? _feel;
+    private readonly HoverGate _hoverGate = new();
+    private readonly InputFrame _gameFrame = new();
     private StreamWriter? _recording;
     private int _replayAt;
     private bool _replayDone;
@@ -134,7 +136,8 @@ internal sealed class DesktopHost : IDisposable
     {
         var engine = Engine;
         var mixer = _mixer!;
-        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        var aids = _aids!;
+        _fx = new BoardFx(() => engine.Time, () => aids.ReducedMotion)
         {
             PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
             DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
@@ -348,7 +351,9 @@ internal sealed class DesktopHost : IDisposable
                 Record(frame);
             }
 
-            var ran = _driver!.Step(frame);
+            // The board is drawn zoomed; the game is told where on the board the player really pointed.
+            BoardView.Of(engine.CurrentScene).ToGame(engine, frame, _gameFrame);
+            var ran = _driver!.Step(_gameFrame);
             OnSceneLoaded();
             _fx!.Watch(engine.CurrentScene);
             _fx.AfterFrame();
@@ -424,7 +429,8 @@ internal sealed class DesktopHost : IDisposable
         var engine = Engine;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var hovered = frame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
+        var mayHover = _hoverGate.Allows(frame.Mouse, engine.LoadCount, _aids!.Pause.Paused);
+        var hovered = mayHover && _gameFrame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
         if (hovered?.GetComponent<Button>() is { Highlight: false })
         {
             hovered = null;
@@ -441,7 +447,7 @@ internal sealed class DesktopHost : IDisposable
             _mixer!.PlayHostSound(HostSounds.Click);
         }
 
-        _feel!.Draw(_renderer.View, _fx!);
+        _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {

@@ -46,7 +46,7 @@ internal sealed class Palette
             PictureNames.Cable or PictureNames.CableTriple or PictureNames.CableArm => White,
             PictureNames.Switch => new Color(1f, 0.62f, 0.1f, 1f),
             PictureNames.Antenna => new Color(1f, 0.45f, 1f, 1f),
-            PictureNames.Hook => Pictures.IsSet(hints, StyleKeys.Never) ? new Color(1f, 0.5f, 0.3f, 1f) : new Color(1f, 0.7f, 0f, 1f),
+            PictureNames.Hook => Pictures.IsSet(hints, StyleKeys.Never) ? new Color(1f, 0.55f, 0.2f, 1f) : new Color(1f, 0.7f, 0f, 1f),
             PictureNames.Hider => new Color(0.55f, 0.6f, 0.8f, 1f),
             PictureNames.BarPart => Pictures.IsSet(hints, StyleKeys.Sensor) ? new Color(1f, 0.5f, 0.45f, 1f) : White,
             PictureNames.BarPath => new Color(0.7f, 0.75f, 0.85f, 1f),

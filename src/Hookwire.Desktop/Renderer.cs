@@ -28,7 +28,7 @@ internal sealed class Renderer
     /// <summary>The board's feedback marks, drawn over the board and under its cover and HUD; none when null.</summary>
     public BoardFx? Fx { get; set; }
 
-    /// <summary>Things nearer than this are the HUD and the faders' cover: drawn over the board's marks, and never shaken.</summary>
+    /// <summary>Things nearer than this are the HUD and the faders' cover: drawn over the board's marks.</summary>
     private const float BoardNear = -15f;
 
     /// <summary>Where the view was drawn in the last frame, in window pixels.</summary>
@@ -59,7 +59,8 @@ internal sealed class Renderer
         _list.Build(scene, hovered);
         Raylib.BeginScissorMode(x, y, w, h);
         var shake = Fx?.Shake ?? Vector2.Zero;
-        var board = Matrix3x2.CreateTranslation(shake) * view.WorldToScreen;
+        var zoom = BoardView.Of(scene).Zoom;
+        var board = zoom * Matrix3x2.CreateTranslation(shake) * view.WorldToScreen;
         var marked = Fx is null;
 
         // By index: a foreach through the list's read-only face would box its enumerator, and a draw item with it,
@@ -74,7 +75,7 @@ internal sealed class Renderer
                 DrawMarks(board, view);
             }
 
-            _pen.Begin(item.Transform * (item.Depth < BoardNear ? view.WorldToScreen : board), 1f);
+            _pen.Begin(item.Transform * (BoardView.OnBoard(item.Source.SceneObject) ? board : view.WorldToScreen), 1f);
             if (item.Sprite is { } sprite)
             {
                 _pictures.Draw(sprite.Picture, sprite.Style, sprite.Size, palette.Tint(sprite, item.Tint), item.Frame, item.Hovered);

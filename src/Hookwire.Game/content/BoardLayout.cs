@@ -12,6 +12,15 @@ public static class BoardLayout
 {
     public const float Spacing = 30f;
 
+    /// <summary>The scene object that holds a level's pieces.</summary>
+    public const string BoardRoot = "Board";
+
+    /// <summary>The scene object that holds a level's hooks, with their bars, lanes and killers.</summary>
+    public const string HooksRoot = "Hooks";
+
+    /// <summary>The child of a hook that carries its bar's parts.</summary>
+    public const string BarName = "Bar";
+
     /// <summary>Edge of a piece's square box.</summary>
     public const float PieceSize = 24f;
 

@@ -10,9 +10,9 @@ namespace Hookwire.Content;
 internal static class LevelBuilder
 {
     public const string GeneralName = "General";
-    public const string HooksName = "Hooks";
+    public const string HooksName = BoardLayout.HooksRoot;
     public const string LifesName = "Lifes";
-    public const string BoardName = "Board";
+    public const string BoardName = BoardLayout.BoardRoot;
 
     private static readonly Vector3 PieceBox = new(BoardLayout.PieceSize, BoardLayout.PieceSize, BoardLayout.PieceDepth);
     private static readonly Vector2 PieceLook = new(BoardLayout.PieceSize, BoardLayout.PieceSize);
@@ -187,7 +187,7 @@ internal static class LevelBuilder
         track.LocalPosition = new Vector3(reach / 2f, 0f, 1f);
         SceneBuilder.AddSprite(track, PictureNames.BarPath, new Vector2(reach, 4f), Look.Track, order: -1);
 
-        var bar = scene.CreateObject("Bar", obj);
+        var bar = scene.CreateObject(BoardLayout.BarName, obj);
         bar.LocalPosition = new Vector3(0f, 0f, BoardLayout.BarZ);
         for (var i = 0; i < def.Bar; i++)
         {

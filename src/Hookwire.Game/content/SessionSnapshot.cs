@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Hookwire.Platform;
 
@@ -145,6 +146,8 @@ public sealed class SessionSnapshot
     }
 
     /// <summary>A copy that a later change of the live value cannot reach: lists and arrays are copied, not shared.</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The components' lists are List<T>, whose copying constructor the dependency above keeps in a trimmed release.")]
     private static object? Copy(object? value) => value switch
     {
         Array array => array.Clone(),
@@ -154,6 +157,7 @@ public sealed class SessionSnapshot
 
     /// <summary>The instance fields the game's own component classes declare; none for the engine's components.</summary>
     /// <remarks>Found once per class and shared by every worker of the checker, so without a lock.</remarks>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the game's own component classes are read, and a release trims only the framework: the game's assemblies ship whole.")]
     private static FieldInfo[] GameFields(Type type) => FieldsOf.GetOrAdd(type, static type =>
     {
         var fields = new List<FieldInfo>();

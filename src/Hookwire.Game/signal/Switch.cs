@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// A switch (tagged "Switch"): every press turns it a quarter turn clockwise, and with it the directions it passes
 /// the signal in. A removal wave goes on from it along the four axes, however it is turned.
 /// </summary>
-public sealed class Switch : Component, IPressable, ISignalPiece
+public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
 {
     /// <summary>How long a switch ignores further "Hit"s after it probed.</summary>
     private const float HitWindow = 0.1f;

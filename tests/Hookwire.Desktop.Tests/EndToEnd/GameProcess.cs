@@ -45,6 +45,13 @@ internal sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The game did not start."), machine);
     }
 
+    /// <summary>A released game on the test's own machine: its own executable, with no .NET host in between.</summary>
+    public static GameProcess StartExecutable(TestMachine machine, string executable, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var info = machine.Prepare(executable, args, environment);
+        return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The released game did not start."), machine);
+    }
+
     /// <summary>Waits until the output holds the text; false when the time runs out or the game ended without it.</summary>
     public bool WaitFor(string text, TimeSpan timeout)
     {

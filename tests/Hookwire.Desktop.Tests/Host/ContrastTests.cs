@@ -74,4 +74,62 @@ public class ContrastTests
         var v = Math.Clamp(channel, 0f, 1f);
         return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
     }
+
+    /// <summary>The colour words the levels' titles use, what they name, and the hues (degrees) that word covers.</summary>
+    private static readonly (string Words, string Picture, string? Style, float From, float To)[] Named =
+    [
+        ("green start", PictureNames.Starter, null, 90f, 150f),
+        ("orange switch", PictureNames.Switch, null, 18f, 45f),
+        ("red bar", PictureNames.BarPart, StyleKeys.Set(StyleKeys.Sensor), -20f, 18f),
+        ("orange hook", PictureNames.Hook, StyleKeys.Set(StyleKeys.Never), 18f, 45f),
+        ("teal block", PictureNames.Moving, null, 160f, 190f),
+    ];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_title_that_names_a_colour_names_the_colour_its_piece_is_drawn_in(bool highContrast)
+    {
+        var palette = highContrast ? Palette.HighContrast : Palette.Game;
+        var named = 0;
+        foreach (var level in Enumerable.Range(1, 50))
+        {
+            var runner = EndToEnd.GameLayout.Open(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var title = runner.Find("Title")?.GetComponent<Sprite>()?.Style ?? string.Empty;
+            foreach (var (words, picture, style, from, to) in Named)
+            {
+                if (!title.Contains(words, StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+
+                var sprites = runner.Scene.FindAll<Sprite>().Where(s => s.Picture == picture && (style is null || s.Style == style)).ToList();
+                Assert.True(sprites.Count > 0, $"level {level} names a {words} but has none");
+                foreach (var sprite in sprites)
+                {
+                    var hue = Hue(palette.Tint(sprite, Colors.Times(sprite.Fill, sprite.Color)));
+                    hue = hue > 180f + ((from + to) / 2f) ? hue - 360f : hue;
+                    Assert.True(hue >= from && hue <= to, $"level {level} says \"{words}\" but draws it at hue {hue:F0}");
+                }
+
+                named++;
+            }
+        }
+
+        Assert.True(named >= 5, $"only {named} colour words were found in the titles");
+    }
+
+    private static float Hue(Color c)
+    {
+        var max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        var min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        var d = max - min;
+        if (d <= 0f)
+        {
+            return 0f;
+        }
+
+        var h = max == c.R ? (c.G - c.B) / d : max == c.G ? 2f + ((c.B - c.R) / d) : 4f + ((c.R - c.G) / d);
+        return ((h * 60f) + 360f) % 360f;
+    }
 }
