@@ -22,8 +22,12 @@ internal sealed class DesktopHost : IDisposable
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
-    /// <summary>The window's flags: resizable, synchronised, sharp on high-density screens, 4x multisampled.</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>
+    /// The window's flags: resizable, synchronised, sharp on high-density screens. Not multisampled: the pictures'
+    /// shapes draw their own smooth edges (<see cref="Pen"/>), and a multisampled window would hold two more buffers
+    /// of its whole size for nothing.
+    /// </summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
 
     private readonly HostSetup _setup;
     private readonly HostOptions _options;
@@ -123,6 +127,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         OnSceneLoaded();
+        ReleaseStartupMemory();
         Loop();
         return DesktopApp.Ok;
     }
@@ -142,6 +147,32 @@ internal sealed class DesktopHost : IDisposable
         _renderer!.Fx = _fx;
         _feel = new FeelOverlay(_fonts!);
     }
+
+    /// <summary>
+    /// Hands back, before the first frame, what start-up no longer needs: the garbage of reading the scenes and
+    /// rendering the cues, and the native memory the workers freed (the font atlas's image, once uploaded), which the
+    /// C library would otherwise keep for itself. Some 10 MB of the window's resident memory, for a few milliseconds.
+    /// </summary>
+    private static void ReleaseStartupMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // A C library without malloc_trim (not glibc) keeps its free memory; nothing else depends on it.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
     private string? OpenLevelFile(string path)
