@@ -10,12 +10,28 @@ internal static class Checker
 {
     private static readonly JsonSerializerOptions JsonStyle = new() { WriteIndented = true };
 
+    /// <summary>
+    /// The content the checker reads unless told otherwise: the checkout's own <c>content/</c> folder, where the author
+    /// edits the scenes, so that every message names the file to open; the copy beside the tool only where that
+    /// checkout is gone.
+    /// </summary>
+    public static string DefaultFolder
+    {
+        get
+        {
+            var source = typeof(Checker).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), inherit: false)
+                .Cast<System.Reflection.AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "HookwireContentSource")?.Value;
+            return source is not null && Directory.Exists(Path.Combine(source, GameContent.SceneFolder)) ? source : GameContent.DefaultFolder;
+        }
+    }
+
     public static int Run(string[] files, bool json, string? folder, bool quiet, int workers, string? plot, TextWriter output, TextWriter progress)
     {
         GameContent content;
         try
         {
-            content = GameContent.Load(folder ?? GameContent.DefaultFolder, files);
+            content = GameContent.Load(folder ?? DefaultFolder, files);
         }
         catch (ContentFormatException error)
         {

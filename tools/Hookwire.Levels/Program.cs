@@ -7,7 +7,7 @@ var files = new Argument<string[]>("files")
     Arity = ArgumentArity.ZeroOrMore,
 };
 var json = new Option<bool>("--json") { Description = "Print the reports as JSON instead of a table." };
-var folder = new Option<string?>("--content") { Description = "The content folder (default: the one beside the tool)." };
+var folder = new Option<string?>("--content") { Description = "The content folder (default: the content/ folder of the checkout the tool was built from)." };
 var quiet = new Option<bool>("--quiet") { Description = "No progress lines on the error stream." };
 var workers = new Option<int>("--workers")
 {
