@@ -60,10 +60,7 @@ internal static class Checker
 
         if (plot is not null)
         {
-            var measured = reports
-                .Where(r => r.Metrics is not null && int.TryParse(r.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out _))
-                .ToDictionary(r => int.Parse(r.Scene, CultureInfo.InvariantCulture), r => r.Metrics!);
-            File.WriteAllText(plot, CurvePlot.Svg(measured));
+            File.WriteAllText(plot, CurvePlot.Svg(LevelCurve.Measured(reports)));
         }
 
         if (json)

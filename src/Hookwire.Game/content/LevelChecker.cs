@@ -87,10 +87,7 @@ public static class LevelChecker
             .Select(r => (r.Scene, LevelDistance.Of(content.Plan(r.Scene)!, r.Solve!.Solution)))
             .ToList();
         var copies = LevelDistance.NearCopies(levels).ToLookup(n => n.Later);
-        var measured = reports
-            .Where(r => r.Metrics is not null && int.TryParse(r.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out _))
-            .ToDictionary(r => int.Parse(r.Scene, CultureInfo.InvariantCulture), r => r.Metrics!);
-        var breaks = LevelCurve.Breaks(measured);
+        var breaks = LevelCurve.Breaks(LevelCurve.Measured(reports));
         return reports.Select(r =>
         {
             var more = copies[r.Scene].Select(n => string.Create(CultureInfo.InvariantCulture,
