@@ -58,4 +58,17 @@ public class DailyLevelTests
         Assert.Equal(12, store.GetInt("daily20261225", 0));
         Assert.Equal(0, store.GetInt(Hookwire.Level.ProgressKeys.Level, 0));
     }
+
+    [Fact]
+    public void The_menu_has_a_Daily_entry_that_asks_the_host_for_the_level_of_the_day()
+    {
+        var runner = ContentFolder.Runner(Content);
+        runner.Load(GameContent.MenuScene);
+        Assert.True(runner.StepUntil(() => runner.Engine.ButtonAt(runner.Scene.MainCamera!.WorldToScreen(
+            runner.Find("Daily")!.Position, runner.Engine.Input.ScreenWidth, runner.Engine.Input.ScreenHeight)) == runner.Find("Daily"), 5));
+        runner.Press("Daily");
+        Assert.True(runner.Engine.Requests.TryTake(out var asked));
+        Assert.Equal(HostRequests.Daily, asked);
+        Assert.Equal(0, runner.Engine.Progress.GetInt(Hookwire.Level.ProgressKeys.Level, 0));
+    }
 }
