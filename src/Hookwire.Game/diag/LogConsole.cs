@@ -42,8 +42,6 @@ public abstract class LogConsole<TSelf> : Component
 
     internal string Stack => stack;
 
-    internal bool Hidden => hidden;
-
     /// <summary>Forgets the collected log, so each console test starts from a fresh program.</summary>
     internal static void ResetLog()
     {

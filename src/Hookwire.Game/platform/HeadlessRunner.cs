@@ -138,8 +138,6 @@ public sealed class HeadlessRunner
 
     public void HoldKey(Key key) => Engine.Input.SetKey(key, true);
 
-    public void ReleaseKey(Key key) => Engine.Input.SetKey(key, false);
-
     /// <summary>Messages of a given kind logged so far.</summary>
     public IEnumerable<LogEntry> Logged(LogKind kind) => LogEntries.Where(e => e.Kind == kind);
 }
