@@ -169,7 +169,7 @@ internal sealed class BoardFx : IBoardWatcher
             _refused = false;
         }
 
-        if (_press is { ReachedHook: false, DeadTold: false } press && Now - press.Since >= Travel(press))
+        if (_press is { ReachedHook: false, DeadTold: false } press && Now - press.Since >= Travel())
         {
             press.DeadTold = true;
             DeadEnd?.Invoke();
@@ -268,7 +268,7 @@ internal sealed class BoardFx : IBoardWatcher
         }
     }
 
-    private float Travel(Press press) => _reducedMotion ? 0f : TravelTime;
+    private float Travel() => _reducedMotion ? 0f : TravelTime;
 
     /// <summary>Draws the board's marks; <paramref name="pen"/> maps world units to the window.</summary>
     public void Draw(Pen pen, Matrix3x2 worldToScreen)
@@ -333,7 +333,7 @@ internal sealed class BoardFx : IBoardWatcher
         }
 
         var elapsed = (float)(now - press.Since);
-        var travel = Travel(press);
+        var travel = Travel();
         var front = travel <= 0f ? float.PositiveInfinity : elapsed / travel * Math.Max(1, press.Deepest);
 
         // A signal that reached no hook, or was cut by a crossing, dies out after its front has arrived; a live
