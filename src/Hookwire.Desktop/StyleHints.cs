@@ -50,14 +50,3 @@ internal sealed class StyleHints
         return sides;
     }
 }
-
-/// <summary>The four sides of a board piece.</summary>
-[Flags]
-internal enum Sides
-{
-    None = 0,
-    Left = 1,
-    Right = 2,
-    Up = 4,
-    Down = 8,
-}
