@@ -39,7 +39,7 @@ internal sealed class BoardFx : IBoardWatcher
     private const float Neighbours = 31f;
 
     private readonly Func<double> _clock;
-    private readonly bool _reducedMotion;
+    private readonly Func<bool> _reduced;
     private readonly List<Lit> _lit = [];
     private readonly List<(Vector2 At, double Since)> _flashes = [];
     private readonly List<(SceneObject Icon, Vector2 From, double Since)> _lives = [];
@@ -53,10 +53,11 @@ internal sealed class BoardFx : IBoardWatcher
     private double _wonAt = double.NegativeInfinity;
 
     /// <param name="clock">The game's clock, in seconds.</param>
-    public BoardFx(Func<double> clock, bool reducedMotion)
+    /// <param name="reducedMotion">Whether motion is reduced now: the player may change it while playing.</param>
+    public BoardFx(Func<double> clock, Func<bool> reducedMotion)
     {
         _clock = clock;
-        _reducedMotion = reducedMotion;
+        _reduced = reducedMotion;
     }
 
     /// <summary>Told when a press reached no hook and its glow died out: the host plays its soft "dead" sound.</summary>
@@ -75,6 +76,8 @@ internal sealed class BoardFx : IBoardWatcher
     public bool OutOfLivesShown => _outOfLivesAt is not null || Now < _messageEnds;
 
     private double Now => _clock();
+
+    private bool Reduced => _reduced();
 
     /// <summary>The hooks whose bar caused a crossing and is not yet back at its start.</summary>
     public IReadOnlyCollection<SceneObject> Faulted => _atFault;
@@ -258,7 +261,7 @@ internal sealed class BoardFx : IBoardWatcher
         get
         {
             var t = (float)(Now - _shakeSince);
-            if (_reducedMotion || t < 0f || t >= ShakeTime)
+            if (Reduced || t < 0f || t >= ShakeTime)
             {
                 return Vector2.Zero;
             }
@@ -268,7 +271,7 @@ internal sealed class BoardFx : IBoardWatcher
         }
     }
 
-    private float Travel() => _reducedMotion ? 0f : TravelTime;
+    private float Travel() => Reduced ? 0f : TravelTime;
 
     /// <summary>Draws the board's marks; <paramref name="pen"/> maps world units to the window.</summary>
     public void Draw(Pen pen, Matrix3x2 worldToScreen)
@@ -283,15 +286,15 @@ internal sealed class BoardFx : IBoardWatcher
         for (var i = _flashes.Count - 1; i >= 0; i--)
         {
             var t = (float)(now - _flashes[i].Since);
-            if (t >= FlashTime && !_reducedMotion)
+            if (t >= FlashTime && !Reduced)
             {
                 _flashes.RemoveAt(i);
                 continue;
             }
 
             // Under reduced motion the point of contact stays as a still mark until the scene moves on.
-            var grow = _reducedMotion ? 1f : t / FlashTime;
-            var alpha = _reducedMotion ? 0.8f : 1f - grow;
+            var grow = Reduced ? 1f : t / FlashTime;
+            var alpha = Reduced ? 0.8f : 1f - grow;
             pen.Ring(_flashes[i].At, 4f + (grow * 14f), 7f + (grow * 16f), 0f, 360f, Flash with { A = alpha });
             pen.Circle(_flashes[i].At, 5f * (1f - (grow * 0.5f)), Flash with { A = alpha });
         }
@@ -305,7 +308,7 @@ internal sealed class BoardFx : IBoardWatcher
                 continue;
             }
 
-            var at = _reducedMotion ? _lives[i].From + new Vector2(0f, 12f) : _lives[i].From + new Vector2(t * 30f, 40f * t * (2f - t));
+            var at = Reduced ? _lives[i].From + new Vector2(0f, 12f) : _lives[i].From + new Vector2(t * 30f, 40f * t * (2f - t));
             var size = 7f * (1f - (t * 0.4f));
             pen.Circle(at + new Vector2(-size * 0.45f, size * 0.3f), size * 0.5f, Fault with { A = 1f - t });
             pen.Circle(at + new Vector2(size * 0.45f, size * 0.3f), size * 0.5f, Fault with { A = 1f - t });
@@ -322,7 +325,7 @@ internal sealed class BoardFx : IBoardWatcher
             return 0f;
         }
 
-        return _reducedMotion ? 0.25f : 0.35f * (1f - (t / WinGlow));
+        return Reduced ? 0.25f : 0.35f * (1f - (t / WinGlow));
     }
 
     private void DrawGlow(Pen pen, double now)
@@ -360,7 +363,7 @@ internal sealed class BoardFx : IBoardWatcher
         var back = float.PositiveInfinity;
         if (press.RemovedAt is { } removed)
         {
-            back = _reducedMotion ? -1f : Math.Max(1, press.Deepest) * (1f - ((float)(now - removed) / RecedeTime));
+            back = Reduced ? -1f : Math.Max(1, press.Deepest) * (1f - ((float)(now - removed) / RecedeTime));
         }
 
         foreach (var lit in _lit)
@@ -392,7 +395,7 @@ internal sealed class BoardFx : IBoardWatcher
         {
             var t = Math.Clamp((elapsed - travel) / SparkTime, 0f, 1f);
             var at = Flat(last.Position);
-            var reach = _reducedMotion ? 10f : 6f + (t * 10f);
+            var reach = Reduced ? 10f : 6f + (t * 10f);
             for (var i = 0; i < 6; i++)
             {
                 var a = i * MathF.PI / 3f;
@@ -414,6 +417,21 @@ internal sealed class BoardFx : IBoardWatcher
 
             var at = Flat(hook.Position);
             pen.Ring(at, 15f, 18f, 0f, 360f, Fault);
+            for (var i = 0; i < hook.ChildCount; i++)
+            {
+                if (hook.GetChild(i) is { Name: BoardLayout.BarName } bar)
+                {
+                    // Each link of the bar at fault is ringed where it stands, until it has rolled back.
+                    for (var j = 0; j < bar.ChildCount; j++)
+                    {
+                        if (bar.GetChild(j) is { ActiveInHierarchy: true } part)
+                        {
+                            pen.Ring(Flat(part.Position), 5.5f, 7f, 0f, 360f, Fault);
+                        }
+                    }
+                }
+            }
+
             pen.Line(at + new Vector2(-5f, -5f), at + new Vector2(5f, 5f), 2.5f, Fault, round: true);
             pen.Line(at + new Vector2(-5f, 5f), at + new Vector2(5f, -5f), 2.5f, Fault, round: true);
         }

@@ -98,7 +98,7 @@ internal static class CommandLine
         {
             if (!TryParseSize(size, out var w, out var h))
             {
-                return CommandLineResult.Fail($"--windowed takes a size such as 1280x720, each side from {MinWindow} to {MaxWindow}, not \"{size}\".");
+                return CommandLineResult.Fail($"--windowed takes a size such as 1280x720, from {MinWindow}x{MinWindow * 9 / 16} to {MaxWindow}x{MaxWindow}, not \"{size}\".");
             }
 
             options = options with { Windowed = (w, h) };

@@ -131,7 +131,8 @@ internal sealed class DesktopHost : IDisposable
     {
         var engine = Engine;
         var mixer = _mixer!;
-        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        var aids = _aids!;
+        _fx = new BoardFx(() => engine.Time, () => aids.ReducedMotion)
         {
             PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
             DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),

@@ -24,6 +24,7 @@ public sealed class Engine
 
     private readonly BoxCollider?[] _pressTargets = new BoxCollider?[MaxPointers];
     private readonly bool[] _pointerDown = new bool[MaxPointers];
+    private readonly Dictionary<Type, object> _lasting = [];
     private (PhysicsWorld World, RoutineScheduler Routines)? _spareStorage;
     private string? _pendingLoad;
     private double _frameTime;
@@ -57,6 +58,23 @@ public sealed class Engine
     public InputState Input { get; } = new();
 
     public DebugDraw Debug { get; } = new();
+
+    /// <summary>
+    /// The one object of a kind this engine keeps, made on first use: state that outlives scene loads (a log console's
+    /// collected log) without being shared with other engines, such as those that run side by side in tests and in
+    /// the hint search.
+    /// </summary>
+    public T Lasting<T>()
+        where T : class, new()
+    {
+        if (!_lasting.TryGetValue(typeof(T), out var kept))
+        {
+            kept = new T();
+            _lasting.Add(typeof(T), kept);
+        }
+
+        return (T)kept;
+    }
 
     /// <summary>Who is told of the board's moments (the window's feedback); null in a game nobody watches.</summary>
     public IBoardWatcher? Watcher { get; set; }
@@ -468,7 +486,7 @@ public sealed class Engine
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is IPressable pressable && components[i].Created)
+            if (components[i] is IPressable pressable && components[i].IsCreated)
             {
                 try
                 {
@@ -478,7 +496,7 @@ public sealed class Engine
                 catch (Exception e)
 #pragma warning restore CA1031
                 {
-                    Log.Exception(e);
+                    Fault(components[i], e);
                 }
             }
         }
@@ -524,7 +542,7 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
     }
 
@@ -538,7 +556,7 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
     }
 
@@ -552,7 +570,22 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
+    }
+
+    /// <summary>
+    /// A component whose step threw is logged once and gets no step, press, contact or GUI pass again: throwing on
+    /// every frame would bury the first fault, and a part that failed half-way has no state to go on from.
+    /// </summary>
+    private void Fault(Component component, Exception e)
+    {
+        if (component.State == ComponentState.Faulted)
+        {
+            return;
+        }
+
+        component.MoveTo(ComponentState.Faulted);
+        Log.Exception(e);
     }
 }

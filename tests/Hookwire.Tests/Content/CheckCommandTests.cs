@@ -47,4 +47,17 @@ public class CheckCommandTests
         Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, workers: 1, output, new StringWriter()));
         Assert.Matches(@"(?m)^12\s+\d+\s+2\s+NO\b", output.ToString());
     }
+
+    [Fact]
+    public void By_default_the_checker_reads_the_checkouts_own_scene_files_so_its_messages_name_them_not_their_built_copies()
+    {
+        var checkout = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(checkout, "Hookwire.slnx")))
+        {
+            checkout = Path.GetDirectoryName(checkout.TrimEnd(Path.DirectorySeparatorChar))
+                ?? throw new InvalidOperationException($"No Hookwire.slnx above {AppContext.BaseDirectory}: the test runs from a checkout.");
+        }
+
+        Assert.Equal(Path.Combine(checkout, "content"), Checker.DefaultFolder);
+    }
 }

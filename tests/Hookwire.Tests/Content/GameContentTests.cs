@@ -48,7 +48,7 @@ public class GameContentTests
         Assert.Equal(["t1"], runner.Mixer.Played);
 
         runner.Press(runner.Scene.FindAll<StartGame>().Single().SceneObject);
-        Assert.True(runner.StepUntil(() => runner.Engine.SceneName == "1", maxSeconds: 2));
+        runner.WaitUntil("level 1 loaded", () => runner.Engine.SceneName == "1", 2);
     }
 
     [Fact]
