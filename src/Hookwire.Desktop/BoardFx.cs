@@ -294,11 +294,3 @@ internal sealed partial class BoardFx : IBoardWatcher
 
     private sealed record Lit(SceneObject Piece, SceneObject? From, int Depth);
 }
-
-/// <summary>The host's sound for a press.</summary>
-internal enum PressSound
-{
-    Click,
-    Tick,
-    Thud,
-}
