@@ -71,6 +71,9 @@ public sealed class SceneObject
     /// <summary>The upward messages this object has sent, with the receivers each reached (see <see cref="MessageRoute"/>).</summary>
     internal MessageRoute? Routes { get; set; }
 
+    /// <summary>The rays this object's probes have cast, each remembered for the next time (see <see cref="RayMemo"/>).</summary>
+    internal List<RayMemo>? RayMemos { get; set; }
+
     public SceneObject GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition
