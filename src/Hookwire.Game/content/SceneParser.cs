@@ -42,7 +42,7 @@ public static class SceneParser
     };
 
     private static readonly string[] ButtonComponents =
-        ["StartGame", "ResetGame", "rightTest", "endingButton", "RestartLevel", "Arrows"];
+        ["StartGame", "ResetGame", "rightTest", "endingButton", "RestartLevel", "Arrows", "LevelsButton", "SettingsButton", "QuitGame"];
 
     public static SceneFile ParseFile(string path) => Parse(path, ContentText.Read(path));
 

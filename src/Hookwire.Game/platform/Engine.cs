@@ -103,6 +103,12 @@ public sealed class Engine
     /// <summary>Asks the host to close the application at the end of this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Raised for every press a button takes, before its components hear of it (the level's press count).</summary>
+    public event Action<SceneObject>? Pressed;
+
+    /// <summary>Screens the game asks the host to open (the menu's Levels and Settings); a host without them ignores them.</summary>
+    public HostRequests Requests { get; } = new();
+
     /// <summary>
     /// Requests a scene load, applied at the end of the current frame. An unknown name logs an error naming it and
     /// keeps the current scene.
@@ -497,6 +503,7 @@ public sealed class Engine
             return;
         }
 
+        Pressed?.Invoke(obj);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -26,6 +26,10 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider> _large = [];
     private readonly Dictionary<long, GridCell> _cells = [];
 
+    // An emptied cell waits under its own place for the next collider there, with the room it grew to: a cell handed
+    // to another place would have to grow again wherever bars crowd, on every load of the level.
+    private readonly Dictionary<long, GridCell> _spareCells = [];
+
     // A board is bounded: over the cells that have been filed, up to MaxDenseCells of them, each cell is found by
     // its place in an array instead of by hashing. The table stays the record; the array mirrors what it holds there.
     private const int MaxDenseCells = 1 << 16;
@@ -34,7 +38,6 @@ public sealed class PhysicsWorld
     private int _denseY0;
     private int _denseWidth;
     private int _denseHeight;
-    private readonly Stack<GridCell> _cellPool = new();
     private HashSet<long> _overlaps = [];
     private HashSet<long> _overlapsNext = [];
     private readonly List<(BoxCollider Trigger, BoxCollider Other)> _begins = [];
@@ -404,10 +407,10 @@ public sealed class PhysicsWorld
             collider.World = null;
         }
 
-        foreach (var cell in _cells.Values)
+        foreach (var (key, cell) in _cells)
         {
             cell.Clear();
-            _cellPool.Push(cell);
+            _spareCells[key] = cell;
         }
 
         _colliders.Clear();
@@ -526,7 +529,16 @@ public sealed class PhysicsWorld
                 var key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var cell))
                 {
-                    cell = _cellPool.Count > 0 ? _cellPool.Pop() : new GridCell();
+                    if (!_spareCells.Remove(key, out cell))
+                    {
+                        // A new place: both tables make room for every cell there is, so that cells going back and
+                        // forth between them never grow either.
+                        cell = new GridCell();
+                        var known = _cells.Count + _spareCells.Count + 1;
+                        _cells.EnsureCapacity(known);
+                        _spareCells.EnsureCapacity(known);
+                    }
+
                     (cell.X, cell.Y) = (x, y);
                     _cells[key] = cell;
                     _cellsMade++;
@@ -566,7 +578,7 @@ public sealed class PhysicsWorld
                         {
                             _cells.Remove(key);
                             Mirror(x, y, null);
-                            _cellPool.Push(cell);
+                            _spareCells[key] = cell;
                         }
                     }
                 }

@@ -31,6 +31,8 @@ public class RollingBarsAllocationTests
         var allocating = new List<string>();
         for (var play = 0; play < MaxPlays && measured < MeasuredFrames; play++)
         {
+            // The memory store's record of every write is the test's own, and grows with every level loaded.
+            (runner.Store as Hookwire.Platform.MemoryProgressStore)?.Writes.Clear();
             var session = new PlaySession(runner, level);
             Assert.True(session.Opened);
             foreach (var move in solution.Solution)
