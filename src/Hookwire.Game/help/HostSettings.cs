@@ -17,7 +17,7 @@ public sealed class HostSettings
     public const string FileName = "settings.json";
 
     /// <summary>A settings file is a few dozen bytes; anything far larger is not ours.</summary>
-    private const long MaxBytes = 64 * 1024;
+    private const int MaxBytes = 64 * 1024;
 
     public bool HelpSeen { get; set; }
 
@@ -29,21 +29,21 @@ public sealed class HostSettings
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(folder, FileName);
         var settings = new HostSettings();
+        var read = PlainFile.Read(path, MaxBytes);
+        if (read.Status == PlainFileStatus.Missing)
+        {
+            return settings;
+        }
+
+        if (read.Status == PlainFileStatus.Refused)
+        {
+            log.Warning($"The settings file \"{path}\" could not be read ({read.Problem}); using the defaults.");
+            return settings;
+        }
+
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return settings;
-            }
-
-            if (info.Length > MaxBytes)
-            {
-                log.Warning($"The settings file \"{path}\" is too large to be ours; using the defaults.");
-                return settings;
-            }
-
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(read.Bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warning($"The settings file \"{path}\" holds no settings; using the defaults.");
@@ -53,7 +53,7 @@ public sealed class HostSettings
             settings.HelpSeen = Flag(document.RootElement, "helpSeen");
             settings.HighContrast = Flag(document.RootElement, "highContrast");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
             log.Warning($"The settings file \"{path}\" could not be read ({e.Message}); using the defaults.");
         }

@@ -141,29 +141,19 @@ public sealed class FileProgressStore : IProgressStore
     {
         values = null;
         problem = string.Empty;
-        byte[] bytes;
-        try
+        var read = PlainFile.Read(path, (int)MaxFileBytes);
+        if (read.Status == PlainFileStatus.Missing)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return ReadResult.Missing;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"larger than {MaxFileBytes} bytes";
-                return ReadResult.Bad;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            return ReadResult.Missing;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (read.Status == PlainFileStatus.Refused)
         {
-            problem = e.Message;
+            problem = read.Problem;
             return ReadResult.Bad;
         }
 
+        var bytes = read.Bytes;
         return Parse(bytes, out values, out problem) ? ReadResult.Ok : ReadResult.Bad;
     }
 
@@ -334,14 +324,23 @@ public sealed class FileProgressStore : IProgressStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.bad-{stamp}";
-        for (var i = 1; File.Exists(target); i++)
+        for (var i = 1; PlainFile.KindAt(target) != FileKind.Missing; i++)
         {
             target = $"{path}.bad-{stamp}-{i}";
         }
 
         try
         {
-            File.Move(path, target);
+            // A folder in the record's place is set aside like any other bad file, whatever it holds kept inside.
+            if (PlainFile.KindAt(path) == FileKind.Folder)
+            {
+                System.IO.Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
