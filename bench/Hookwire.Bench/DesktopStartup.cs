@@ -64,8 +64,8 @@ internal static partial class DesktopStartup
             {
                 // A fresh data folder every run: a first start, as a new player's.
                 var data = Path.Combine(folder.FullName, $"data{run}");
-                samples.Game.Add(Run(display.Name, [game, "--data-dir", data + "-first", "--windowed", $"{ReplayScript.Width}x{ReplayScript.Height}", "--mute", "--quit-after", "1"], mustSee: "Scene \"menu\" loaded."));
-                samples.Replay.Add(Run(display.Name, [game, "--data-dir", data, "--replay", replayPath, "--windowed", $"{ReplayScript.Width}x{ReplayScript.Height}", "--mute", "--quit-after", quit], mustSee: "Scene \"ending\" loaded."));
+                samples.Game.Add(Run(display.Name, [game, "--verbose", "--data-dir", data + "-first", "--windowed", $"{ReplayScript.Width}x{ReplayScript.Height}", "--mute", "--quit-after", "1"], mustSee: "Scene \"menu\" loaded."));
+                samples.Replay.Add(Run(display.Name, [game, "--verbose", "--data-dir", data, "--replay", replayPath, "--windowed", $"{ReplayScript.Width}x{ReplayScript.Height}", "--mute", "--quit-after", quit], mustSee: "Scene \"ending\" loaded."));
                 samples.Empty.Add(Run(display.Name, [self, EmptyWindow.WindowOption, quit], mustSee: null));
                 samples.Bare.Add(Run(display.Name, [self, EmptyWindow.BareOption, "1"], mustSee: null));
             }

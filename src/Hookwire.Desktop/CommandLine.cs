@@ -42,10 +42,11 @@ internal static class CommandLine
         var levelFile = new Option<string>("--level-file") { Description = "Play this scene file, and reload it whenever it changes on disk.", HelpName = "PATH" };
         var highContrast = new Option<bool>("--high-contrast") { Description = "Draw the board in strong colours on black (C switches it)." };
         var reducedMotion = new Option<bool>("--reduced-motion") { Description = "Turn off the host's decorative motion: pulses and fades." };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the terminal, not only warnings and errors." };
 
         var root = new RootCommand("Hookwire: press the start piece, send the signal, roll out the hooks.")
         {
-            scene, dataDir, windowed, fullscreen, mute, console, record, replay, screenshot, quitAfter, levelFile, highContrast, reducedMotion,
+            scene, dataDir, windowed, fullscreen, mute, console, record, replay, screenshot, quitAfter, levelFile, highContrast, reducedMotion, verbose,
         };
 
         var result = root.Parse(args);
@@ -69,6 +70,7 @@ internal static class CommandLine
             Fullscreen = result.GetValue(fullscreen),
             Mute = result.GetValue(mute),
             Console = result.GetValue(console),
+            Verbose = result.GetValue(verbose),
             Record = result.GetValue(record),
             Replay = result.GetValue(replay),
             LevelFile = result.GetValue(levelFile),

@@ -36,6 +36,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly GuiState _guiState = new();
     private readonly List<PosixSignalRegistration> _signals = [];
     private IProgressStore? _store;
+    private DataFolderLock? _folderLock;
+    private OverlayPainter? _notices;
+    private string? _notice;
     private GameScenes _game = null!;
     private PlayerAids? _aids;
     private GameDriver? _driver;
@@ -61,7 +64,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _setup = setup;
         _options = setup.Options;
-        _hostLog = new HostLog(_log, Console.Out);
+        _hostLog = new HostLog(_log, Console.Out, Console.Error, _options.Verbose || _options.Console);
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -94,11 +97,12 @@ internal sealed class DesktopHost : IDisposable
         _mixer.Muted = _options.Mute;
         // An author's level file plays with progress of its own: trying out "scene 50" must not unlock the player's
         // levels.
-        _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore();
+        _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) { Saves = !OtherWindowHoldsFolder } : new MemoryProgressStore();
         _engine = new Engine(_log, _mixer, _store, _game.Registry);
         _mixer.UseClock(() => _engine.Time);
         var levelFile = _options.LevelFile is { } path ? new LevelFileWatch(path, _game.Content, _game.Registry) : null;
-        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _game.Content);
+        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _game.Content, !OtherWindowHoldsFolder);
+        _notices = new OverlayPainter(_fonts);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
 
         var first = levelFile is not null ? FirstVersion(levelFile) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
@@ -129,12 +133,20 @@ internal sealed class DesktopHost : IDisposable
         return watch.Scene;
     }
 
+    /// <summary>Whether another running copy of the game holds the data folder, so this one keeps nothing.</summary>
+    private bool OtherWindowHoldsFolder => _folderLock?.State == DataFolderLockState.HeldElsewhere;
+
     private void PrepareDataFolder()
     {
         try
         {
             Directory.CreateDirectory(_setup.Data.Root);
-            _hostLog.OpenFile(_setup.Data.Root);
+            _folderLock = DataFolderLock.Take(_setup.Data.Root);
+            _hostLog.OpenFile(_setup.Data.Root, holdsLock: !OtherWindowHoldsFolder);
+            if (OtherWindowHoldsFolder)
+            {
+                _log.Warning($"Another Hookwire window is using the data folder \"{_setup.Data.Root}\": this one plays on the progress saved so far and keeps its changes for this session only.");
+            }
 
             // The window library saves its own captures in the working folder; keep them with the player's data.
             Directory.SetCurrentDirectory(_setup.Data.Root);
@@ -356,6 +368,18 @@ internal sealed class DesktopHost : IDisposable
             Overlay.MuteSign(_renderer.View);
         }
 
+        var notice = SaveNotices.Current(OtherWindowHoldsFolder, _store);
+        if (notice != _notice)
+        {
+            _notice = notice;
+            _log.Info(notice is null ? "The progress notice is gone: progress is saved." : $"On screen: \"{notice}\".");
+        }
+
+        if (notice is not null)
+        {
+            SaveNotices.Draw(_notices!, _renderer.View, notice);
+        }
+
         SetCursor(hovered is not null || _gui.PointerOverControl ? MouseCursor.PointingHand : MouseCursor.Default);
 
         if (_setup.ScreenshotPath is { } shot && !_screenshotTaken && _options.ScreenshotAfter is { } after && engine.Time >= after.Seconds)
@@ -433,10 +457,13 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _aids!.HandleKeys(Pressed, _guiState.WantsKeyboard);
-        _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Unattended);
 
         _screenshotKey = Pressed(KeyboardKey.F12);
     }
+
+    /// <summary>A run nobody sits at: a replay still playing, or one that closes by itself after a set time.</summary>
+    private bool Unattended => _options.QuitAfter is not null || (_setup.Replay is not null && !_replayDone);
 
     private void ToggleFullscreen()
     {
@@ -524,35 +551,68 @@ internal sealed class DesktopHost : IDisposable
         scene.CreateObject("debuger").AddComponent<debuger>();
     }
 
+    /// <summary>
+    /// Closes everything in turn. A step that fails is logged once and the rest still runs: a sound device that
+    /// throws as it closes must not leave the window open or the log file unflushed.
+    /// </summary>
     public void Dispose()
     {
         foreach (var s in _signals)
         {
-            s.Dispose();
+            Shut("a signal handler", s.Dispose);
         }
 
-        try
+        _signals.Clear();
+        Shut("the recording", () =>
         {
-            _recording?.Flush();
-        }
-        catch (IOException)
+            var recording = _recording;
+            _recording = null;
+            try
+            {
+                recording?.Flush();
+            }
+            finally
+            {
+                recording?.Dispose();
+            }
+        });
+        Shut("the player's aids", () => _aids?.Dispose());
+        Shut("the sound", () =>
         {
-        }
-
-        _recording?.Dispose();
-        _recording = null;
-        _aids?.Dispose();
-        _mixer?.StopAll();
-        _mixer?.Dispose();
-        _mixer = null;
-        _fonts?.Dispose();
+            var mixer = _mixer;
+            _mixer = null;
+            try
+            {
+                mixer?.StopAll();
+            }
+            finally
+            {
+                mixer?.Dispose();
+            }
+        });
+        Shut("the fonts", () => _fonts?.Dispose());
         _fonts = null;
         if (_windowOpen)
         {
-            Raylib.CloseWindow();
             _windowOpen = false;
+            Shut("the window", Raylib.CloseWindow);
         }
 
+        Shut("the data folder's lock", () => _folderLock?.Dispose());
         _hostLog.Dispose();
+    }
+
+    private void Shut(string what, Action close)
+    {
+        try
+        {
+            close();
+        }
+#pragma warning disable CA1031 // Whatever one part throws as it closes, the others still close.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            _log.Warning($"Closing {what} failed ({e.GetType().Name}: {e.Message}); the rest of the game closes as usual.");
+        }
     }
 }

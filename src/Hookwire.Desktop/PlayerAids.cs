@@ -34,12 +34,13 @@ internal sealed class PlayerAids : IDisposable
     private float _helpShown;
     private float _pauseShown;
 
-    public PlayerAids(HostOptions options, string dataFolder, EngineLog log, Engine engine, Fonts fonts, LevelFileWatch? levelFile, Func<Content.GameContent> content)
+    public PlayerAids(HostOptions options, string dataFolder, EngineLog log, Engine engine, Fonts fonts, LevelFileWatch? levelFile, Func<Content.GameContent> content, bool saveSettings = true)
     {
         _log = log;
         _engine = engine;
         _settingsFolder = dataFolder;
         _settings = HostSettings.Load(dataFolder, log);
+        _settings.Saves = saveSettings;
         _paint = new OverlayPainter(fonts);
         ReducedMotion = options.ReducedMotion;
         HighContrast = options.HighContrast || _settings.HighContrast;
@@ -117,10 +118,13 @@ internal sealed class PlayerAids : IDisposable
         }
     }
 
-    /// <summary>Losing the keyboard to another window pauses the game; getting it back leaves the pause to the player.</summary>
-    public void WatchWindow(bool focused, bool minimized)
+    /// <summary>
+    /// Losing the keyboard to another window pauses the game; getting it back leaves the pause to the player. A run
+    /// nobody plays (a replay playing, a run that closes by itself) has no player to come back, so it plays on.
+    /// </summary>
+    public void WatchWindow(bool focused, bool minimized, bool unattended = false)
     {
-        if (_wasFocused && !focused && !Pause.Has(PauseReasons.Focus))
+        if (_wasFocused && !focused && !unattended && !Pause.Has(PauseReasons.Focus))
         {
             Pause.Set(PauseReasons.Focus, true);
             _log.Info("The window lost focus: paused.");

@@ -23,6 +23,12 @@ public sealed class HostSettings
 
     public bool HighContrast { get; set; }
 
+    /// <summary>
+    /// False for a copy of the game that does not hold its data folder's lock: a change lasts for the session and the
+    /// file stays as the copy holding the lock wrote it.
+    /// </summary>
+    public bool Saves { get; set; } = true;
+
     public static HostSettings Load(string folder, EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -66,6 +72,11 @@ public sealed class HostSettings
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
+        if (!Saves)
+        {
+            return false;
+        }
+
         var path = Path.Combine(folder, FileName);
         var fresh = path + ".new";
         try

@@ -35,7 +35,8 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <param name="verbose">Whether the game prints every log line, which most tests wait on, or only its warnings and errors.</param>
+    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool verbose = true)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -46,6 +47,11 @@ internal sealed class GameProcess : IDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         info.ArgumentList.Add(exe);
+        if (verbose)
+        {
+            info.ArgumentList.Add("--verbose");
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

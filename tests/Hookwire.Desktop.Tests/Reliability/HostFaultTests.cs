@@ -140,7 +140,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, game.WaitForExit(Patience));
 
         Assert.Equal(
-            [HostLog.FileName, FileProgressStore.FileName, FileProgressStore.BackupName, "runs/first.replay", "shots/half.png"],
+            [DataFolderLock.FileName, HostLog.FileName, FileProgressStore.FileName, FileProgressStore.BackupName, "runs/first.replay", "shots/half.png"],
             Files(_data.Path).Order(StringComparer.Ordinal));
         Assert.Empty(Files(home));
         Assert.Empty(Files(overridden));
