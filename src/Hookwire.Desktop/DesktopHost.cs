@@ -48,6 +48,9 @@ internal sealed class DesktopHost : IDisposable
     private Renderer? _renderer;
     private RaylibGui? _gui;
     private StreamWriter? _recording;
+    private StreamReader? _replayFile;
+    private ReplayReader? _replayReader;
+    private readonly InputFrame _replayFrame = new();
     private int _replayAt;
     private bool _replayDone;
     private bool _windowOpen;
@@ -74,8 +77,10 @@ internal sealed class DesktopHost : IDisposable
         PrepareDataFolder();
         if (_setup.Replay is { CutAtLine: { } cut } replay)
         {
-            _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.Frames.Count} whole frames play.");
+            _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.FrameCount} whole frames play.");
         }
+
+        OpenReplay();
 
         if (!OpenWindow())
         {
@@ -165,7 +170,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"Hookwire could not open its window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\".");
+            DesktopApp.Say(Console.Error, $"Hookwire could not open its window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\".");
             return false;
         }
 
@@ -307,19 +312,57 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
     private InputFrame NextFrame()
     {
-        if (_setup.Replay is not { } replay || _replayDone)
+        if (_replayReader is not { } replay || _replayDone)
         {
             return _liveFrame;
         }
 
-        if (_replayAt < replay.Frames.Count)
+        try
         {
-            return replay.Frames[_replayAt++];
+            if (replay.Next(_replayFrame))
+            {
+                _replayAt++;
+                return _replayFrame;
+            }
+        }
+        catch (Exception e) when (e is IOException or ReplayFormatException)
+        {
+            // Checked whole at the start, so the file changed while it played: it ends here.
+            _log.Warning($"The replay stopped: {e.Message}");
         }
 
         _replayDone = true;
-        _log.Info($"Replay finished after {replay.Frames.Count} frames; live input from here on.");
+        _log.Info($"Replay finished after {_replayAt} frames; live input from here on.");
+        CloseReplay();
         return _liveFrame;
+    }
+
+    /// <summary>The replay is played as it is read, a frame at a time, so its length costs no memory.</summary>
+    private void OpenReplay()
+    {
+        if (_options.Replay is not { } path)
+        {
+            return;
+        }
+
+        try
+        {
+            _replayFile = ReplayFile.Open(path);
+            _replayReader = new ReplayReader(path, _replayFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+        {
+            _log.Warning($"The replay cannot be played: {e.Message}");
+            CloseReplay();
+            _replayDone = true;
+        }
+    }
+
+    private void CloseReplay()
+    {
+        _replayFile?.Dispose();
+        _replayFile = null;
+        _replayReader = null;
     }
 
     private void Record(InputFrame frame)
@@ -576,6 +619,7 @@ internal sealed class DesktopHost : IDisposable
                 recording?.Dispose();
             }
         });
+        Shut("the replay", CloseReplay);
         Shut("the player's aids", () => _aids?.Dispose());
         Shut("the sound", () =>
         {

@@ -10,7 +10,7 @@ public class ExitCodeTests
     [InlineData(2, "Unknown scene \"nowhere\"", "--scene", "nowhere")]
     [InlineData(2, "--windowed takes a size", "--windowed", "huge")]
     [InlineData(2, "stay in its data folder", "--screenshot-after", "1", "../../outside.png")]
-    [InlineData(2, "not a replay", "--replay", "/dev/null")]
+    [InlineData(2, "\"/dev/null\": it is a device, not a file", "--replay", "/dev/null")]
     public void A_bad_option_is_one_clear_message_and_exit_code_2(int code, string message, params string[] args)
     {
         using var data = new TempFolder();

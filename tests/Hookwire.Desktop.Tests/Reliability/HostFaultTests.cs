@@ -37,7 +37,10 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     [InlineData("--data-dir", " ", "--data-dir takes a path, not an empty name")]
     [InlineData("--record", "../outside.replay", "stay in its data folder")]
     [InlineData("--record", "/tmp/outside.replay", "stay in its data folder")]
-    [InlineData("--replay", "/dev/zero", "longer than 256 characters")]
+    [InlineData("--replay", "/dev/zero", "\"/dev/zero\": it is a device, not a file")]
+    [InlineData("--replay", "/tmp", "\"/tmp\": it is a folder, not a file")]
+    [InlineData("--level-file", "/tmp", "--level-file /tmp: it is a folder, not a file")]
+    [InlineData("--data-dir", "/proc/foo", "The data folder \"/proc/foo\" cannot be used: \"/proc\" belongs to the system")]
     [InlineData("--quit-after", "1e40", "--quit-after takes SECONDS")]
     public void A_name_or_value_the_game_cannot_use_is_one_message_and_exit_code_2(string option, string value, string message)
     {
@@ -136,7 +139,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
             [DataFolder.OverrideVariable] = overridden,
         };
 
-        using var game = Start(["--scene", "1", "--record", "runs/first.replay", "--screenshot-after", "0.5", "shots/half.png", "--quit-after", "1"], environment);
+        using var game = Start(["--scene", "1", "--record", _data.File("runs/first.replay"), "--screenshot-after", "0.5", "shots/half.png", "--quit-after", "1"], environment);
         Assert.Equal(0, game.WaitForExit(Patience));
 
         Assert.Equal(
