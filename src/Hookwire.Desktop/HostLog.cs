@@ -151,31 +151,34 @@ internal sealed class HostLog : IDisposable
     private void Write(LogEntry entry)
     {
         var line = $"[{entry.Kind}] {entry.Message}";
+        ToFile(line, entry.StackTrace);
         var ordinary = entry.Kind == LogKind.Log;
         if (!ordinary || _verbose)
         {
             ToTerminal(ordinary, line, entry.StackTrace);
         }
+    }
 
-        if (_file is null)
+    private void ToFile(string line, string stackTrace)
+    {
+        if (_file is not { } file)
         {
             return;
         }
 
         try
         {
-            _file.WriteLine(line);
-            if (entry.StackTrace.Length > 0)
+            file.WriteLine(line);
+            if (stackTrace.Length > 0)
             {
-                _file.WriteLine(entry.StackTrace);
+                file.WriteLine(stackTrace);
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            // A full disk must not stop the game: the terminal hears of it once and has every line from here on.
-            var lost = _file;
+            // A full disk must not stop the game: the terminal hears of it once and has the warnings from here on.
             _file = null;
-            Quietly(lost.Dispose);
+            Quietly(file.Dispose);
             ToTerminal(false, $"[Warning] The log file \"{_filePath}\" stopped taking lines ({e.Message}); the log goes on on the terminal only.", string.Empty);
         }
     }
