@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Hookwire.Help;
 
 namespace Hookwire.Desktop;
 
@@ -23,6 +24,13 @@ internal static class CommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(sceneNames);
+
+        // A level file handed over alone is how a desktop opens one on a double-click.
+        if (args is [var only] && !only.StartsWith('-') && LevelFileDesk.IsLevelFile(only))
+        {
+            args = ["--level-file", only];
+        }
+
         var scene = new Option<string>("--scene") { Description = "Start in this scene instead of the one the progress record picks.", HelpName = "NAME" };
         var dataDir = new Option<string>("--data-dir") { Description = "Keep progress, screenshots and recordings in this folder.", HelpName = "PATH" };
         var windowed = new Option<string>("--windowed") { Description = "Open a window of this size, for example 1280x720.", HelpName = "WxH" };

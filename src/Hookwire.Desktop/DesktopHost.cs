@@ -19,7 +19,6 @@ namespace Hookwire.Desktop;
 /// </remarks>
 internal sealed class DesktopHost : IDisposable
 {
-    private const string Title = "Hookwire";
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
@@ -39,6 +38,8 @@ internal sealed class DesktopHost : IDisposable
     private DataFolderLock? _folderLock;
     private OverlayPainter? _notices;
     private string? _notice;
+    private SessionProgress _progress = null!;
+    private LevelFileDesk _levelFiles = null!;
     private GameScenes _game = null!;
     private PlayerAids? _aids;
     private GameDriver? _driver;
@@ -75,6 +76,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         PrepareDataFolder();
+        _log.Info(GameVersion.LogLine);
         if (_setup.Replay is { CutAtLine: { } cut } replay)
         {
             _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.FrameCount} whole frames play.");
@@ -100,18 +102,20 @@ internal sealed class DesktopHost : IDisposable
         _gui = new RaylibGui(_guiState, _fonts);
         _mixer = RaylibMixer.Open(_log, _game.RenderCues());
         _mixer.Muted = _options.Mute;
-        // An author's level file plays with progress of its own: trying out "scene 50" must not unlock the player's
-        // levels.
+        // An author's level file plays with progress of its own (opening one switches to it), so the player's saved
+        // record is not even opened for one named at start. A window that does not hold the data folder keeps its
+        // changes in memory.
         _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) { Saves = !OtherWindowHoldsFolder } : new MemoryProgressStore();
-        _engine = new Engine(_log, _mixer, _store, _game.Registry);
+        _progress = new SessionProgress(_store);
+        _levelFiles = new LevelFileDesk(_progress, _game.Content, _game.Registry);
+        _engine = new Engine(_log, _mixer, _progress, _game.Registry);
         _mixer.UseClock(() => _engine.Time);
-        var levelFile = _options.LevelFile is { } path ? new LevelFileWatch(path, _game.Content, _game.Registry) : null;
-        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, levelFile, () => levelFile?.Content ?? _game.Content, !OtherWindowHoldsFolder);
+        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content, !OtherWindowHoldsFolder);
         _notices = new OverlayPainter(_fonts);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
 
-        var first = levelFile is not null ? FirstVersion(levelFile) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_store);
-        StartRecording(first ?? levelFile!.Path);
+        var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
+        StartRecording(first ?? _options.LevelFile!);
         ListenForSignals();
         if (first is not null && !_engine.LoadSceneNow(first))
         {
@@ -123,10 +127,12 @@ internal sealed class DesktopHost : IDisposable
         return DesktopApp.Ok;
     }
 
-    /// <summary>The level file's scene, or null when its first version already has a mistake (shown once the window is up).</summary>
-    private string? FirstVersion(LevelFileWatch watch)
+    /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
+    private string? OpenLevelFile(string path)
     {
-        if (watch.Poll() == LevelFileChange.Broken)
+        var scene = _levelFiles.Open(path);
+        var watch = _levelFiles.Watch!;
+        if (scene is null)
         {
             _log.Warning($"Level file mistake: {watch.Error!.Message}");
         }
@@ -135,7 +141,25 @@ internal sealed class DesktopHost : IDisposable
             _log.Info($"Level file \"{watch.Path}\" loaded (version 1).");
         }
 
-        return watch.Scene;
+        _aids!.LevelFileOpened();
+        return scene;
+    }
+
+    /// <summary>A level file dropped on the window plays as one named at start; other files are not the game's.</summary>
+    private void OnDropped(IReadOnlyList<string> files)
+    {
+        if (LevelFileDesk.Pick(files) is not { } path)
+        {
+            _log.Warning($"Dropped files are not level files: only a \"{LevelFileDesk.Extension}\" file plays ({string.Join(", ", files)}).");
+            return;
+        }
+
+        _log.Info($"Level file \"{path}\" dropped on the window.");
+        if (OpenLevelFile(path) is { } scene)
+        {
+            Engine.LoadSceneNow(scene);
+            OnSceneLoaded();
+        }
     }
 
     /// <summary>Whether another running copy of the game holds the data folder, so this one keeps nothing.</summary>
@@ -167,7 +191,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
         var (width, height) = _options.Windowed ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
+        Raylib.InitWindow(width, height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             DesktopApp.Say(Console.Error, $"Hookwire could not open its window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\".");
@@ -274,6 +298,11 @@ internal sealed class DesktopHost : IDisposable
             }
 
             _live.Capture(_liveFrame);
+            if (_liveFrame.Dropped.Count > 0)
+            {
+                OnDropped(_liveFrame.Dropped);
+            }
+
             _aids!.Filter(_liveFrame);
 
             // A paused game takes neither live input nor the replay's next frame, and records nothing.
@@ -411,7 +440,7 @@ internal sealed class DesktopHost : IDisposable
             Overlay.MuteSign(_renderer.View);
         }
 
-        var notice = SaveNotices.Current(OtherWindowHoldsFolder, _store);
+        var notice = SaveNotices.Current(OtherWindowHoldsFolder, _progress.Own ? null : _store);
         if (notice != _notice)
         {
             _notice = notice;

@@ -33,6 +33,12 @@ internal sealed class InputFrame
 
     public float Wheel { get; set; }
 
+    /// <summary>
+    /// Files dropped on the window, as full paths. The host opens them; they are not part of a recording, since a
+    /// path names a file of the machine it was dropped on.
+    /// </summary>
+    public List<string> Dropped { get; } = [];
+
     public void Clear()
     {
         DeltaTime = 0f;
@@ -43,6 +49,7 @@ internal sealed class InputFrame
         Keys.Clear();
         Typed.Clear();
         Wheel = 0f;
+        Dropped.Clear();
     }
 
     public void CopyTo(InputFrame other)
@@ -57,6 +64,7 @@ internal sealed class InputFrame
         other.Keys.AddRange(Keys);
         other.Typed.AddRange(Typed);
         other.Wheel = Wheel;
+        other.Dropped.AddRange(Dropped);
     }
 }
 

@@ -65,6 +65,10 @@ internal sealed class LiveInput
         }
 
         frame.Wheel = Raylib.GetMouseWheelMove();
+        if (Raylib.IsFileDropped())
+        {
+            frame.Dropped.AddRange(Raylib.GetDroppedFiles());
+        }
     }
 
     private void ReadTouch(InputFrame frame)

@@ -27,6 +27,7 @@ internal sealed class PlayerAids : IDisposable
     private readonly string _settingsFolder;
     private readonly bool _firstRunHelp;
     private readonly OverlayPainter _paint;
+    private readonly LevelFileDesk _levelFiles;
     private bool _wasFocused;
     private bool _closedWithEscape;
     private bool _errorHidden;
@@ -34,7 +35,7 @@ internal sealed class PlayerAids : IDisposable
     private float _helpShown;
     private float _pauseShown;
 
-    public PlayerAids(HostOptions options, string dataFolder, EngineLog log, Engine engine, Fonts fonts, LevelFileWatch? levelFile, Func<Content.GameContent> content, bool saveSettings = true)
+    public PlayerAids(HostOptions options, string dataFolder, EngineLog log, Engine engine, Fonts fonts, LevelFileDesk levelFiles, Func<Content.GameContent> content, bool saveSettings = true)
     {
         _log = log;
         _engine = engine;
@@ -44,10 +45,10 @@ internal sealed class PlayerAids : IDisposable
         _paint = new OverlayPainter(fonts);
         ReducedMotion = options.ReducedMotion;
         HighContrast = options.HighContrast || _settings.HighContrast;
-        LevelFile = levelFile;
+        _levelFiles = levelFiles;
 
         // A start straight into a scene, a replay or an author's file is a tester's or an author's, not a first run.
-        _firstRunHelp = options.Scene is null && options.Replay is null && levelFile is null && !_settings.HelpSeen;
+        _firstRunHelp = options.Scene is null && options.Replay is null && options.LevelFile is null && !_settings.HelpSeen;
         Pause = new GamePause(engine.Audio, engine.Input);
         Hints = new HintDesk(content, TimeSpan.FromSeconds(5));
     }
@@ -56,7 +57,15 @@ internal sealed class PlayerAids : IDisposable
 
     public HintDesk Hints { get; }
 
-    public LevelFileWatch? LevelFile { get; }
+    /// <summary>The author's level file being played, or null.</summary>
+    public LevelFileWatch? LevelFile => _levelFiles.Watch;
+
+    /// <summary>A level file was opened: its mistake, if it has one, shows at once, and it is looked at again soon.</summary>
+    public void LevelFileOpened()
+    {
+        _errorHidden = false;
+        _nextPoll = Clock + LevelFilePoll;
+    }
 
     public bool HighContrast { get; private set; }
 
@@ -162,7 +171,7 @@ internal sealed class PlayerAids : IDisposable
             PollLevelFile(LevelFile);
         }
 
-        if (_firstRunHelp && !_settings.HelpSeen && _engine.SceneName == "1")
+        if (_firstRunHelp && LevelFile is null && !_settings.HelpSeen && _engine.SceneName == "1")
         {
             _settings.HelpSeen = true;
             _settings.Save(_settingsFolder, _log);

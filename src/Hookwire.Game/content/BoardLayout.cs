@@ -1,3 +1,5 @@
+using Hookwire.Hooks;
+
 namespace Hookwire.Content;
 
 /// <summary>
@@ -37,9 +39,6 @@ public static class BoardLayout
     /// <summary>Where the first bar part sits in front of its hook: just past the hook's own cell.</summary>
     public const float FirstPart = 20f;
 
-    /// <summary>How far a bar moves on one physics step without the speed mode.</summary>
-    public const float PlainStep = 5f;
-
     /// <summary>The largest board that fits the 16:9 view between the title band and the button band.</summary>
     public const int MaxRows = 9;
 
@@ -59,7 +58,7 @@ public static class BoardLayout
     public static float BarStep(PieceDef hook)
     {
         ArgumentNullException.ThrowIfNull(hook);
-        return hook.Tweens ? hook.Bar / hook.TweensValue : PlainStep;
+        return HookControl.StepOf(hook.Tweens, hook.Bar, hook.TweensValue);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Hookwire.Signal;
+
 namespace Hookwire.Content;
 
 /// <summary>
@@ -144,19 +146,11 @@ public sealed class BoardPlan
                     continue;
                 }
 
-                var back = Sides.Opposite(side);
-                var links = p.Kind switch
-                {
-                    PieceKind.Start => (IsCable(q) && CableFacesBack(q, back)) || q.Kind == PieceKind.Moving,
-                    PieceKind.Antenna => (IsCable(q) && CableFacesBack(q, back)) || q.Kind is PieceKind.Switch or PieceKind.Moving,
-                    _ => q.Kind switch
-                    {
-                        PieceKind.Cable or PieceKind.Triple => CableFacesBack(q, back),
-                        PieceKind.Start or PieceKind.Switch or PieceKind.Antenna or PieceKind.Hook => true,
-                        _ => false,
-                    },
-                };
-                if (links)
+                // An arm is a signal direction, and a cable's arms are its kick directions too: it goes to whatever
+                // the piece passes the signal, or a cable the wave, to (and a cable there must link back).
+                var reaches = SignalRule.PassesSignal(p.SignalKind, q.SignalKind)
+                    || (IsCable(p) && SignalRule.PassesWave(p.SignalKind, q.SignalKind));
+                if (reaches && (!IsCable(q) || CableFacesBack(q, Sides.Opposite(side))))
                 {
                     p.Arms.Add(side);
                 }
@@ -178,9 +172,9 @@ public sealed class BoardPlan
                 foreach (var side in p.Arms)
                 {
                     var q = Neighbour(p, side);
-                    if (q is null || q.Kind is PieceKind.Obstacle or PieceKind.Moving)
+                    if (q is null || !(SignalRule.PassesSignal(p.SignalKind, q.SignalKind) || SignalRule.PassesWave(p.SignalKind, q.SignalKind)))
                     {
-                        throw Error(p.At, $"{p} has an arm {side} towards {(q is null ? "an empty cell" : q.ToString())}: expected a cable, switch, antenna, hook or the start piece there");
+                        throw Error(p.At, $"{p} has an arm {side} towards {(q is null ? "an empty cell" : q.ToString())}: expected {SignalWords.OneReach(p.SignalKind)} there");
                     }
 
                     if (IsCable(q) && !q.Arms.Contains(Sides.Opposite(side)))
@@ -192,7 +186,7 @@ public sealed class BoardPlan
 
             if (p.Kind == PieceKind.Start && p.Arms.Count == 0)
             {
-                throw Error(p.At, "the start piece reaches nothing: expected a cable or a moving object beside it");
+                throw Error(p.At, $"the start piece reaches nothing: expected {SignalWords.OneReach(SignalKind.Start)} beside it");
             }
 
             if (p.Kind == PieceKind.Antenna && p.Def.Arms is not null)
@@ -200,9 +194,10 @@ public sealed class BoardPlan
                 foreach (var side in p.Arms)
                 {
                     var q = Neighbour(p, side);
-                    if (q is not null && q.Kind is PieceKind.Hook or PieceKind.Antenna or PieceKind.Obstacle)
+                    // An arm is a kick direction too: one towards the start piece carries the wave home.
+                    if (q is not null && !SignalRule.PassesSignal(p.SignalKind, q.SignalKind) && !SignalRule.PassesWave(p.SignalKind, q.SignalKind))
                     {
-                        throw Error(p.At, $"{p} has an arm {side} towards {q}: an antenna passes the signal only to cables, switches and moving objects");
+                        throw Error(p.At, $"{p} has an arm {side} towards {q}: an antenna passes the signal only to {SignalWords.Targets(SignalKind.Antenna)}");
                     }
                 }
             }
@@ -293,7 +288,7 @@ public sealed class BoardPlan
                 throw Error(hook.At, $"{hook} has bar={def.Bar}, which reaches its killer before it rolls: expected at most {Math.Max(0, fits)} parts for reach={def.Reach}, or a longer reach");
             }
 
-            if (!Sides.All.Any(s => Neighbour(hook, s) is { } q && IsCable(q) && q.Arms.Contains(Sides.Opposite(s))))
+            if (!Sides.All.Any(s => Neighbour(hook, s) is { } q && SignalRule.PassesSignal(q.SignalKind, SignalKind.Hook) && q.Arms.Contains(Sides.Opposite(s))))
             {
                 throw Error(hook.At, $"{hook} is reached by no cable: expected a cable with an arm towards it (only cables start hooks)");
             }
@@ -303,25 +298,13 @@ public sealed class BoardPlan
     /// <summary>Where the signal can go from a piece in one step, with switches in any turn.</summary>
     internal IEnumerable<PlannedPiece> SignalTargets(PlannedPiece p)
     {
+        bool Passes(PlannedPiece q) => SignalRule.PassesSignal(p.SignalKind, q.SignalKind);
         switch (p.Kind)
         {
-            case PieceKind.Start:
-                foreach (var q in Along(p, p.Arms))
+            case PieceKind.Start or PieceKind.Cable or PieceKind.Triple:
+                foreach (var q in Along(p, p.Arms).Where(Passes))
                 {
-                    if (IsCable(q) || q.Kind == PieceKind.Moving)
-                    {
-                        yield return q;
-                    }
-                }
-
-                break;
-            case PieceKind.Cable or PieceKind.Triple:
-                foreach (var q in Along(p, p.Arms))
-                {
-                    if (q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Antenna or PieceKind.Hook)
-                    {
-                        yield return q;
-                    }
+                    yield return q;
                 }
 
                 break;
@@ -332,7 +315,7 @@ public sealed class BoardPlan
                 {
                     foreach (var q in Along(p, arms))
                     {
-                        if ((IsCable(q) || q.Kind is PieceKind.Switch or PieceKind.Moving) && seen.Add(q))
+                        if (Passes(q) && seen.Add(q))
                         {
                             yield return q;
                         }
@@ -343,17 +326,15 @@ public sealed class BoardPlan
 
                 break;
             case PieceKind.Antenna:
+                // The group relays to its other antennas without a probe.
                 foreach (var q in Pieces.Where(a => a.Kind == PieceKind.Antenna && a != p && a.Def.Group == p.Def.Group))
                 {
                     yield return q;
                 }
 
-                foreach (var q in Along(p, p.Arms))
+                foreach (var q in Along(p, p.Arms).Where(Passes))
                 {
-                    if (IsCable(q) || q.Kind is PieceKind.Switch or PieceKind.Moving)
-                    {
-                        yield return q;
-                    }
+                    yield return q;
                 }
 
                 break;
@@ -464,11 +445,7 @@ public sealed class BoardPlan
         _ => [],
     };
 
-    internal static bool KickAccepts(PlannedPiece kicker, PlannedPiece q) => kicker.Kind switch
-    {
-        PieceKind.Antenna => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Start,
-        _ => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Start or PieceKind.Antenna,
-    };
+    internal static bool KickAccepts(PlannedPiece kicker, PlannedPiece q) => SignalRule.PassesWave(kicker.SignalKind, q.SignalKind);
 
     private void DeriveExclusions()
     {

@@ -84,22 +84,20 @@ internal static class LevelBuilder
                 SceneBuilder.AddSprite(obj, "starter", PieceLook, Look.Start);
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
-                var start = obj.AddComponent<StartSignal>();
-                start.raycastDirection = piece.Directions;
-                start.deleteList = [.. piece.DeleteList];
+                obj.AddComponent<StartSignal>();
                 break;
             case PieceKind.Cable:
                 obj.Tag = PieceTags.Cable;
                 SceneBuilder.AddSprite(obj, "cable", PieceLook, Look.Cable, $"arms={arms}");
                 SceneBuilder.AddBox(obj, PieceBox);
-                Cable(obj.AddComponent<CableChecker>(), piece);
+                Exclusions(obj.AddComponent<CableChecker>(), piece);
                 break;
             case PieceKind.Triple:
                 obj.Tag = PieceTags.Cable;
                 SceneBuilder.AddSprite(obj, "cable-triple", new Vector2(10f, 10f), Look.Cable);
                 SceneBuilder.AddBox(obj, PieceBox);
                 var triple = obj.AddComponent<CableChecker>();
-                Cable(triple, piece);
+                Exclusions(triple, piece);
                 triple.triple = true;
                 triple.left = Arm(scene, obj, piece, Side.L);
                 triple.right = Arm(scene, obj, piece, Side.R);
@@ -114,8 +112,6 @@ internal static class LevelBuilder
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
                 var turn = obj.AddComponent<Switch>();
-                turn.raycastDirection = piece.Directions;
-                turn.deleteList = [.. piece.DeleteList];
                 turn.blockTriplePieceFade = piece.Exclude;
                 turn.blockTriplePieceFade2 = piece.Exclude2;
                 break;
@@ -127,8 +123,6 @@ internal static class LevelBuilder
                 var animator = obj.AddComponent<SpriteAnimator>();
                 animator.DefaultClip = HookClips.AntennaPulse();
                 var antenna = obj.AddComponent<Antena>();
-                antenna.raycastDirection = piece.Directions;
-                antenna.deleteList = [.. piece.DeleteList];
                 antenna.isFront = piece.Def.Front;
                 antenna.animat = animator;
                 antenna.blockTriplePieceFade = piece.Exclude;
@@ -151,13 +145,18 @@ internal static class LevelBuilder
                 break;
         }
 
+        // What every kind of signal piece takes from the plan alike.
+        if (obj.GetComponent<ISignalPiece>() is { } signal)
+        {
+            signal.Directions = piece.Directions;
+            signal.DeleteList = [.. piece.DeleteList];
+        }
+
         return obj;
     }
 
-    private static void Cable(CableChecker cable, PlannedPiece piece)
+    private static void Exclusions(CableChecker cable, PlannedPiece piece)
     {
-        cable.raycastDirection = piece.Directions;
-        cable.deleteList = [.. piece.DeleteList];
         cable.blockTriplePieceFade = piece.Exclude;
         cable.blockTriplePieceFade2 = piece.Exclude2;
     }

@@ -17,7 +17,6 @@ public static class LevelChecker
     private const int ProbeLayer = NeighbourProbe.ProbeLayer;
     private const int ProbeMask = NeighbourProbe.ProbeMask;
     private const float SignalReach = NeighbourProbe.SignalReach;
-    private const float CableKickReach = NeighbourProbe.CableKickReach;
 
     /// <summary>Levels below this may be won by one press of the start piece: they teach it.</summary>
     public const int TutorialLevels = 4;
@@ -246,11 +245,7 @@ public static class LevelChecker
     }
 
     /// <summary>The direction vectors a piece probes with for the signal.</summary>
-    private static Vector3[]? SignalDirections(SceneObject obj) =>
-        obj.GetComponent<StartSignal>()?.raycastDirection
-        ?? obj.GetComponent<CableChecker>()?.raycastDirection
-        ?? obj.GetComponent<Switch>()?.raycastDirection
-        ?? obj.GetComponent<Antena>()?.raycastDirection;
+    private static Vector3[]? SignalDirections(SceneObject obj) => obj.GetComponent<ISignalPiece>()?.Directions;
 
     private static void CheckProbes(BoardPlan plan, Scene scene, List<SceneObject> objects, List<string> problems)
     {
@@ -284,8 +279,8 @@ public static class LevelChecker
             foreach (var side in sides.Distinct())
             {
                 var intended = plan.Neighbour(piece, side) is { Kind: not PieceKind.Obstacle } n && byPiece.TryGetValue(n, out var o) ? o : null;
-                var reach = piece.Kind is PieceKind.Cable or PieceKind.Triple ? CableKickReach : SignalReach;
-                foreach (var length in reach == SignalReach ? [SignalReach] : new[] { SignalReach, CableKickReach })
+                var reach = obj.GetComponent<ISignalPiece>()?.KickReach ?? SignalReach;
+                foreach (var length in reach == SignalReach ? [SignalReach] : new[] { SignalReach, reach })
                 {
                     foreach (var triggers in new[] { false, true })
                     {
@@ -305,15 +300,12 @@ public static class LevelChecker
                 var target = plan.Neighbour(piece, side)!;
                 if (piece.Arms.Contains(side) || piece.Kind == PieceKind.Switch)
                 {
-                    var feeds = target.Kind switch
-                    {
-                        PieceKind.Hook or PieceKind.Antenna => piece.Kind is PieceKind.Cable or PieceKind.Triple,
-                        PieceKind.Moving => piece.Kind is PieceKind.Start or PieceKind.Switch or PieceKind.Antenna,
-                        _ => true,
-                    };
+                    // Hooks, antennas and moving objects take the signal from some kinds only; the rest from all that reach them.
+                    var feeds = target.Kind is not (PieceKind.Hook or PieceKind.Antenna or PieceKind.Moving)
+                        || SignalRule.PassesSignal(piece.SignalKind, target.SignalKind);
                     if (!feeds && piece.Kind != PieceKind.Switch)
                     {
-                        problems.Add($"{piece} points at {target}, which only {(target.Kind == PieceKind.Moving ? "the start piece, switches and antennas" : "cables")} may feed");
+                        problems.Add($"{piece} points at {target}, which only {SignalWords.Feeders(target.SignalKind)} may feed");
                     }
                 }
             }
@@ -321,11 +313,13 @@ public static class LevelChecker
 
         foreach (var moving in plan.Pieces.Where(p => p.Kind == PieceKind.Moving))
         {
+            // A switch may turn to face it; any other piece must point at it.
             var fed = Sides.All.Any(s => plan.Neighbour(moving, s) is { } q
-                && (q.Kind == PieceKind.Switch || (q.Kind is PieceKind.Start or PieceKind.Antenna && q.Arms.Contains(Sides.Opposite(s)))));
+                && SignalRule.PassesSignal(q.SignalKind, SignalKind.Moving)
+                && (q.Kind == PieceKind.Switch || q.Arms.Contains(Sides.Opposite(s))));
             if (!fed)
             {
-                problems.Add($"{moving} is fed by no start piece, switch or antenna");
+                problems.Add($"{moving} is fed by no {SignalWords.OneFeeder(SignalKind.Moving)}");
             }
         }
     }

@@ -379,60 +379,8 @@ public static class LevelSolver
                 turned[_switches[i]] = arms;
             }
 
-            var movingIndex = _plan.Pieces.Where(p => p.Kind == PieceKind.Moving).Select((p, i) => (p, i)).ToDictionary(x => x.p, x => x.i);
-            bool Here(PlannedPiece p) => p.Kind == PieceKind.Moving
-                ? !gone.Contains($"~{movingIndex[p]}")
-                : !gone.Contains(p.Name);
-
-            var hooks = new SortedSet<string>(StringComparer.Ordinal);
-            var visited = new HashSet<PlannedPiece>();
-            var stack = new Stack<PlannedPiece>();
-            stack.Push(_plan.Start);
-            while (stack.Count > 0)
-            {
-                var p = stack.Pop();
-                if (!visited.Add(p) || !Here(p))
-                {
-                    continue;
-                }
-
-                var arms = turned.TryGetValue(p, out var t) ? t : p.Arms;
-                var next = arms.Select(side => _plan.Neighbour(p, side)).OfType<PlannedPiece>().Where(Here).ToList();
-                if (p.Kind == PieceKind.Antenna)
-                {
-                    next.AddRange(_plan.Pieces.Where(a => a.Kind == PieceKind.Antenna && a.Def.Group == p.Def.Group && Here(a)));
-                }
-
-                foreach (var q in next)
-                {
-                    var passes = p.Kind switch
-                    {
-                        PieceKind.Start => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Moving,
-                        PieceKind.Cable or PieceKind.Triple => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Antenna or PieceKind.Hook,
-                        PieceKind.Switch => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Moving,
-                        _ => q.Kind is PieceKind.Cable or PieceKind.Triple or PieceKind.Switch or PieceKind.Moving or PieceKind.Antenna,
-                    };
-                    if (!passes)
-                    {
-                        continue;
-                    }
-
-                    if (q.Kind == PieceKind.Hook)
-                    {
-                        hooks.Add(q.Name);
-                    }
-                    else if (q.Kind == PieceKind.Moving)
-                    {
-                        hooks.Add($"~{movingIndex[q]}");
-                    }
-                    else
-                    {
-                        stack.Push(q);
-                    }
-                }
-            }
-
-            return string.Join("|", hooks);
+            bool Here(PlannedPiece p) => !gone.Contains(p.Kind == PieceKind.Moving ? SignalForecast.MovingKey(_plan, p) : p.Name);
+            return SignalForecast.Reached(_plan, p => turned.TryGetValue(p, out var t) ? t : p.Arms, Here);
         }
 
         /// <summary>

@@ -1,3 +1,5 @@
+using Hookwire.Signal;
+
 namespace Hookwire.Content;
 
 /// <summary>
@@ -18,6 +20,18 @@ public sealed class PlannedPiece
     public PieceDef Def { get; }
 
     public PieceKind Kind => Def.Kind;
+
+    /// <summary>What the signal network takes the piece for: a triple cable is a cable, an obstacle nothing.</summary>
+    public SignalKind SignalKind => Kind switch
+    {
+        PieceKind.Start => SignalKind.Start,
+        PieceKind.Cable or PieceKind.Triple => SignalKind.Cable,
+        PieceKind.Switch => SignalKind.Switch,
+        PieceKind.Antenna => SignalKind.Antenna,
+        PieceKind.Hook => SignalKind.Hook,
+        PieceKind.Moving => SignalKind.Moving,
+        _ => SignalKind.None,
+    };
 
     /// <summary>Row and column from 0; <see cref="Name"/> shows them from 1, as the file does.</summary>
     public int Row { get; }

@@ -82,12 +82,16 @@ public sealed class HostSettings
         try
         {
             Directory.CreateDirectory(folder);
-            var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, bool>
+            // Written field by field: a trimmed release has no reflection-based serializer to fall back on.
+            using (var stream = File.Create(fresh))
+            using (var writer = new Utf8JsonWriter(stream))
             {
-                ["helpSeen"] = HelpSeen,
-                ["highContrast"] = HighContrast,
-            });
-            File.WriteAllBytes(fresh, json);
+                writer.WriteStartObject();
+                writer.WriteBoolean("helpSeen", HelpSeen);
+                writer.WriteBoolean("highContrast", HighContrast);
+                writer.WriteEndObject();
+            }
+
             File.Move(fresh, path, overwrite: true);
             return true;
         }

@@ -263,7 +263,7 @@ public sealed class LevelSnapshot
         for (var i = 0; i < components.Count; i++)
         {
             enabled[i] = components[i].Enabled;
-            if (Piece(components[i]) is { } piece)
+            if (components[i] is ISignalPiece piece)
             {
                 deleteList = [.. piece.DeleteList];
                 directions = [.. piece.Directions];
@@ -311,9 +311,11 @@ public sealed class LevelSnapshot
         {
             var component = components[i];
             component.Enabled = state.Enabled[i];
-            if (state.DeleteList is not null && state.Directions is not null)
+            // Fresh arrays for every piece: a switch turns its own directions, never another's.
+            if (component is ISignalPiece piece && state.DeleteList is not null && state.Directions is not null)
             {
-                SetPiece(component, [.. state.DeleteList], [.. state.Directions]);
+                piece.DeleteList = [.. state.DeleteList];
+                piece.Directions = [.. state.Directions];
             }
 
             switch (component)
@@ -343,40 +345,6 @@ public sealed class LevelSnapshot
 
         // Last, so that a piece switched off takes its other state with it.
         obj.SetActive(state.Active);
-    }
-
-    /// <summary>The delete list and probe directions of a board piece, which every kind of piece keeps alike.</summary>
-    private static (List<int> DeleteList, Vector3[] Directions)? Piece(Component component) => component switch
-    {
-        CableChecker p => (p.deleteList, p.raycastDirection),
-        Switch p => (p.deleteList, p.raycastDirection),
-        StartSignal p => (p.deleteList, p.raycastDirection),
-        Antena p => (p.deleteList, p.raycastDirection),
-        _ => null,
-    };
-
-    /// <summary>Fresh arrays for every piece: a switch turns its own directions, never another's.</summary>
-    private static void SetPiece(Component component, List<int> deleteList, Vector3[] directions)
-    {
-        switch (component)
-        {
-            case CableChecker p:
-                p.deleteList = deleteList;
-                p.raycastDirection = directions;
-                break;
-            case Switch p:
-                p.deleteList = deleteList;
-                p.raycastDirection = directions;
-                break;
-            case StartSignal p:
-                p.deleteList = deleteList;
-                p.raycastDirection = directions;
-                break;
-            case Antena p:
-                p.deleteList = deleteList;
-                p.raycastDirection = directions;
-                break;
-        }
     }
 
     [Flags]

@@ -279,7 +279,13 @@ public sealed class HookControl : Component, IHook
         PlayFail();
     }
 
-    private float BarStep => tweens ? startingNumberOfElements / tweensValue : FixedStep;
+    /// <summary>
+    /// How far a bar of <paramref name="parts"/> parts moves on each physics step: in the speed mode the longer the
+    /// bar, the faster it rolls; otherwise a fixed step. The board builder sizes the killer by it.
+    /// </summary>
+    public static float StepOf(bool tweens, int parts, float tweensValue) => tweens ? parts / tweensValue : FixedStep;
+
+    private float BarStep => StepOf(tweens, startingNumberOfElements, tweensValue);
 
     /// <summary>How both failures begin: "fail", the opening clip, a moment, then the shake.</summary>
     private IEnumerable<float> OpenAndShake()

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hookwire.Platform;
@@ -26,6 +27,7 @@ internal readonly record struct CallbackTable(bool Frame, bool Physics, bool Gui
         Overrides(t, "OnPhysicsStep"),
         Overrides(t, "OnGui")));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are the game's own types, and a release trims only the framework: the game's assemblies ship whole.")]
     private static bool Overrides(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -36,6 +37,8 @@ internal sealed class MessageTable
         return receiver;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are the game's own types, and a release trims only the framework: the game's assemblies ship whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components are the game's own types, and a release trims only the framework: the game's assemblies ship whole.")]
     private static Receiver Compile(Type type, string name)
     {
         // A class cannot have a member named like itself, so such a component answers its message through a public

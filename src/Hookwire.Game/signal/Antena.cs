@@ -4,10 +4,10 @@ namespace Hookwire.Signal;
 
 /// <summary>
 /// An antenna (tagged "Antena"): a signal or a removal wave that reaches it goes out from every antenna of its group
-/// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). Only cables pass it the
-/// signal; it passes the signal on to cables, switches and moving objects, and plays its animation.
+/// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). It passes the signal on along
+/// its own directions (<see cref="SignalRule"/> says to what), and plays its animation.
 /// </summary>
-public sealed class Antena : Component, IPressable
+public sealed class Antena : Component, IPressable, ISignalPiece
 {
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
@@ -19,6 +19,14 @@ public sealed class Antena : Component, IPressable
     private int layer;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
+
+    SignalKind ISignalPiece.Kind => SignalKind.Antenna;
+
+    Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
+
+    List<int> ISignalPiece.DeleteList { get => deleteList; set => deleteList = value; }
+
+    float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
 
     public bool IsFront() => isFront;
 
@@ -32,7 +40,7 @@ public sealed class Antena : Component, IPressable
         {
             checkActive = true;
             Group().Hit();
-            NeighbourProbe.PassSignal(SceneObject, layer, raycastDirection);
+            NeighbourProbe.PassSignal(SceneObject, SignalKind.Antenna, layer, raycastDirection);
             animat?.Play();
         }
 
@@ -47,8 +55,8 @@ public sealed class Antena : Component, IPressable
     {
         Group().Kick(deleteNumber);
         NeighbourProbe.Kick(
-            this, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2, fromAntenna: true);
+            this, SignalKind.Antenna, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
+            blockTriplePieceFade, blockTriplePieceFade2);
         if (NeighbourProbe.DropNumber(deleteList, deleteNumber, keepLast: true))
         {
             StartRoutine(FadeOut());

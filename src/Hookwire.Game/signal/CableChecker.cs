@@ -3,11 +3,11 @@ using Hookwire.Platform;
 namespace Hookwire.Signal;
 
 /// <summary>
-/// A cable (tagged "Cable"): carries the signal on to cables, switches, antennas and hooks, and a removal wave on to
-/// cables, switches, antennas and the start piece. A triple cable is a junction of four arms that fades the arm
-/// facing a neighbour that goes.
+/// A cable (tagged "Cable"): carries the signal and the removal wave along its directions, to what
+/// <see cref="SignalRule"/> lets a cable reach, and is the only piece that starts hooks. A triple cable is a junction
+/// of four arms that fades the arm facing a neighbour that goes.
 /// </summary>
-public sealed class CableChecker : Component
+public sealed class CableChecker : Component, ISignalPiece
 {
     /// <summary>How long a cable ignores further "Hit"s after it probed: the rest of the flood that reached it.</summary>
     private const float HitWindow = 0.02f;
@@ -25,6 +25,14 @@ public sealed class CableChecker : Component
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
+    SignalKind ISignalPiece.Kind => SignalKind.Cable;
+
+    Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
+
+    List<int> ISignalPiece.DeleteList { get => deleteList; set => deleteList = value; }
+
+    float ISignalPiece.KickReach => NeighbourProbe.CableKickReach;
+
     /// <summary>
     /// The signal probe, under the check-active guard: a "Hit" inside the window of an earlier one probes nothing,
     /// but still clears the guard when its own wait ends.
@@ -38,16 +46,14 @@ public sealed class CableChecker : Component
             for (var i = 0; i < raycastDirection.Length; i++)
             {
                 var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
-                if (hit is not null)
+                var target = hit is null ? SignalKind.None : SignalRule.SignalTarget(SignalKind.Cable, hit);
+                if (target == SignalKind.Hook)
                 {
-                    if (hit.Tag is PieceTags.Cable or PieceTags.Switch or PieceTags.Antena)
-                    {
-                        Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: false);
-                    }
-                    else if (hit.Tag == PieceTags.Hook)
-                    {
-                        hit.GetComponent<IHook>()?.Go(self);
-                    }
+                    hit!.GetComponent<IHook>()?.Go(self);
+                }
+                else if (target != SignalKind.None)
+                {
+                    Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: false);
                 }
 
                 self.Layer = layer;
@@ -96,8 +102,8 @@ public sealed class CableChecker : Component
         }
 
         NeighbourProbe.Kick(
-            this, layer, raycastDirection, NeighbourProbe.CableKickReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2, fromAntenna: false);
+            this, SignalKind.Cable, layer, raycastDirection, NeighbourProbe.CableKickReach, deleteNumber, deleteList,
+            blockTriplePieceFade, blockTriplePieceFade2);
         if (NeighbourProbe.DropNumber(deleteList, deleteNumber))
         {
             StartRoutine(triple ? FadeOut2() : FadeOut());

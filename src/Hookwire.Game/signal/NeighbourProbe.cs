@@ -44,15 +44,15 @@ internal static class NeighbourProbe
     }
 
     /// <summary>
-    /// The signal probe of switches and antennas: "Hit" goes to the first cable or switch along each direction, or
-    /// else to a moving object. Never to an antenna, a hook or the start piece.
+    /// The signal probe of switches and antennas: "Hit" goes to the first thing along each direction that
+    /// <see cref="SignalRule"/> lets a <paramref name="kind"/> pass the signal to.
     /// </summary>
-    public static void PassSignal(SceneObject prober, int layer, Vector3[] directions)
+    public static void PassSignal(SceneObject prober, SignalKind kind, int layer, Vector3[] directions)
     {
         for (var i = 0; i < directions.Length; i++)
         {
             var hit = Cast(prober, directions[i], SignalReach);
-            if (hit is not null && (hit.Tag is PieceTags.Cable or PieceTags.Switch || hit.Name == PieceTags.MovingName))
+            if (hit is not null && SignalRule.SignalTarget(kind, hit) != SignalKind.None)
             {
                 prober.Scene.Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: false);
             }
@@ -62,18 +62,17 @@ internal static class NeighbourProbe
     }
 
     /// <summary>
-    /// A kick probe: passes the removal wave <paramref name="n"/> on to the first accepted piece along each
-    /// direction, each neighbour's whole share of the wave running before the next direction is probed.
+    /// A kick probe: passes the removal wave <paramref name="n"/> on to the first piece along each direction that
+    /// <see cref="SignalRule"/> lets a <paramref name="kind"/> pass the wave to, each neighbour's whole share of the
+    /// wave running before the next direction is probed.
     /// </summary>
     /// <remarks>
     /// A kicker whose list holds one entry is about to go, so it fades the arm of every triple cable it finds that
-    /// faces it, even in an excluded direction. Cables and switches accept cables, switches, antennas and the start
-    /// piece by its tag; antennas (<paramref name="fromAntenna"/>) accept no antenna and find the start piece by
-    /// its name.
+    /// faces it, even in an excluded direction.
     /// </remarks>
     public static void Kick(
-        Component kicker, int layer, Vector3[] directions, float length, int n, List<int> deleteList,
-        Vector3 exclusion, Vector3 exclusion2, bool fromAntenna)
+        Component kicker, SignalKind kind, int layer, Vector3[] directions, float length, int n, List<int> deleteList,
+        Vector3 exclusion, Vector3 exclusion2)
     {
         var prober = kicker.SceneObject;
         for (var i = 0; i < directions.Length; i++)
@@ -83,37 +82,25 @@ internal static class NeighbourProbe
             if (hit is not null)
             {
                 var goOn = !Same(d, exclusion) && !Same(d, exclusion2);
-                if (hit.Tag == PieceTags.Cable)
+                switch (SignalRule.WaveTarget(kind, hit))
                 {
-                    var cable = hit.GetComponent<CableChecker>()!;
-                    // Only a triple cable has arms to fade; any other would start a routine that ends at once.
-                    if (deleteList.Count == 1 && cable.triple)
-                    {
-                        kicker.StartRoutine(cable.TripleKick(d));
-                    }
+                    case SignalKind.Cable:
+                        var cable = hit.GetComponent<CableChecker>()!;
+                        // Only a triple cable has arms to fade; any other would start a routine that ends at once.
+                        if (deleteList.Count == 1 && cable.triple)
+                        {
+                            kicker.StartRoutine(cable.TripleKick(d));
+                        }
 
-                    if (goOn)
-                    {
-                        cable.Kick(n);
-                    }
-                }
-                else if (hit.Tag == PieceTags.Switch)
-                {
-                    if (goOn)
-                    {
-                        hit.GetComponent<Switch>()!.Kick(n);
-                    }
-                }
-                else if (fromAntenna ? hit.Name == PieceTags.StarterName : hit.Tag == PieceTags.Starter)
-                {
-                    if (goOn)
-                    {
-                        hit.GetComponent<StartSignal>()!.Kick(n);
-                    }
-                }
-                else if (!fromAntenna && hit.Tag == PieceTags.Antena && goOn)
-                {
-                    hit.GetComponent<Antena>()!.Kick(n);
+                        if (goOn)
+                        {
+                            cable.Kick(n);
+                        }
+
+                        break;
+                    case not SignalKind.None when goOn:
+                        hit.GetComponent<ISignalPiece>()!.Kick(n);
+                        break;
                 }
             }
 

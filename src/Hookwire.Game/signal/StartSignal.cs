@@ -5,10 +5,9 @@ namespace Hookwire.Signal;
 
 /// <summary>
 /// The start piece (named and tagged "Starter"): a press, unless the level manager blocks presses, sends the signal
-/// to the first cable or moving object along each direction. It belongs to routes like any piece, but a removal
-/// wave ends at it.
+/// along each of its directions. It belongs to routes like any piece, but a removal wave ends at it.
 /// </summary>
-public sealed class StartSignal : Component, IPressable
+public sealed class StartSignal : Component, IPressable, ISignalPiece
 {
     private static readonly Color DebugRay = new(1f, 0f, 0f, 1f);
 
@@ -17,6 +16,14 @@ public sealed class StartSignal : Component, IPressable
     private Sprite? sprite;
     private int layer;
     private General? general;
+
+    SignalKind ISignalPiece.Kind => SignalKind.Start;
+
+    Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
+
+    List<int> ISignalPiece.DeleteList { get => deleteList; set => deleteList = value; }
+
+    float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
 
     /// <summary>
     /// The signal probe. The piece stays on the probe layer through every direction, so the whole flood that each
@@ -28,7 +35,7 @@ public sealed class StartSignal : Component, IPressable
         for (var i = 0; i < raycastDirection.Length; i++)
         {
             var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
-            if (hit is not null && (hit.Tag == PieceTags.Cable || hit.Name == PieceTags.MovingName))
+            if (hit is not null && SignalRule.SignalTarget(SignalKind.Start, hit) != SignalKind.None)
             {
                 // A "Hit" that nothing answers is a broken board: let the engine log say so.
                 Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: true);

@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// A switch (tagged "Switch"): every press turns it a quarter turn clockwise, and with it the directions it passes
 /// the signal in. A removal wave goes on from it along the four axes, however it is turned.
 /// </summary>
-public sealed class Switch : Component, IPressable
+public sealed class Switch : Component, IPressable, ISignalPiece
 {
     /// <summary>How long a switch ignores further "Hit"s after it probed.</summary>
     private const float HitWindow = 0.1f;
@@ -22,13 +22,21 @@ public sealed class Switch : Component, IPressable
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
+    SignalKind ISignalPiece.Kind => SignalKind.Switch;
+
+    Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
+
+    List<int> ISignalPiece.DeleteList { get => deleteList; set => deleteList = value; }
+
+    float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
+
     /// <summary>The signal probe in the turned directions, under the check-active guard.</summary>
     public Routine Hit()
     {
         if (!checkActive)
         {
             checkActive = true;
-            NeighbourProbe.PassSignal(SceneObject, layer, raycastDirection);
+            NeighbourProbe.PassSignal(SceneObject, SignalKind.Switch, layer, raycastDirection);
         }
 
         yield return HitWindow;
@@ -44,8 +52,8 @@ public sealed class Switch : Component, IPressable
         }
 
         NeighbourProbe.Kick(
-            this, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2, fromAntenna: false);
+            this, SignalKind.Switch, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
+            blockTriplePieceFade, blockTriplePieceFade2);
         if (NeighbourProbe.DropNumber(deleteList, deleteNumber))
         {
             StartRoutine(FadeOut());

@@ -123,7 +123,7 @@ internal sealed class GameProcess : IDisposable
         var pid = Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         while (end.Elapsed < timeout)
         {
-            var (code, output) = Tools.Run("xdotool", ["search", "--pid", pid, "--name", "^Hookwire$"], TimeSpan.FromSeconds(5));
+            var (code, output) = Tools.Run("xdotool", ["search", "--pid", pid, "--name", "^Hookwire( |$)"], TimeSpan.FromSeconds(5));
             var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && int.TryParse(first, out var id))
             {

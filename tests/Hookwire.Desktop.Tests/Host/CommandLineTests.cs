@@ -88,6 +88,20 @@ public class CommandLineTests
         Assert.True(options.HighContrast && options.ReducedMotion);
     }
 
+    [Theory]
+    [InlineData("/home/me/levels/draft.scene", "/home/me/levels/draft.scene")]
+    [InlineData("Draft Two.SCENE", "Draft Two.SCENE")]
+    [InlineData(null, "notes.txt")]
+    [InlineData(null, "draft.scene", "--mute")]
+    public void A_level_file_given_alone_opens_as_with_level_file_as_a_double_click_hands_it_over(string? levelFile, params string[] args)
+    {
+        var result = CommandLine.Parse(args, () => Scenes);
+
+        // Anything else stays what it was: a stray word is a mistake, and options go with --level-file.
+        Assert.Equal(levelFile, result.Options?.LevelFile);
+        Assert.Equal(levelFile is null ? 2 : 0, result.ExitCode);
+    }
+
     [Fact]
     public void No_options_start_the_game_as_it_is()
     {

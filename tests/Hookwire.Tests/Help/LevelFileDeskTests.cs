@@ -1,0 +1,97 @@
+using Hookwire.Content;
+using Hookwire.Help;
+using Hookwire.Platform;
+
+namespace Hookwire.Tests.Help;
+
+/// <summary>
+/// A level file opened while the game runs (dropped on the window, or handed over alone): it plays at once, with
+/// progress of its own, and a broken one is held back with its mistake.
+/// </summary>
+public sealed class LevelFileDeskTests : IDisposable
+{
+    private const string Good = """
+        scene 7
+        title "Dropped draft"
+        board
+        . . . . . . . . . . .
+        . @ - - - A . . . . .
+        . . . . . . . . . . .
+        end
+        A hook facing=R reach=4 bar=2
+        """;
+
+    private static readonly GameContent Shipped = GameContent.Load();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"hookwire-desk-{Guid.NewGuid():N}");
+
+    public LevelFileDeskTests() => Directory.CreateDirectory(_folder);
+
+    private string Write(string text, string name)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_level_file_opened_mid_game_plays_on_a_record_of_its_own_and_the_saved_progress_stays_as_it_was()
+    {
+        var saved = new MemoryProgressStore();
+        saved.SetInt("current", 3);
+        saved.SetInt("max", 12);
+        var registry = new SceneRegistry();
+        Shipped.Register(registry);
+        var progress = new SessionProgress(saved);
+        var desk = new LevelFileDesk(progress, Shipped, registry);
+        var runner = new HeadlessRunner(registry, progress, PlaySession.FrameTime, Shipped.CueInfos) { RunGui = false };
+        runner.Load("3");
+        runner.Step();
+        Assert.Equal(12, progress.GetInt("max", 0));
+
+        var scene = desk.Open(Write(Good, "draft.scene"));
+
+        Assert.Equal("7", scene);
+        Assert.True(progress.Own);
+        Assert.Equal(0, progress.GetInt("max", 0));
+        runner.Load(scene!);
+        runner.StepSeconds(1);
+        Assert.Equal(7, progress.GetInt("current", 0));
+        Assert.Equal((3, 12), (saved.GetInt("current", 0), saved.GetInt("max", 0)));
+
+        // The next file starts from empty progress again, not from the last one's.
+        desk.Open(Write(Good, "another.scene"));
+        Assert.Equal(0, progress.GetInt("current", 0));
+        Assert.Equal(Path.Combine(_folder, "another.scene"), desk.Watch!.Path);
+    }
+
+    [Fact]
+    public void A_broken_level_file_gives_no_scene_to_load_and_keeps_its_mistake_for_the_error_screen()
+    {
+        var registry = new SceneRegistry();
+        Shipped.Register(registry);
+        var desk = new LevelFileDesk(new SessionProgress(new MemoryProgressStore()), Shipped, registry);
+        var path = Write(Good.Replace("facing=R", "facing=Q", StringComparison.Ordinal), "broken.scene");
+
+        Assert.Null(desk.Open(path));
+        Assert.Equal((path, 8), (desk.Watch!.Error!.File, desk.Watch.Error.Line));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(null, "notes.txt", "picture.png")]
+    [InlineData("b.SCENE", "picture.png", "b.SCENE", "c.scene")]
+    [InlineData("/levels/my level.scene", "/levels/my level.scene")]
+    public void Of_files_dropped_together_the_first_level_file_is_played(string? expected, params string[] dropped) =>
+        Assert.Equal(expected, LevelFileDesk.Pick(dropped));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
