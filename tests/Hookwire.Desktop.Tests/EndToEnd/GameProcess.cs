@@ -103,6 +103,13 @@ internal sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Ends the game at once, as a crash or a power cut would (SIGKILL on Unix): nothing of it runs after.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
     /// <summary>Waits for the game to close by itself and returns its exit code; a game that hangs fails the test.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
