@@ -28,7 +28,6 @@ internal sealed class PlayerAids : IDisposable
     private readonly bool _firstRunHelp;
     private readonly OverlayPainter _paint;
     private readonly LevelFileDesk _levelFiles;
-    private bool _wasFocused;
     private bool _closedWithEscape;
     private bool _errorHidden;
     private double _nextPoll;
@@ -127,19 +126,14 @@ internal sealed class PlayerAids : IDisposable
         }
     }
 
-    /// <summary>
-    /// Losing the keyboard to another window pauses the game; getting it back leaves the pause to the player. A run
-    /// nobody plays (a replay playing, a run that closes by itself) has no player to come back, so it plays on.
-    /// </summary>
+    /// <summary>Losing the keyboard to another window pauses the game, unless nobody plays it (<see cref="GamePause.WatchFocus"/>).</summary>
     public void WatchWindow(bool focused, bool minimized, bool unattended = false)
     {
-        if (_wasFocused && !focused && !unattended && !Pause.Has(PauseReasons.Focus))
+        if (Pause.WatchFocus(focused, unattended))
         {
-            Pause.Set(PauseReasons.Focus, true);
             _log.Info("The window lost focus: paused.");
         }
 
-        _wasFocused = focused;
         Pause.Set(PauseReasons.Minimized, minimized);
     }
 

@@ -318,7 +318,9 @@ public sealed class FileProgressStore : IProgressStore
             return "the disk is full";
         }
 
-        if (e is UnauthorizedAccessException)
+        // Refused, or on a file system mounted read-only (its error number on Unix).
+        const int ReadOnlyFileSystem = 30;
+        if (e is UnauthorizedAccessException or IOException { HResult: ReadOnlyFileSystem })
         {
             return "the folder cannot be written to";
         }

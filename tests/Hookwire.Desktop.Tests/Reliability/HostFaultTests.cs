@@ -107,6 +107,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("The log file could not be written", game.Output, StringComparison.Ordinal);
         Assert.Single(Lines(game, "[Warning] Progress cannot be saved"));
         Assert.Contains("Scene \"1\" loaded.", game.Output, StringComparison.Ordinal);
+        Assert.Contains("On screen: \"Progress is not being saved: the folder cannot be written to\"", game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[Exception]", game.Output, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot(_data.Path));
     }

@@ -101,4 +101,30 @@ public sealed class FolderLockTests : IDisposable
         Assert.Equal(FileKind.Regular, PlainFile.KindAt(LockPath));
         Assert.Equal("someone else's file", File.ReadAllText(outside));
     }
+
+    [Fact]
+    public void A_failed_save_is_tried_again_at_the_next_change_and_warns_once_for_each_spell()
+    {
+        var store = _folder.Open();
+        store.SetInt("current", 1);
+
+        // A folder in the record's place takes no file: every save fails until it is gone.
+        File.Delete(_folder.FilePath);
+        Directory.CreateDirectory(_folder.FilePath);
+        store.SetInt("current", 2);
+        store.SetInt("current", 3);
+        Assert.False(store.LastWriteSucceeded);
+        Assert.NotEmpty(store.SaveProblem);
+
+        Directory.Delete(_folder.FilePath);
+        store.SetInt("current", 4);
+        Assert.True(store.LastWriteSucceeded);
+        Assert.Empty(store.SaveProblem);
+        Assert.Equal(4, StoreFolder.Record(_folder.FilePath)["current"]);
+
+        File.Delete(_folder.FilePath);
+        Directory.CreateDirectory(_folder.FilePath);
+        store.SetInt("current", 5);
+        Assert.Equal(2, _folder.Warnings.Count());
+    }
 }
