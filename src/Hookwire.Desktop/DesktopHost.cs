@@ -615,6 +615,15 @@ internal sealed class DesktopHost : IDisposable
 
         _consoleLoad = engine.LoadCount;
         _log.Info($"Scene \"{scene.Name}\" loaded.");
+
+        // The scene just replaced is garbage now, and the runtime, left to itself, lets a window's memory climb by
+        // some 45 KB a load for hundreds of loads before it looks. A load is the moment to tidy: the new scene starts
+        // under its cover, nothing of the old one is wanted again, and a full tidy of a large level takes some 5 ms.
+        // The first scene has nothing before it, and start-up does not wait for it.
+        if (engine.LoadCount > 1)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         if (!_options.Console || scene.FindAll<debuger>().Count > 0 || scene.FindAll<MyLog>().Count > 0)
         {
             return;
