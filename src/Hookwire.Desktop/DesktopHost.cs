@@ -632,12 +632,11 @@ internal sealed class DesktopHost : IDisposable
         scene.CreateObject("debuger").AddComponent<debuger>();
     }
 
-    /// <summary>
-    /// Closes everything in turn. A step that fails is logged once and the rest still runs: a sound device that
-    /// throws as it closes must not leave the window open or the log file unflushed.
-    /// </summary>
+    /// <summary>Closes everything in turn, each part even when one before it fails (<see cref="ShutdownSteps"/>).</summary>
     public void Dispose()
     {
+        var steps = new ShutdownSteps(_log);
+        void Shut(string what, Action close) => steps.Close(what, close);
         foreach (var s in _signals)
         {
             Shut("a signal handler", s.Dispose);
@@ -682,19 +681,5 @@ internal sealed class DesktopHost : IDisposable
 
         Shut("the data folder's lock", () => _folderLock?.Dispose());
         _hostLog.Dispose();
-    }
-
-    private void Shut(string what, Action close)
-    {
-        try
-        {
-            close();
-        }
-#pragma warning disable CA1031 // Whatever one part throws as it closes, the others still close.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            _log.Warning($"Closing {what} failed ({e.GetType().Name}: {e.Message}); the rest of the game closes as usual.");
-        }
     }
 }

@@ -33,4 +33,22 @@ public class ExitCodeTests
         Assert.Contains("needs a display", game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
     }
+
+    // A terminal that takes nothing: the help cannot be shown (exit 1), a bad option is still a bad option (exit 2),
+    // and neither is a stack trace.
+    [SkippableTheory]
+    [InlineData("--help >/dev/full", 1)]
+    [InlineData("--bogus 2>/dev/full", 2)]
+    public void A_full_terminal_is_an_exit_code_and_no_crash(string redirected, int code)
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
+        using var data = new TempFolder();
+        var exe = Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var (exit, output) = Tools.Run("/bin/sh", ["-c", $"\"{dotnet}\" \"{exe}\" --data-dir \"{data.Path}\" {redirected}"], Patience);
+
+        Assert.Equal(code, exit);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
+    }
 }
