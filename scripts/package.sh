@@ -76,7 +76,7 @@ fill() {
 }
 
 for rid in "${rids[@]}"; do
-  say "$rid: publishing (self-contained, single file, framework trimmed)"
+  say "$rid: publishing (self-contained, single file, framework trimmed, compiled ahead)"
   publish=$work/publish/$rid
   extra=()
   [ "$rid" = win-x64 ] && extra+=("-p:ApplicationIcon=$work/icons/hookwire.ico")

@@ -1,23 +1,29 @@
 #!/usr/bin/env bash
 # Runs every test of Hookwire: the headless suite, and the desktop tests in a real window.
 #
-# The desktop tests need an X server and a sound server. This script starts Xvfb on :99 and a PulseAudio
-# null sink when they are missing (installing them with apt-get where it can), and stops what it started.
-# Where it cannot, it says so, and the desktop tests report themselves as skipped, never as passed; with
-# HOOKWIRE_REQUIRE_DESKTOP=1 (as CI sets it) a skipped desktop test is a failure.
+# The desktop tests need Xvfb, xdotool and PulseAudio; this script installs them with apt-get where it can. It starts
+# no server itself: every desktop test starts its own X server and its own sound server on names nobody else uses,
+# and gives every process it runs a private home, so two runs side by side, or a sound server already running for
+# this user, change nothing. Where the tools are missing the desktop tests report themselves as skipped, never as
+# passed; with HOOKWIRE_REQUIRE_DESKTOP=1 (as CI sets it) such a test fails.
+#
+# Arguments go to every `dotnet test` (for example --filter). With HOOKWIRE_SKIPPED_FILE set, the skipped tests
+# are written there, one "name<TAB>reason" a line.
 #
 # Ends with one line: "N passed, N failed, N skipped".
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
-started=()
+say() { echo "test.sh: $*" >&2; }
+
+work=$(mktemp -d "${TMPDIR:-/tmp}/hookwire-test-sh.XXXXXX")
+ticker=
 cleanup() {
-    for pid in "${started[@]}"; do kill "$pid" 2>/dev/null || true; done
-    if [[ -n "${PULSE_STARTED:-}" ]]; then pulseaudio --kill 2>/dev/null || true; fi
+    [[ -n $ticker ]] && kill "$ticker" 2>/dev/null
+    rm -rf "$work"
 }
 trap cleanup EXIT
-
-say() { echo "test.sh: $*" >&2; }
+trap 'exit 130' INT TERM
 
 install_missing() {
     local need=()
@@ -25,6 +31,9 @@ install_missing() {
     command -v pulseaudio >/dev/null || need+=(pulseaudio)
     command -v parec >/dev/null || need+=(pulseaudio-utils)
     command -v xdotool >/dev/null || need+=(xdotool)
+    # The release tests validate the Linux archive's desktop entry and metainfo.
+    command -v desktop-file-validate >/dev/null || need+=(desktop-file-utils)
+    command -v appstreamcli >/dev/null || need+=(appstream)
     ((${#need[@]})) || return 0
     if command -v apt-get >/dev/null && [[ $(id -u) -eq 0 ]]; then
         say "installing ${need[*]}"
@@ -35,54 +44,41 @@ install_missing() {
     fi
 }
 
-start_display() {
-    if [[ -n "${DISPLAY:-}" ]] && command -v xdpyinfo >/dev/null && xdpyinfo >/dev/null 2>&1; then return 0; fi
-    if ! command -v Xvfb >/dev/null; then say "no Xvfb: desktop window tests skipped"; unset DISPLAY; return 0; fi
-    local n=99
-    while [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]]; do
-        if DISPLAY=:$n xdpyinfo >/dev/null 2>&1; then export DISPLAY=:$n; return 0; fi
-        n=$((n + 1))
-    done
-    Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-    started+=($!)
-    export DISPLAY=":$n"
-    for _ in $(seq 50); do [[ -e /tmp/.X11-unix/X$n ]] && return 0; sleep 0.1; done
-    say "Xvfb did not come up on $DISPLAY"
-}
-
-start_sound() {
-    if ! command -v pulseaudio >/dev/null; then say "no PulseAudio: desktop sound tests skipped"; return 0; fi
-    if pactl info >/dev/null 2>&1; then
-        pactl list short sinks 2>/dev/null | grep -q nullsink \
-            || pactl load-module module-null-sink sink_name=nullsink >/dev/null 2>&1 || true
-        return 0
-    fi
-    if pulseaudio --daemonize=yes --exit-idle-time=-1 -n \
-        --load="module-null-sink sink_name=nullsink" --load="module-native-protocol-unix" >/dev/null 2>&1; then
-        PULSE_STARTED=1
-        pactl set-default-sink nullsink >/dev/null 2>&1 || true
+# Runs a step with its whole output in a log, saying every few seconds that it is still at work; on failure the
+# whole log is printed, not its last lines.
+step() {
+    local name=$1 log="$work/$1.log"
+    shift
+    say "$name..."
+    local started=$SECONDS
+    ( while sleep 5; do say "$name... $((SECONDS - started)) s"; done ) &
+    ticker=$!
+    "$@" >"$log" 2>&1
+    local code=$?
+    kill "$ticker" 2>/dev/null
+    wait "$ticker" 2>/dev/null
+    ticker=
+    if [[ $code -ne 0 ]]; then
+        say "$name failed after $((SECONDS - started)) s; its whole log:"
+        cat "$log" >&2
     else
-        say "PulseAudio could not start: desktop sound tests skipped"
+        say "$name done in $((SECONDS - started)) s"
     fi
+    return $code
 }
 
 install_missing
-start_display
-start_sound
 
-results=$(mktemp -d)
-dotnet build Hookwire.slnx -c Release -nologo -v q 2>&1 | tail -n 3
-status=${PIPESTATUS[0]}
-if [[ $status -ne 0 ]]; then
+# No build server outlives the script: the compiler and MSBuild nodes it would leave behind are processes it started.
+export MSBUILDDISABLENODEREUSE=1 DOTNET_CLI_USE_MSBUILD_SERVER=0
+if ! step build dotnet build Hookwire.slnx -c Release -nologo --disable-build-servers; then
     echo "0 passed, 1 failed, 0 skipped"
     exit 1
 fi
 
 # The house style is part of the build: a file that `dotnet format` would change is a failure.
 format_failed=0
-if ! dotnet format Hookwire.slnx --verify-no-changes -v q >"$results/format.log" 2>&1; then
-    say "dotnet format found files to fix:"
-    head -n 20 "$results/format.log" >&2
+if ! step format dotnet format Hookwire.slnx --verify-no-changes --no-restore -v q; then
     format_failed=1
 fi
 
@@ -90,14 +86,16 @@ fi
 # suite's soak and crash tests would otherwise take the machine from under them.
 status=0
 for project in tests/*/*.Tests.csproj; do
-    dotnet test "$project" -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@" 2>&1 | tee -a "$results/console.log"
-    code=${PIPESTATUS[0]}
+    dotnet test "$project" -c Release --no-build -nologo --logger "trx" --results-directory "$work/results" "$@" 2>&1
+    code=$?
     [[ $code -eq 0 ]] || status=$code
 done
 
-# Sum the counts of every test results file.
-passed=0; failed=0; skipped=0
-for trx in "$results"/*.trx; do
+# Sum the counts of every test results file, and name each skipped test with its reason.
+passed=0; failed=0; skipped=0; executed=0
+skipped_list="$work/skipped.tsv"
+: >"$skipped_list"
+for trx in "$work"/results/*.trx; do
     [[ -e $trx ]] || continue
     counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
     get() { echo "$counters" | grep -o " $1=\"[0-9]*\"" | grep -o '[0-9]*'; }
@@ -105,8 +103,24 @@ for trx in "$results"/*.trx; do
     passed=$((passed + ${p:-0}))
     failed=$((failed + ${f:-0} + ${e:-0}))
     skipped=$((skipped + ${t:-0} - ${x:-0}))
+    executed=$((executed + ${x:-0}))
+    awk '
+        /<UnitTestResult / && /outcome="NotExecuted"/ { match($0, /testName="[^"]*"/); name = substr($0, RSTART + 10, RLENGTH - 11); next }
+        name != "" && /<Message>/ { sub(/.*<Message>/, ""); sub(/<\/Message>.*/, ""); print name "\t" $0; name = "" }
+        /<\/UnitTestResult>/ && name != "" { print name "\t(no reason given)"; name = "" }
+    ' "$trx" >>"$skipped_list"
 done
-rm -rf "$results"
+
+while IFS=$'\t' read -r name reason; do
+    say "skipped $name: $reason"
+done <"$skipped_list"
+if [[ -n ${HOOKWIRE_SKIPPED_FILE:-} ]]; then cp "$skipped_list" "$HOOKWIRE_SKIPPED_FILE"; fi
+
+# A run that ran nothing tested nothing: a filter that matches no test, or a runner that found none, is a failure.
+if [[ $executed -eq 0 ]]; then
+    say "no test ran"
+    failed=$((failed + 1))
+fi
 
 failed=$((failed + format_failed))
 if [[ $status -ne 0 && $failed -eq 0 ]]; then failed=1; fi

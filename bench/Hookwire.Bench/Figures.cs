@@ -22,7 +22,7 @@ internal static class Figures
         [nameof(RollingFrame)] = "5. Frame, bars rolling",
         [nameof(Playthrough)] = "6. Playthrough",
         [nameof(LevelCheck)] = "7. Level checker",
-        [DesktopStartup.Name] = "8. Desktop build",
+        [WindowBench.Name] = "8. Window",
     };
 
     public enum Unit

@@ -26,7 +26,16 @@ public class LevelCheck
     public int OneCore() => Check(1);
 
     [Benchmark]
+    public int TwoCores() => Check(2);
+
+    [Benchmark]
+    public int FourCores() => Check(4);
+
+    [Benchmark]
     public int EightCores() => Check(Workers);
+
+    [Benchmark]
+    public int AllCores() => Check(Environment.ProcessorCount);
 
     /// <summary>Checks every level with the checker tool's own loop on so many workers; returns the passes.</summary>
     public static int Check(int workers)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using BenchmarkDotNet.Configs;
@@ -9,18 +8,13 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Hookwire.Bench;
 
 // Runs every benchmark (or those a --filter names) and ends with the table of figures beside baselines and targets.
-// --short: a quick look, in process and with few iterations; the figures are rougher.
-// The desktop figures' baselines run as this program too: --empty-window SECONDS, --bare SECONDS.
-var sinceStart = Stopwatch.StartNew();
-if (args.Length == 2 && args[0] is EmptyWindow.WindowOption or EmptyWindow.BareOption)
-{
-    var seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
-    return args[0] == EmptyWindow.WindowOption ? EmptyWindow.Open(sinceStart, seconds) : EmptyWindow.Bare(sinceStart, seconds);
-}
-
+// A full run exits with 1 when a target is missed; a whole one (no filter) also writes its table into bench/README.md.
+// --short: a quick look, in process and with few iterations; the figures are rougher, so a miss is reported in the
+// table and the run still exits with 0.
 var quick = args.Contains("--short");
 var rest = args.Where(a => a != "--short").ToList();
-if (!rest.Contains("--filter"))
+var whole = !rest.Contains("--filter");
+if (whole)
 {
     rest.AddRange(["--filter", "*"]);
 }
@@ -46,29 +40,34 @@ if (Ran(nameof(LevelCheck)))
     notes.AppendLine().AppendLine("The level checker's search cost, level by level, on one core:").AppendLine().Append(LevelCheck.PerLevel());
 }
 
-if (Selected(rest, $"{typeof(Target).Namespace}.{DesktopStartup.Name}.Run"))
+var unmeasured = 0;
+if (Selected(rest, $"{typeof(Target).Namespace}.{WindowBench.Name}.Run"))
 {
-    Console.WriteLine("// Desktop build: start-up and memory under a display of our own");
-    if (DesktopStartup.Measure(quick ? 3 : 7, out var problem) is { } desktop)
-    {
-        rows.AddRange(DesktopStartup.Rows(desktop));
-        notes.AppendLine().AppendLine(System.FormattableString.Invariant(
-            $"Desktop build: {desktop.Game.Runs} runs of each on display {desktop.Display} at 1280x720, muted, with no sound server. The first frame is a player's start (a fresh data folder, the menu); the memory is the game's while it plays level {desktop.Level} from a replay of its solution ({desktop.PlayedSeconds:0.0} s), a start that waits for the scene names to check the replay's scene before its window opens."));
-    }
-    else
-    {
-        notes.AppendLine().AppendLine($"Desktop build: not measured, {problem}.");
-    }
+    Console.WriteLine("// Window: the game beside a bare window, under a display of our own");
+    var window = WindowBench.Measure(quick ? 3 : 5, out var about);
+    rows.AddRange(window);
+    notes.AppendLine().AppendLine($"Window: {about}");
+
+    // Its targets count as missed when it could not run: a run that measured nothing has not met them.
+    unmeasured += window.Count == 0 ? Target.All.Count(t => t.Benchmark == WindowBench.Name) : 0;
 }
 
 var table = Figures.Table(rows, out var missed) + notes;
+missed += unmeasured;
 var folder = summaries.FirstOrDefault()?.ResultsDirectoryPath ?? Path.Combine("BenchmarkDotNet.Artifacts", "results");
 Directory.CreateDirectory(folder);
 File.WriteAllText(Path.Combine(folder, "targets.md"), table);
 Console.WriteLine();
 Console.WriteLine(table);
-Console.WriteLine(missed == 0 ? "Every target met." : $"{missed} target(s) missed.");
-return missed == 0 ? 0 : 1;
+if (whole && !quick)
+{
+    Console.WriteLine(ReadmeTable.Write(table, DateTime.UtcNow));
+}
+
+Console.WriteLine(missed == 0
+    ? "Every target met."
+    : quick ? $"{missed} target(s) missed; a short run only looks, so it exits with 0." : $"{missed} target(s) missed.");
+return missed == 0 || quick ? 0 : 1;
 
 // Whether a --filter pattern (the harness's globs on "Namespace.Class.Method") takes a stage run outside the harness.
 static bool Selected(List<string> args, string name)

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Hookwire.Content;
 using Hookwire.Platform;
-using Hookwire.Tests.Perf;
 
 namespace Hookwire.Bench;
 

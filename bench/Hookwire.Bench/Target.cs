@@ -10,12 +10,13 @@ internal sealed record Target(
     string Case,
     double? Max = null,
     double? MinSpeedup = null,
-    long? MaxBytes = null)
+    long? MaxBytes = null,
+    double? MaxSlowdown = null)
 {
     public static readonly Target[] All =
     [
         new(nameof(RoutineResume), nameof(RoutineResume.Scheduler), "", Max: 50, MaxBytes: 0),
-        new(nameof(UpwardMessage), nameof(UpwardMessage.CachedDelegates), "", MinSpeedup: 20, MaxBytes: 0),
+        new(nameof(UpwardMessage), nameof(UpwardMessage.Message), "", MaxBytes: 0, MaxSlowdown: 3),
         new(nameof(RayQuery), nameof(RayQuery.UniformGrid), "Colliders=10000", Max: 1000, MinSpeedup: 50),
         new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Route", Max: 4e6),
         new(nameof(SignalFlood), nameof(SignalFlood.Press), "Shape=Junctions", Max: 4e6),
@@ -24,9 +25,9 @@ internal sealed record Target(
         new(nameof(RollingFrame), nameof(RollingFrame.BarsRolling), "", Max: 200e3, MaxBytes: 0),
         new(nameof(RollingFrame), nameof(RollingFrame.WholeRoll), "", Max: 200e3),
         new(nameof(Playthrough), nameof(Playthrough.AllFiftyLevels), "", MinSpeedup: 2000),
-        new(nameof(LevelCheck), nameof(LevelCheck.EightCores), "", Max: 30e9),
-        new(DesktopStartup.Name, DesktopStartup.GameMethod, DesktopStartup.FirstFrameCase, Max: 800e6),
-        new(DesktopStartup.Name, DesktopStartup.GameMethod, DesktopStartup.MemoryCase, Max: 150),
+        new(nameof(LevelCheck), nameof(LevelCheck.EightCores), "", Max: 1e9, MinSpeedup: 6),
+        new(WindowBench.Name, WindowBench.GameMethod, WindowBench.SpawnCase, MaxSlowdown: 1.5),
+        new(WindowBench.Name, WindowBench.GameMethod, WindowBench.MemoryCase, MaxSlowdown: 1.2),
     ];
 
     public string Describe(Figures.Unit unit)
@@ -42,6 +43,11 @@ internal sealed record Target(
             parts.Add($">= {speedup:0}x faster");
         }
 
+        if (MaxSlowdown is { } slowdown)
+        {
+            parts.Add($"<= {slowdown:0.#}x the baseline");
+        }
+
         if (MaxBytes is { } bytes)
         {
             parts.Add($"{bytes} B");
@@ -53,5 +59,6 @@ internal sealed record Target(
     public bool IsMet(double value, double? speedup, long? bytes) =>
         (Max is not { } max || value < max)
         && (MinSpeedup is not { } min || (speedup is { } s && s >= min))
-        && (MaxBytes is not { } most || (bytes is { } b && b <= most));
+        && (MaxBytes is not { } most || (bytes is { } b && b <= most))
+        && (MaxSlowdown is not { } slowest || (speedup is { } f && 1 / f <= slowest));
 }

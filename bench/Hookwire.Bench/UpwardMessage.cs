@@ -1,24 +1,23 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Hookwire.Platform;
+using Hookwire.Signal;
 
 namespace Hookwire.Bench;
 
 /// <summary>
 /// One upward "Hit" to an antenna, the message path of the game whose receivers take no routine: the antenna's own
 /// object (sprite, collider, button, animator and its receiver), its group above it (the second receiver), the board
-/// and the level root. The engine's cached delegates against reflection: find the method by name on each component,
-/// then invoke it.
+/// and the level root. Against it, the same two receivers called directly through their receiver interface, in the
+/// order the message reaches them: what is left is the price of the route.
 /// </summary>
 [MemoryDiagnoser]
 public class UpwardMessage
 {
-    private const string Message = "Hit";
-    private const BindingFlags Receivers = BindingFlags.Instance | BindingFlags.Public;
-
     private HeadlessRunner _runner = null!;
     private SceneObject _antenna = null!;
     private GroupReceiver _group = null!;
+    private IHitReceiver _first = null!;
+    private IHitReceiver _second = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -36,56 +35,59 @@ public class UpwardMessage
             _antenna.AddComponent<BoxCollider>();
             _antenna.AddComponent<Button>();
             _antenna.AddComponent<SpriteAnimator>();
-            _antenna.AddComponent<AntennaReceiver>().Group = _group;
+            var receiver = _antenna.AddComponent<AntennaReceiver>();
+            receiver.Group = _group;
+            _first = receiver;
+            _second = _group;
         });
         _runner.Step();
 
         // Both paths must deliver to the same two receivers.
         var before = _group.Hits;
-        Reflection();
-        var byReflection = _group.Hits - before;
-        CachedDelegates();
-        var byDelegates = _group.Hits - before - byReflection;
-        if (byReflection != 2 || byDelegates != 2)
+        DirectCall();
+        var direct = _group.Hits - before;
+        Message();
+        var routed = _group.Hits - before - direct;
+        if (direct != 2 || routed != 2)
         {
-            throw new InvalidOperationException($"Receivers reached: {byReflection} by reflection, {byDelegates} by delegates.");
+            throw new InvalidOperationException($"Receivers reached: {direct} by direct calls, {routed} by the message.");
         }
     }
 
     [Benchmark(Baseline = true)]
-    public int Reflection()
+    public int DirectCall()
     {
-        for (var node = _antenna; node is not null; node = node.Parent)
-        {
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var method = components[i].GetType().GetMethod(Message, Receivers, Type.EmptyTypes);
-                method?.Invoke(components[i], null);
-            }
-        }
-
+        _first.Hit();
+        _second.Hit();
         return _group.Hits;
     }
 
     [Benchmark]
-    public int CachedDelegates()
+    public int Message()
     {
-        _runner.Engine.SendMessageUpwards(_antenna, Message, requireReceiver: false);
+        _runner.Engine.SendMessageUpwards<HitMessage>(_antenna, requireReceiver: false);
         return _group.Hits;
     }
 
-    public sealed class GroupReceiver : Component
+    public sealed class GroupReceiver : Component, IHitReceiver
     {
         public int Hits;
 
-        public void Hit() => Hits++;
+        public Routine? Hit()
+        {
+            Hits++;
+            return null;
+        }
     }
 
-    public sealed class AntennaReceiver : Component
+    public sealed class AntennaReceiver : Component, IHitReceiver
     {
         public GroupReceiver? Group;
 
-        public void Hit() => Group!.Hits++;
+        public Routine? Hit()
+        {
+            Group!.Hits++;
+            return null;
+        }
     }
 }

@@ -48,6 +48,10 @@ internal sealed class DesktopHost : IDisposable
     private Fonts? _fonts;
     private Renderer? _renderer;
     private RaylibGui? _gui;
+    private BoardFx? _fx;
+    private FeelOverlay? _feel;
+    private readonly HoverGate _hoverGate = new();
+    private readonly InputFrame _gameFrame = new();
     private StreamWriter? _recording;
     private StreamReader? _replayFile;
     private ReplayReader? _replayReader;
@@ -58,8 +62,13 @@ internal sealed class DesktopHost : IDisposable
     private bool _stopRequested;
     private bool _screenshotTaken;
     private bool _screenshotKey;
+    private readonly List<string> _savedShots = [];
     private readonly HashSet<KeyboardKey> _tapped = [];
+
+    /// <summary>Made once: the player's aids ask it every frame, and a new delegate each time fed the collector.</summary>
+    private readonly Func<KeyboardKey, bool> _pressed;
     private readonly FrameTimes _drawTime = new();
+    private readonly FrameAllocations _allocations = new();
     private int _consoleLoad = -1;
     private MouseCursor _cursor = MouseCursor.Default;
     private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
@@ -69,6 +78,7 @@ internal sealed class DesktopHost : IDisposable
         _setup = setup;
         _options = setup.Options;
         _hostLog = new HostLog(_log, Console.Out, Console.Error, _options.Verbose || _options.Console);
+        _pressed = Pressed;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -113,6 +123,7 @@ internal sealed class DesktopHost : IDisposable
         _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content, !OtherWindowHoldsFolder);
         _notices = new OverlayPainter(_fonts);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
+        WatchTheBoard();
 
         var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
         StartRecording(first ?? _options.LevelFile!);
@@ -125,6 +136,21 @@ internal sealed class DesktopHost : IDisposable
         OnSceneLoaded();
         Loop();
         return DesktopApp.Ok;
+    }
+
+    /// <summary>The board's feedback: the game tells its moments, the window shows them and sounds the presses.</summary>
+    private void WatchTheBoard()
+    {
+        var engine = Engine;
+        var mixer = _mixer!;
+        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        {
+            PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
+            DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
+        };
+        engine.Watcher = _fx;
+        _renderer!.Fx = _fx;
+        _feel = new FeelOverlay(_fonts!);
     }
 
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
@@ -291,6 +317,7 @@ internal sealed class DesktopHost : IDisposable
         var firstFrame = true;
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
+            _allocations.Begin();
             HandleHostKeys();
             if (HoldWhileMinimized())
             {
@@ -312,12 +339,17 @@ internal sealed class DesktopHost : IDisposable
                 Record(frame);
             }
 
-            var ran = _driver!.Step(frame);
+            // The board is drawn zoomed; the game is told where on the board the player really pointed.
+            BoardView.Of(engine.CurrentScene).ToGame(engine, frame, _gameFrame);
+            var ran = _driver!.Step(_gameFrame);
             OnSceneLoaded();
+            _fx!.Watch(engine.CurrentScene);
+            _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
 
             DrawFrame(frame);
+            _allocations.End();
             if (firstFrame)
             {
                 firstFrame = false;
@@ -336,6 +368,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _log.Info(_drawTime.Summary());
+        _log.Info(_allocations.Summary());
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
@@ -422,7 +455,8 @@ internal sealed class DesktopHost : IDisposable
         var engine = Engine;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var hovered = frame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
+        var mayHover = _hoverGate.Allows(frame.Mouse, engine.LoadCount, _aids!.Pause.Paused);
+        var hovered = mayHover && _gameFrame.Mouse is { } mouse ? engine.ButtonAt(mouse) : null;
         if (hovered?.GetComponent<Button>() is { Highlight: false })
         {
             hovered = null;
@@ -434,6 +468,12 @@ internal sealed class DesktopHost : IDisposable
         _gui!.BeginPass(frame.Width, frame.Height);
         engine.RunGuiPass(_gui);
         _gui.EndPass();
+        if (_gui.Clicks > 0)
+        {
+            _mixer!.PlayHostSound(HostSounds.Click);
+        }
+
+        _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
         _aids.Draw(_renderer.View, engine.CurrentScene);
         if (_mixer!.Muted)
         {
@@ -482,6 +522,8 @@ internal sealed class DesktopHost : IDisposable
         {
             RemoveLibraryCapture();
         }
+
+        SayShotsSaved();
     }
 
     /// <summary>
@@ -516,7 +558,6 @@ internal sealed class DesktopHost : IDisposable
             _tapped.Add((KeyboardKey)k);
         }
 
-        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
@@ -528,7 +569,7 @@ internal sealed class DesktopHost : IDisposable
             mixer.Muted = !mixer.Muted;
         }
 
-        _aids!.HandleKeys(Pressed, _guiState.WantsKeyboard);
+        _aids!.HandleKeys(_pressed, _guiState.WantsKeyboard);
         _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Unattended);
 
         _screenshotKey = Pressed(KeyboardKey.F12);
@@ -536,6 +577,8 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>A run nobody sits at: a replay still playing, or one that closes by itself after a set time.</summary>
     private bool Unattended => _options.QuitAfter is not null || (_setup.Replay is not null && !_replayDone);
+
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
     private void ToggleFullscreen()
     {
@@ -574,8 +617,13 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves what this frame drew; called inside the frame, after everything is drawn.</summary>
-    private void Capture(string path)
+    /// <summary>
+    /// Saves what this frame drew to exactly this path; called inside the frame, after everything is drawn. The picture
+    /// is encoded in memory and written under a fresh passing name beside the path, then renamed onto it, so whoever
+    /// watches the path finds a whole picture or none, and a link in its place is replaced, never written through.
+    /// Its log line waits for the end of the frame (<see cref="SayShotsSaved"/>).
+    /// </summary>
+    private unsafe void Capture(string path)
     {
         try
         {
@@ -589,16 +637,61 @@ internal sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, path);
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+        {
+            png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
         Raylib.UnloadImage(image);
-        if (saved)
+        if (png is null || size <= 0)
         {
-            _log.Info($"Screenshot saved to \"{path}\".");
+            _log.Warning($"Screenshot could not be saved to \"{path}\": the picture could not be encoded.");
+            return;
         }
-        else
+
+        var passing = $"{path}.{Environment.ProcessId}.partial";
+        try
         {
-            _log.Warning($"Screenshot could not be saved to \"{path}\".");
+            using (var file = new FileStream(passing, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            }
+
+            File.Move(passing, path, overwrite: true);
+            _savedShots.Add(path);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Screenshot could not be saved to \"{path}\" ({e.Message}).");
+            try
+            {
+                File.Delete(passing);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The unfinished screenshot \"{passing}\" could not be removed ({again.Message}).");
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    /// <summary>
+    /// Says which screenshots this frame saved, once the frame is over: by then the window library's own capture of
+    /// F12 is gone (<see cref="RemoveLibraryCapture"/>), so whoever reads the line finds the game's picture alone.
+    /// </summary>
+    private void SayShotsSaved()
+    {
+        foreach (var shot in _savedShots)
+        {
+            _log.Info($"Screenshot saved to \"{shot}\".");
+        }
+
+        _savedShots.Clear();
     }
 
     /// <summary>

@@ -26,8 +26,11 @@ internal static class HintMarker
         paint.Begin(desk.State == HintDeskState.Showing ? fade : 1f);
         if (desk.Shown?.Target is { } name && scene?.Find(name) is { } target && scene.MainCamera is { } camera)
         {
-            var ppu = view.Height / (2f * camera.HalfHeight);
-            var at = Screen(camera, target.Position, view);
+            // A piece is marked where the window draws it: on the board, through the board's zoom.
+            var board = BoardView.Of(scene);
+            var onBoard = BoardView.OnBoard(target);
+            var ppu = view.Height / (2f * camera.HalfHeight) * (onBoard ? board.Scale : 1f);
+            var at = Screen(camera, onBoard ? new Vector3(board.Seen(target.Position), 0f) : target.Position, view);
             var pulse = reducedMotion ? 0f : 0.5f + (0.5f * MathF.Sin((float)(time * Math.PI * 2d / 1.2d)));
             var radius = (22f + (4f * pulse)) * ppu;
             var band = MathF.Max(3f, 3.5f * ppu);

@@ -1,3 +1,4 @@
+using Hookwire.Content;
 using Hookwire.Platform;
 
 namespace Hookwire.Desktop;
@@ -16,6 +17,10 @@ internal sealed class Palette
 
     public static readonly Palette HighContrast = new(highContrast: true);
 
+    // A piece's kind beyond its picture (a sensor bar, a hook that never rewinds) is read from its style, never
+    // guessed from the colour the scene gave it.
+    private readonly StyleCache _styles = new();
+
     private Palette(bool highContrast) => IsHighContrast = highContrast;
 
     public bool IsHighContrast { get; }
@@ -23,7 +28,10 @@ internal sealed class Palette
     /// <summary>The view's background behind the board.</summary>
     public Color Background(Color scene) => IsHighContrast ? Black : scene;
 
-    /// <summary>The tint a sprite is drawn with.</summary>
+    /// <summary>
+    /// The tint a sprite is drawn with. The strong colours keep the hue the levels name (a green start piece, orange
+    /// switches and never-rewinding hooks, red bars that bite, teal sliding blocks), only brighter.
+    /// </summary>
     public Color Tint(Sprite sprite, Color tint)
     {
         if (!IsHighContrast)
@@ -31,34 +39,33 @@ internal sealed class Palette
             return tint;
         }
 
+        var hints = _styles.Get(sprite.Style);
         var strong = sprite.Picture switch
         {
-            "starter" => new Color(0.15f, 1f, 0.25f, 1f),
-            "cable" or "cable-triple" or "cable-arm" => White,
-            "switch" => new Color(1f, 0.9f, 0f, 1f),
-            "antenna" => new Color(1f, 0.3f, 1f, 1f),
-            "hook" => Warm(sprite.Fill) ? new Color(1f, 0.3f, 0.1f, 1f) : new Color(1f, 0.6f, 0f, 1f),
-            "hider" => new Color(0.3f, 0.3f, 0.45f, 1f),
-            "bar-part" => Warm(sprite.Fill) ? new Color(1f, 0.25f, 0.25f, 1f) : White,
-            "killer" or "sensor" => new Color(1f, 0.15f, 0.15f, 1f),
-            "obstacle" => new Color(0.85f, 0.85f, 0.85f, 1f),
-            "moving" => new Color(0f, 1f, 1f, 1f),
-            "life" => new Color(1f, 0.2f, 0.35f, 1f),
-            "label" or "dot" => White,
-            "fader" => Black,
-            "panel" => new Color(0.08f, 0.08f, 0.1f, 1f),
-            "button" or "arrow-left" or "arrow-right" or "restart" => new Color(0f, 0.45f, 1f, 1f),
+            PictureNames.Starter => new Color(0.15f, 1f, 0.25f, 1f),
+            PictureNames.Cable or PictureNames.CableTriple or PictureNames.CableArm => White,
+            PictureNames.Switch => new Color(1f, 0.62f, 0.1f, 1f),
+            PictureNames.Antenna => new Color(1f, 0.45f, 1f, 1f),
+            PictureNames.Hook => Pictures.IsSet(hints, StyleKeys.Never) ? new Color(1f, 0.55f, 0.2f, 1f) : new Color(1f, 0.7f, 0f, 1f),
+            PictureNames.Hider => new Color(0.55f, 0.6f, 0.8f, 1f),
+            PictureNames.BarPart => Pictures.IsSet(hints, StyleKeys.Sensor) ? new Color(1f, 0.5f, 0.45f, 1f) : White,
+            PictureNames.BarPath => new Color(0.7f, 0.75f, 0.85f, 1f),
+            PictureNames.Killer or PictureNames.Sensor => new Color(1f, 0.45f, 0.4f, 1f),
+            PictureNames.Obstacle => new Color(0.85f, 0.85f, 0.85f, 1f),
+            PictureNames.Moving => new Color(0.1f, 0.85f, 0.75f, 1f),
+            PictureNames.Life => new Color(1f, 0.5f, 0.6f, 1f),
+            PictureNames.Label or PictureNames.Dot => White,
+            PictureNames.Fader => Black,
+            PictureNames.Panel => new Color(0.08f, 0.08f, 0.1f, 1f),
+            PictureNames.Button or PictureNames.ArrowLeft or PictureNames.ArrowRight or PictureNames.Restart => new Color(0.35f, 0.65f, 1f, 1f),
             _ => White,
         };
 
         return strong with { A = tint.A };
     }
 
-    /// <summary>
-    /// The scene tells a bar that costs a life on touch, and a hook that never rewinds, from their kin by a red or
-    /// orange fill alone; they keep their warning here.
-    /// </summary>
-    private static bool Warm(Color fill) => fill.R - fill.G > 0.3f;
+    /// <summary>The colour of a fader's cover that a scene opens under.</summary>
+    public Color Cover(Color scene) => IsHighContrast ? Black : scene with { A = 1f };
 
     /// <summary>The colour a text mesh is drawn in.</summary>
     public Color Text(Color tint) => IsHighContrast ? White with { A = tint.A } : tint;

@@ -1,3 +1,4 @@
+using Hookwire.Content;
 using Raylib_cs;
 using GameColor = Hookwire.Platform.Color;
 
@@ -36,73 +37,76 @@ internal sealed class Pictures
 
         switch (picture)
         {
-            case "starter":
+            case PictureNames.Starter:
                 Starter(size, color);
                 break;
-            case "cable":
-                Cable(size, color, hints.GetSides("arms"));
+            case PictureNames.Cable:
+                Cable(size, color, hints.GetSides(StyleKeys.Arms));
                 break;
-            case "cable-triple":
+            case PictureNames.CableTriple:
                 TripleCentre(size, color);
                 break;
-            case "cable-arm":
-                Arm(size, color, hints.GetSides("side"));
+            case PictureNames.CableArm:
+                Arm(size, color, hints.GetSides(StyleKeys.Side));
                 break;
-            case "switch":
-                Switch(size, color, hints.GetSides("arms"));
+            case PictureNames.Switch:
+                Switch(size, color, hints.GetSides(StyleKeys.Arms));
                 break;
-            case "antenna":
+            case PictureNames.Antenna:
                 Antenna(size, color, frame);
                 break;
-            case "hook":
-                Hook(size, color, IsSet(hints, "never"));
+            case PictureNames.Hook:
+                Hook(size, color, IsSet(hints, StyleKeys.Never));
                 break;
-            case "hider":
+            case PictureNames.Hider:
                 Hider(size, color);
                 break;
-            case "bar-part":
-                BarPart(size, color, IsSet(hints, "sensor"));
+            case PictureNames.BarPart:
+                BarPart(size, color, IsSet(hints, StyleKeys.Sensor));
                 break;
-            case "killer":
+            case PictureNames.Killer:
                 Killer(size, color);
                 break;
-            case "obstacle":
+            case PictureNames.Obstacle:
                 Obstacle(size, color);
                 break;
-            case "sensor":
+            case PictureNames.Sensor:
                 Sensor(size, color);
                 break;
-            case "moving":
+            case PictureNames.Moving:
                 Moving(size, color);
                 break;
-            case "life":
+            case PictureNames.Life:
                 Life(size, color);
                 break;
-            case "label":
-                Label(size, color, hints.Get("text"));
+            case PictureNames.Label:
+                Label(size, color, hints.Get(StyleKeys.Text));
                 break;
-            case "fader":
+            case PictureNames.Fader:
                 _pen.Rect(Vector2.Zero, size, color);
                 break;
-            case "button":
+            case PictureNames.Button:
                 Button(size, color);
                 break;
-            case "arrow-left":
+            case PictureNames.ArrowLeft:
                 RoundButton(size, color);
                 Chevron(Vector2.Zero, Unit(size) * 0.2f, left: true, Ink(color), Unit(size) * 0.09f);
                 break;
-            case "arrow-right":
+            case PictureNames.ArrowRight:
                 RoundButton(size, color);
                 Chevron(Vector2.Zero, Unit(size) * 0.2f, left: false, Ink(color), Unit(size) * 0.09f);
                 break;
-            case "restart":
+            case PictureNames.Restart:
                 Restart(size, color);
                 break;
-            case "dot":
+            case PictureNames.Dot:
                 _pen.Circle(Vector2.Zero, Unit(size) * 0.5f, color);
                 break;
-            case "panel":
+            case PictureNames.Panel:
                 Panel(size, color);
+                break;
+            case PictureNames.BarPath:
+                BarPath(size, color);
                 break;
             default:
                 Box(size, color);
@@ -112,7 +116,7 @@ internal sealed class Pictures
 
     /// <summary>The picture's own outline, for the renderer's hover glow.</summary>
     internal static bool IsRound(string picture) =>
-        picture is "starter" or "switch" or "arrow-left" or "arrow-right" or "restart" or "dot" or "antenna";
+        picture is PictureNames.Starter or PictureNames.Switch or PictureNames.ArrowLeft or PictureNames.ArrowRight or PictureNames.Restart or PictureNames.Dot or PictureNames.Antenna;
 
     private void Halo(string picture, Vector2 size, GameColor color)
     {
@@ -130,7 +134,7 @@ internal sealed class Pictures
     }
 
     /// <summary>A yes-or-no style key: present and not "no", "false" or "0".</summary>
-    private static bool IsSet(StyleHints hints, string key) =>
+    internal static bool IsSet(StyleHints hints, string key) =>
         hints[key] is { } v && !v.Equals("no", StringComparison.OrdinalIgnoreCase)
         && !v.Equals("false", StringComparison.OrdinalIgnoreCase) && v != "0";
 
@@ -215,6 +219,12 @@ internal sealed class Pictures
     };
 
     /// <summary>
+    /// The sides an arm can leave by, in the order they are drawn; made once, since a collection written in the loop
+    /// is a new array for every cable and switch of every frame until the compiler proves it can live on the stack.
+    /// </summary>
+    private static readonly Sides[] EverySide = [Sides.Left, Sides.Right, Sides.Up, Sides.Down];
+
+    /// <summary>
     /// How far an arm reaches past its piece's edge: a board's pieces stand a little apart, and arms that meet
     /// halfway read as one wire from piece to piece.
     /// </summary>
@@ -230,7 +240,7 @@ internal sealed class Pictures
         var dark = Shade(color, 0.5f);
         for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var side in (ReadOnlySpan<Sides>)[Sides.Left, Sides.Right, Sides.Up, Sides.Down])
+            foreach (var side in EverySide)
             {
                 if ((arms & side) == 0)
                 {
@@ -298,7 +308,7 @@ internal sealed class Pictures
         var u = Unit(size);
         var half = size * 0.5f;
         var dark = Shade(color, 0.5f);
-        foreach (var side in (ReadOnlySpan<Sides>)[Sides.Left, Sides.Right, Sides.Up, Sides.Down])
+        foreach (var side in EverySide)
         {
             if ((arms & side) == 0)
             {
@@ -419,6 +429,24 @@ internal sealed class Pictures
         _pen.RoundedRect(Vector2.Zero, size - new Vector2(u * 0.1f), u * 0.26f, color);
         _pen.RoundedRect(Vector2.Zero, new Vector2(MathF.Abs(size.X) * 0.55f, u * 0.22f), u * 0.11f, Shade(color, 0.55f));
         _pen.Rect(new Vector2(0f, (MathF.Abs(size.Y) * 0.5f) - (u * 0.14f)), new Vector2(MathF.Abs(size.X) * 0.5f, u * 0.05f), Colors.Lighten(color, 0.35f));
+    }
+
+    /// <summary>
+    /// The lane a bar rolls along, from its hook to the killer (the picture's own +x): a rail with chevrons, so a
+    /// player sees where the bar will go before it moves.
+    /// </summary>
+    private void BarPath(Vector2 size, GameColor color)
+    {
+        var length = MathF.Abs(size.X);
+        var h = MathF.Max(2f, MathF.Abs(size.Y));
+        _pen.Rect(Vector2.Zero, new Vector2(length, h * 0.5f), color);
+        var step = h * 5f;
+        var marks = Math.Max(1, (int)(length / step));
+        for (var i = 0; i < marks; i++)
+        {
+            var x = (-length * 0.5f) + (step * (i + 0.5f));
+            Chevron(new Vector2(x, 0f), h * 0.9f, left: false, color, h * 0.4f);
+        }
     }
 
     /// <summary>Jaws: a bar with saw teeth along both long sides.</summary>

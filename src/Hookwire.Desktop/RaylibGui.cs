@@ -35,8 +35,12 @@ internal sealed class RaylibGui : IGui
     /// <summary>Whether the pointer is over a control drawn in this pass (the host shows a pointing hand).</summary>
     public bool PointerOverControl { get; private set; }
 
+    /// <summary>How many of its buttons were clicked in this pass: each one sounds the host's click.</summary>
+    public int Clicks { get; private set; }
+
     public void BeginPass(int width, int height)
     {
+        Clicks = 0;
         ScreenWidth = width;
         ScreenHeight = height;
         PointerOverControl = false;
@@ -49,6 +53,7 @@ internal sealed class RaylibGui : IGui
     public bool Button(GuiRect rect, string label)
     {
         var clicked = _state.Button(rect);
+        Clicks += clicked ? 1 : 0;
         var hot = _state.Hot(rect);
         PointerOverControl |= hot;
         var fill = _state.Held(rect) ? ButtonDown : hot ? ButtonHot : ButtonFill;

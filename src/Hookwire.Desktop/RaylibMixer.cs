@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
 {
     private readonly Dictionary<string, Cue> _cues = new(StringComparer.Ordinal);
     private readonly List<VoiceSlot> _voices = [];
+    private readonly Dictionary<string, Sound> _hostSounds = new(StringComparer.Ordinal);
     private Func<double> _clock = static () => 0d;
     private bool _appliedMute;
 
@@ -54,6 +55,15 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         foreach (var cue in cues)
         {
             mixer.Load(cue);
+        }
+
+        if (device)
+        {
+            MixLimiter.Attach();
+            foreach (var sound in HostSounds.Render(GameScenes.SampleRate))
+            {
+                mixer.LoadHostSound(sound);
+            }
         }
 
         return mixer;
@@ -114,6 +124,29 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         }
 
         _cues[cue.Name] = entry;
+    }
+
+    private void LoadHostSound(CueSound sound)
+    {
+        var wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(sound.Samples, sound.SampleRate));
+        var loaded = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (Raylib.IsSoundValid(loaded))
+        {
+            _hostSounds[sound.Name] = loaded;
+        }
+    }
+
+    /// <summary>
+    /// Plays one of the host's own sounds (<see cref="HostSounds"/>) straight on the device: not a cue of the game,
+    /// so the game's mixer and its records never see it. Silent without a device or while muted.
+    /// </summary>
+    public void PlayHostSound(string name)
+    {
+        if (HasDevice && !Muted && _hostSounds.TryGetValue(name, out var sound))
+        {
+            Raylib.PlaySound(sound);
+        }
     }
 
     private VoiceSlot Slot(int voice)
@@ -264,8 +297,15 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
             }
         }
 
+        foreach (var sound in _hostSounds.Values)
+        {
+            Raylib.UnloadSound(sound);
+        }
+
+        _hostSounds.Clear();
         if (HasDevice)
         {
+            MixLimiter.Detach();
             Raylib.CloseAudioDevice();
         }
     }

@@ -25,6 +25,12 @@ internal sealed class Renderer
 
     public DrawList List => _list;
 
+    /// <summary>The board's feedback marks, drawn over the board and under its cover and HUD; none when null.</summary>
+    public BoardFx? Fx { get; set; }
+
+    /// <summary>Things nearer than this are the HUD and the faders' cover: drawn over the board's marks.</summary>
+    private const float BoardNear = -15f;
+
     /// <summary>Where the view was drawn in the last frame, in window pixels.</summary>
     public Viewport View { get; private set; }
 
@@ -52,9 +58,24 @@ internal sealed class Renderer
 
         _list.Build(scene, hovered);
         Raylib.BeginScissorMode(x, y, w, h);
-        foreach (var item in _list.Items)
+        var shake = Fx?.Shake ?? Vector2.Zero;
+        var zoom = BoardView.Of(scene).Zoom;
+        var board = zoom * Matrix3x2.CreateTranslation(shake) * view.WorldToScreen;
+        var marked = Fx is null;
+
+        // By index: a foreach through the list's read-only face would box its enumerator, and a draw item with it,
+        // every frame.
+        var items = _list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
-            _pen.Begin(item.Transform * view.WorldToScreen, 1f);
+            var item = items[i];
+            if (!marked && item.Depth < BoardNear)
+            {
+                marked = true;
+                DrawMarks(board, view);
+            }
+
+            _pen.Begin(item.Transform * (BoardView.OnBoard(item.Source.SceneObject) ? board : view.WorldToScreen), 1f);
             if (item.Sprite is { } sprite)
             {
                 _pictures.Draw(sprite.Picture, sprite.Style, sprite.Size, palette.Tint(sprite, item.Tint), item.Frame, item.Hovered);
@@ -65,6 +86,35 @@ internal sealed class Renderer
             }
         }
 
+        if (!marked)
+        {
+            DrawMarks(board, view);
+        }
+
+        if (OpeningCover(scene, palette) is { } cover)
+        {
+            _pen.Begin(Matrix3x2.Identity, 1f);
+            _pen.Rect(new Vector2(x + (w / 2f), y + (h / 2f)), new Vector2(w, h), cover);
+        }
+
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The cover drawn over the whole view this frame, if any: a scene loaded in this very frame has not run its
+    /// start steps, so its fader does not exist yet, and it is drawn under the cover that fader will show.
+    /// </summary>
+    internal static Hookwire.Platform.Color? OpeningCover(Scene scene, Palette palette) =>
+        !scene.HasStarted && scene.OpeningCover is { } cover ? palette.Cover(cover) : null;
+
+    private void DrawMarks(Matrix3x2 board, ViewTransform view)
+    {
+        Fx!.Draw(_pen, board);
+        if (Fx.WinVeil() is > 0f and var veil)
+        {
+            _pen.Begin(Matrix3x2.Identity, 1f);
+            var v = view.View;
+            _pen.Rect(new Vector2(v.X + (v.Width / 2f), v.Y + (v.Height / 2f)), new Vector2(v.Width, v.Height), BoardFx.GlowCore with { A = veil });
+        }
     }
 }

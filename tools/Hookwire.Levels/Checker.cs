@@ -10,7 +10,7 @@ internal static class Checker
 {
     private static readonly JsonSerializerOptions JsonStyle = new() { WriteIndented = true };
 
-    public static int Run(string[] files, bool json, string? folder, bool quiet, TextWriter output, TextWriter progress)
+    public static int Run(string[] files, bool json, string? folder, bool quiet, int workers, TextWriter output, TextWriter progress)
     {
         GameContent content;
         try
@@ -29,7 +29,7 @@ internal static class Checker
         var done = 0;
         var clock = Stopwatch.StartNew();
         var gate = new object();
-        var reports = CheckAll(content, scenes, Environment.ProcessorCount, report =>
+        var reports = CheckAll(content, scenes, workers, report =>
         {
             lock (gate)
             {
@@ -55,7 +55,7 @@ internal static class Checker
         if (!quiet)
         {
             progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{reports.Length - failed} of {reports.Length} scenes passed in {clock.Elapsed.TotalSeconds:0.0} s on {Environment.ProcessorCount} cores"));
+                $"{reports.Length - failed} of {reports.Length} scenes passed in {clock.Elapsed.TotalSeconds:0.0} s on {workers} workers"));
         }
 
         return failed == 0 ? 0 : 1;

@@ -9,13 +9,26 @@ var files = new Argument<string[]>("files")
 var json = new Option<bool>("--json") { Description = "Print the reports as JSON instead of a table." };
 var folder = new Option<string?>("--content") { Description = "The content folder (default: the one beside the tool)." };
 var quiet = new Option<bool>("--quiet") { Description = "No progress lines on the error stream." };
+var workers = new Option<int>("--workers")
+{
+    Description = "How many scenes are checked at once (default: the machine's cores).",
+    DefaultValueFactory = _ => Environment.ProcessorCount,
+};
+workers.Validators.Add(result =>
+{
+    if (result.GetValueOrDefault<int>() < 1)
+    {
+        result.AddError("--workers must be 1 or more.");
+    }
+});
 
-var check = new Command("check", "Validate scenes and prove that every level can be finished.") { files, json, folder, quiet };
+var check = new Command("check", "Validate scenes and prove that every level can be finished.") { files, json, folder, quiet, workers };
 check.SetAction(result => Checker.Run(
     result.GetValue(files) ?? [],
     result.GetValue(json),
     result.GetValue(folder),
     result.GetValue(quiet),
+    result.GetValue(workers),
     Console.Out,
     Console.Error));
 

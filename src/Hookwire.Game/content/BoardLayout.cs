@@ -12,6 +12,12 @@ public static class BoardLayout
 {
     public const float Spacing = 30f;
 
+    /// <summary>The scene object that holds a level's pieces.</summary>
+    public const string BoardRoot = "Board";
+
+    /// <summary>The scene object that holds a level's hooks, with their bars, lanes and killers.</summary>
+    public const string HooksRoot = "Hooks";
+
     /// <summary>Edge of a piece's square box.</summary>
     public const float PieceSize = 24f;
 

@@ -15,6 +15,10 @@ public static class CueSynth
     /// played over and over from the start (the cue file keeps its notes whole cycles long, so the seam is clean)
     /// until stopped; any other cue plays once. The engine's recording mixer needs only
     /// <see cref="SoundCue.Info"/>. Notes are summed and the sum is soft-clipped, so loud chords never wrap.
+    /// Square and saw notes pass a gentle low-pass, so they sound warm rather than raw. No cue clicks where it starts
+    /// or stops: a cue that plays once fades every note in and out over a few milliseconds at least, and the cue
+    /// itself at its two ends; a looping cue keeps its notes whole (a fade would dent every turn of the loop) and
+    /// starts instead at its quietest point, which its seamless seam lets it do.
     /// </remarks>
     public static float[] Render(SoundCue cue, int sampleRate)
     {
@@ -28,7 +32,7 @@ public static class CueSynth
         var noise = new NoiseSource(StableSeed(cue.Name));
         foreach (var note in cue.Notes)
         {
-            AddNote(samples, note, sampleRate, ref noise);
+            AddNote(samples, note, sampleRate, ref noise, smoothEdges: !cue.Loop);
         }
 
         for (var i = 0; i < samples.Length; i++)
@@ -36,7 +40,69 @@ public static class CueSynth
             samples[i] = MathF.Tanh(samples[i]);
         }
 
+        if (cue.Loop)
+        {
+            StartAtQuietest(samples);
+        }
+        else
+        {
+            FadeEnds(samples, sampleRate);
+        }
+
         return samples;
+    }
+
+    /// <summary>The shortest fade a note of a cue that plays once gets at its start, in seconds.</summary>
+    public const float EdgeAttack = 0.004f;
+
+    /// <summary>The shortest fade a note of a cue that plays once gets at its end, in seconds.</summary>
+    public const float EdgeRelease = 0.008f;
+
+    /// <summary>
+    /// Fades the cue's first and last few milliseconds: a note cut off by the cue's own length, or one that starts
+    /// at zero, would otherwise step from or into silence.
+    /// </summary>
+    private static void FadeEnds(float[] samples, int rate)
+    {
+        var fadeIn = Math.Min(samples.Length / 2, (int)(EdgeAttack * rate));
+        var fadeOut = Math.Min(samples.Length / 2, (int)(EdgeRelease * rate));
+        for (var i = 0; i < fadeIn; i++)
+        {
+            samples[i] *= i / (float)fadeIn;
+        }
+
+        for (var i = 0; i < fadeOut; i++)
+        {
+            samples[^(i + 1)] *= i / (float)fadeOut;
+        }
+    }
+
+    /// <summary>
+    /// Turns a seamless loop so that it begins where its wave is nearest silence, rising through it: the first turn
+    /// then starts without a step, and the loop is the same loop.
+    /// </summary>
+    private static void StartAtQuietest(float[] samples)
+    {
+        var best = 0;
+        var bestLevel = float.MaxValue;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var before = samples[(i + samples.Length - 1) % samples.Length];
+            var level = MathF.Abs(samples[i]) + MathF.Abs(before);
+            if (level < bestLevel)
+            {
+                bestLevel = level;
+                best = i;
+            }
+        }
+
+        if (best > 0)
+        {
+            var turned = new float[samples.Length];
+            Array.Copy(samples, best, turned, 0, samples.Length - best);
+            Array.Copy(samples, 0, turned, samples.Length - best, best);
+            turned.CopyTo(samples, 0);
+        }
     }
 
     /// <summary>FNV-1a of the name: string hash codes change from run to run, and a cue must not.</summary>
@@ -51,8 +117,16 @@ public static class CueSynth
         return hash;
     }
 
-    private static void AddNote(float[] into, CueNote note, int rate, ref NoiseSource noise)
+    private static void AddNote(float[] into, CueNote note, int rate, ref NoiseSource noise, bool smoothEdges)
     {
+        var attack = smoothEdges ? MathF.Max(note.Attack, EdgeAttack) : note.Attack;
+        var release = smoothEdges ? MathF.Max(note.Release, EdgeRelease) : note.Release;
+
+        // A one-pole low-pass a few harmonics above the note takes the rasp off square and saw waves.
+        var filtered = note.Wave is Wave.Square or Wave.Saw;
+        var cutoff = MathF.Min(MathF.Max(note.Freq, note.To) * 6f, rate * 0.45f);
+        var smoothing = 1f - MathF.Exp(-2f * MathF.PI * cutoff / rate);
+        var low = 0f;
         var first = (int)MathF.Round(note.At * rate);
         var count = (int)MathF.Round(note.Length * rate);
         var phase = 0d;
@@ -94,16 +168,22 @@ public static class CueSynth
                     break;
             }
 
-            var envelope = 1f;
-            if (note.Attack > 0f && t < note.Attack)
+            if (filtered)
             {
-                envelope = t / note.Attack;
+                low += (value - low) * smoothing;
+                value = low;
+            }
+
+            var envelope = 1f;
+            if (attack > 0f && t < attack)
+            {
+                envelope = t / attack;
             }
 
             var left = note.Length - t;
-            if (note.Release > 0f && left < note.Release)
+            if (release > 0f && left < release)
             {
-                envelope = MathF.Min(envelope, left / note.Release);
+                envelope = MathF.Min(envelope, left / release);
             }
 
             if (note.TremoloDepth > 0f)

@@ -27,14 +27,14 @@ public static class DemoScene
         picture.LocalPosition = new Vector3(0, 40, 0);
         var sprite = picture.AddComponent<Sprite>();
         sprite.Size = new Vector2(120, 120);
-        sprite.Picture = "box";
+        sprite.Picture = PictureNames.Box;
         sprite.Fill = new Color(0.95f, 0.55f, 0.2f, 1f);
 
         var button = scene.CreateObject("FadeButton");
         button.LocalPosition = new Vector3(0, -90, 0);
         var face = button.AddComponent<Sprite>();
         face.Size = new Vector2(160, 40);
-        face.Picture = "button";
+        face.Picture = PictureNames.Button;
         face.Fill = new Color(0.3f, 0.6f, 0.95f, 1f);
         button.AddComponent<BoxCollider>().Size = new Vector3(160, 40, 10);
         button.AddComponent<Button>();

@@ -1,3 +1,4 @@
+using Hookwire.Hooks;
 using Hookwire.Platform;
 
 namespace Hookwire.Content;
@@ -14,19 +15,19 @@ internal static class HookClips
 
     public static void AddTo(SpriteAnimator animator)
     {
-        animator.AddClip(new AnimationClip("BarOpen", false,
+        animator.AddClip(new AnimationClip(HookControl.BarOpen, false,
             Keyframe.Rest(0f),
             new Keyframe(0.15f, Lifted, Small, 0f, 1f)));
-        animator.AddClip(new AnimationClip("BarOpenCross", false,
+        animator.AddClip(new AnimationClip(HookControl.BarOpenCross, false,
             Keyframe.Rest(0f),
             new Keyframe(0.15f, Lifted, Small, 45f, 1f)));
-        animator.AddClip(new AnimationClip("BarClose", false,
+        animator.AddClip(new AnimationClip(HookControl.BarClose, false,
             new Keyframe(0f, Lifted, Small, 0f, 1f),
             Keyframe.Rest(0.12f)));
-        animator.AddClip(new AnimationClip("BarCloseCross", false,
+        animator.AddClip(new AnimationClip(HookControl.BarCloseCross, false,
             new Keyframe(0f, Lifted, Small, 45f, 1f),
             Keyframe.Rest(0.12f)));
-        animator.AddClip(new AnimationClip("BarBack", false,
+        animator.AddClip(new AnimationClip(HookControl.BarBack, false,
             new Keyframe(0f, Vector3.Zero, new Vector3(1.25f, 1.25f, 1f), 0f, 1f),
             Keyframe.Rest(0.2f)));
     }

@@ -10,9 +10,9 @@ namespace Hookwire.Content;
 internal static class LevelBuilder
 {
     public const string GeneralName = "General";
-    public const string HooksName = "Hooks";
+    public const string HooksName = BoardLayout.HooksRoot;
     public const string LifesName = "Lifes";
-    public const string BoardName = "Board";
+    public const string BoardName = BoardLayout.BoardRoot;
 
     private static readonly Vector3 PieceBox = new(BoardLayout.PieceSize, BoardLayout.PieceSize, BoardLayout.PieceDepth);
     private static readonly Vector2 PieceLook = new(BoardLayout.PieceSize, BoardLayout.PieceSize);
@@ -23,6 +23,7 @@ internal static class LevelBuilder
         var manager = general.AddComponent<General>();
         general.AddComponent<BS>();
         manager.faderPrefab = Templates.LevelFader();
+        scene.OpeningCover = Templates.CoverColour;
 
         var board = scene.CreateObject(BoardName);
         var hooks = scene.CreateObject(HooksName);
@@ -81,20 +82,20 @@ internal static class LevelBuilder
         {
             case PieceKind.Start:
                 obj.Tag = PieceTags.Starter;
-                SceneBuilder.AddSprite(obj, "starter", PieceLook, Look.Start);
+                SceneBuilder.AddSprite(obj, PictureNames.Starter, PieceLook, Look.Start);
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
                 obj.AddComponent<StartSignal>();
                 break;
             case PieceKind.Cable:
                 obj.Tag = PieceTags.Cable;
-                SceneBuilder.AddSprite(obj, "cable", PieceLook, Look.Cable, $"arms={arms}");
+                SceneBuilder.AddSprite(obj, PictureNames.Cable, PieceLook, Look.Cable, StyleKeys.Pair(StyleKeys.Arms, arms));
                 SceneBuilder.AddBox(obj, PieceBox);
                 Exclusions(obj.AddComponent<CableChecker>(), piece);
                 break;
             case PieceKind.Triple:
                 obj.Tag = PieceTags.Cable;
-                SceneBuilder.AddSprite(obj, "cable-triple", new Vector2(10f, 10f), Look.Cable);
+                SceneBuilder.AddSprite(obj, PictureNames.CableTriple, new Vector2(10f, 10f), Look.Cable);
                 SceneBuilder.AddBox(obj, PieceBox);
                 var triple = obj.AddComponent<CableChecker>();
                 Exclusions(triple, piece);
@@ -107,7 +108,7 @@ internal static class LevelBuilder
             case PieceKind.Switch:
                 obj.Tag = PieceTags.Switch;
                 // The picture shows the arms as drawn; the turns before the level starts are the object's rotation.
-                SceneBuilder.AddSprite(obj, "switch", PieceLook, Look.Switch, $"arms={string.Join(",", piece.Def.Arms!)}");
+                SceneBuilder.AddSprite(obj, PictureNames.Switch, PieceLook, Look.Switch, StyleKeys.Pair(StyleKeys.Arms, string.Join(",", piece.Def.Arms!)));
                 obj.LocalEulerAngles = new Vector3(0f, 0f, -90f * piece.Def.Turn);
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
@@ -117,7 +118,7 @@ internal static class LevelBuilder
                 break;
             case PieceKind.Antenna:
                 obj.Tag = PieceTags.Antena;
-                SceneBuilder.AddSprite(obj, "antenna", PieceLook, Look.Antenna);
+                SceneBuilder.AddSprite(obj, PictureNames.Antenna, PieceLook, Look.Antenna);
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
                 var animator = obj.AddComponent<SpriteAnimator>();
@@ -136,7 +137,7 @@ internal static class LevelBuilder
                 slide.LocalEulerAngles = new Vector3(0f, 0f, Sides.Angle(piece.Def.Facing));
                 obj.SetParent(slide);
                 obj.LocalPosition = Vector3.Zero;
-                SceneBuilder.AddSprite(obj, "moving", PieceLook, Look.Moving);
+                SceneBuilder.AddSprite(obj, PictureNames.Moving, PieceLook, Look.Moving);
                 // Deeper than the pieces' boxes, so a press over a piece it slides across still lands on the piece;
                 // the probes' plane (z = 0) still runs through it.
                 SceneBuilder.AddBox(obj, PieceBox, centre: new Vector3(0f, 0f, 3f));
@@ -166,7 +167,7 @@ internal static class LevelBuilder
         // Each arm covers the whole cell and is drawn from the centre out to its side, as a cable's arms are.
         var arm = scene.CreateObject($"Arm {side}", centre);
         arm.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        SceneBuilder.AddSprite(arm, "cable-arm", PieceLook, piece.Arms.Contains(side) ? Look.Cable : Look.Unseen, $"side={side}");
+        SceneBuilder.AddSprite(arm, PictureNames.CableArm, PieceLook, piece.Arms.Contains(side) ? Look.Cable : Look.Unseen, StyleKeys.Pair(StyleKeys.Side, side.ToString()));
         return arm;
     }
 
@@ -178,13 +179,13 @@ internal static class LevelBuilder
         obj.LocalEulerAngles = new Vector3(0f, 0f, Sides.Angle(def.Facing));
         obj.Tag = PieceTags.Hook;
         // Shape as well as colour: a hook that never rewinds carries studs, for players who cannot tell the colours apart.
-        SceneBuilder.AddSprite(obj, "hook", PieceLook, def.NeverEnder ? Look.HookNeverEnder : Look.Hook, def.NeverEnder ? "never=yes" : "");
+        SceneBuilder.AddSprite(obj, PictureNames.Hook, PieceLook, def.NeverEnder ? Look.HookNeverEnder : Look.Hook, def.NeverEnder ? StyleKeys.Set(StyleKeys.Never) : "");
         SceneBuilder.AddBox(obj, PieceBox);
 
         var reach = def.Reach * BoardLayout.Spacing;
         var track = scene.CreateObject("Track", obj);
         track.LocalPosition = new Vector3(reach / 2f, 0f, 1f);
-        SceneBuilder.AddSprite(track, "panel", new Vector2(reach, 4f), Look.Track, order: -1);
+        SceneBuilder.AddSprite(track, PictureNames.BarPath, new Vector2(reach, 4f), Look.Track, order: -1);
 
         var bar = scene.CreateObject("Bar", obj);
         bar.LocalPosition = new Vector3(0f, 0f, BoardLayout.BarZ);
@@ -195,14 +196,14 @@ internal static class LevelBuilder
 
         var hider = scene.CreateObject("Hider", obj);
         hider.LocalPosition = new Vector3(0f, 0f, BoardLayout.BarZ - 1f);
-        SceneBuilder.AddSprite(hider, "hider", new Vector2(BoardLayout.PieceSize - 8f, BoardLayout.PieceSize - 8f), Look.Hider);
+        SceneBuilder.AddSprite(hider, PictureNames.Hider, new Vector2(BoardLayout.PieceSize - 8f, BoardLayout.PieceSize - 8f), Look.Hider);
         var animator = hider.AddComponent<SpriteAnimator>();
         HookClips.AddTo(animator);
 
         var killer = scene.CreateObject("Killer", obj);
         killer.LocalPosition = new Vector3(reach, 0f, BoardLayout.BarZ);
         var length = BoardLayout.KillerLength(def);
-        SceneBuilder.AddSprite(killer, "killer", new Vector2(length + 2f, 16f), Look.Killer);
+        SceneBuilder.AddSprite(killer, PictureNames.Killer, new Vector2(length + 2f, 16f), Look.Killer);
         SceneBuilder.AddBox(killer, new Vector3(length, 14f, BoardLayout.BarDepth), trigger: true);
         killer.AddComponent<HookPartKiller>();
 
@@ -222,9 +223,9 @@ internal static class LevelBuilder
     {
         var part = scene.CreateObject($"Part {index + 1}", bar);
         part.LocalPosition = new Vector3(BoardLayout.FirstPart + (index * BoardLayout.PartSpacing), 0f, 0f);
-        SceneBuilder.AddSprite(part, "bar-part", new Vector2(BoardLayout.PartSpacing - 1f, BoardLayout.PartWidth),
+        SceneBuilder.AddSprite(part, PictureNames.BarPart, new Vector2(BoardLayout.PartSpacing - 1f, BoardLayout.PartWidth),
             def.Sensors ? Look.SensorPart : def.Shape == BarShape.Composite ? Look.HeavyPart : Look.BarPart,
-            def.Sensors ? "sensor=yes" : "");
+            def.Sensors ? StyleKeys.Set(StyleKeys.Sensor) : def.Shape == BarShape.Composite ? StyleKeys.Set(StyleKeys.Heavy) : "");
         var size = new Vector3(BoardLayout.PartLength, BoardLayout.PartWidth, BoardLayout.BarDepth);
         if (def.Shape == BarShape.Simple)
         {
@@ -266,7 +267,7 @@ internal static class LevelBuilder
     {
         var obj = scene.CreateObject(piece.Name, carrier);
         obj.Position = piece.Position with { Z = BoardLayout.BarZ + 0.5f };
-        SceneBuilder.AddSprite(obj, "obstacle", new Vector2(BoardLayout.PieceSize - 2f, BoardLayout.PieceSize - 2f), Look.Obstacle);
+        SceneBuilder.AddSprite(obj, PictureNames.Obstacle, new Vector2(BoardLayout.PieceSize - 2f, BoardLayout.PieceSize - 2f), Look.Obstacle);
         AddSensor(scene, obj, new Vector2(BoardLayout.PieceSize - 2f, BoardLayout.PieceSize - 2f), -0.5f);
     }
 
@@ -290,7 +291,7 @@ internal static class LevelBuilder
         {
             var icon = scene.CreateObject(name, icons);
             icon.LocalPosition = new Vector3(x, 0f, 0f);
-            SceneBuilder.AddSprite(icon, "life", new Vector2(14f, 14f), Look.Life);
+            SceneBuilder.AddSprite(icon, PictureNames.Life, new Vector2(14f, 14f), Look.Life);
             return icon;
         }
 
@@ -302,11 +303,11 @@ internal static class LevelBuilder
     private static void AddLevelButtons(Scene scene)
     {
         var size = new Vector2(28f, 28f);
-        SceneBuilder.AddButton(scene, "Previous", "arrow-left", new Vector3(-290f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
+        SceneBuilder.AddButton(scene, "Previous", PictureNames.ArrowLeft, new Vector3(-290f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
             .AddComponent<Arrows>().left = true;
-        SceneBuilder.AddButton(scene, "Restart", "restart", new Vector3(250f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
+        SceneBuilder.AddButton(scene, "Restart", PictureNames.Restart, new Vector3(250f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
             .AddComponent<RestartLevel>();
-        SceneBuilder.AddButton(scene, "Next", "arrow-right", new Vector3(290f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
+        SceneBuilder.AddButton(scene, "Next", PictureNames.ArrowRight, new Vector3(290f, BoardLayout.ButtonY, BoardLayout.HudZ), size, null)
             .AddComponent<Arrows>().left = false;
     }
 
@@ -321,7 +322,7 @@ internal static class LevelBuilder
         holder.LocalPosition = new Vector3(place, 0f, 0f);
         var screen = scene.CreateObject("Level40", holder);
         var anchor = screen.AddComponent<ScreenAnchor>();
-        SceneBuilder.AddSprite(screen, "panel", new Vector2(150f, 110f), Look.Panel);
+        SceneBuilder.AddSprite(screen, PictureNames.Panel, new Vector2(150f, 110f), Look.Panel);
         var player = screen.AddComponent<AnimationPlayer>();
         player.DefaultClip = HookClips.SlideLeft(-place);
         SceneBuilder.AddLabel(scene, screen, "Line 1", "From here on", new Vector3(0f, 32f, -1f), 12f, Look.Text);
@@ -332,7 +333,7 @@ internal static class LevelBuilder
         {
             var dot = scene.CreateObject($"Dot {i}", screen);
             dot.LocalPosition = new Vector3((i - 2) * 16f, -32f, -1f);
-            var sprite = SceneBuilder.AddSprite(dot, "dot", new Vector2(8f, 8f), Look.Hook);
+            var sprite = SceneBuilder.AddSprite(dot, PictureNames.Dot, new Vector2(8f, 8f), Look.Hook);
             sprite.Color = Color.WhiteAlpha(0f);
             return sprite;
         }

@@ -373,7 +373,7 @@ public static class LevelChecker
                 continue;
             }
 
-            foreach (var clip in new[] { "BarOpen", "BarOpenCross", "BarClose", "BarCloseCross", "BarBack" })
+            foreach (var clip in new[] { HookControl.BarOpen, HookControl.BarOpenCross, HookControl.BarClose, HookControl.BarCloseCross, HookControl.BarBack })
             {
                 if (!hook.hiderAnimator.HasClip(clip))
                 {

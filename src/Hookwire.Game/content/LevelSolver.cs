@@ -1,3 +1,5 @@
+using Hookwire.Platform;
+
 namespace Hookwire.Content;
 
 /// <summary>
@@ -86,8 +88,13 @@ public static class LevelSolver
         private List<Side>[] _arms = [];
         private readonly Dictionary<string, List<PlayMove>> _history = [];
         private readonly Dictionary<string, HashSet<string>> _gone = [];
-        private readonly Dictionary<(string Board, string Reached), Step> _outcomes = [];
-        private readonly Dictionary<(string Board, int Config), string> _reach = [];
+        private readonly Dictionary<(string Board, ulong Reached), Step> _outcomes = [];
+        private readonly Dictionary<(string Board, int Config), ulong> _reach = [];
+        private readonly Dictionary<string, bool[]> _absent = [];
+        private SignalGraph? _graph;
+        private readonly Dictionary<string, SessionSnapshot> _snapshots = [];
+        private PlaySession? _live;
+        private Scene? _liveScene;
         private int _simulations;
 
         public Search(string scene, BoardPlan plan, Func<PlaySession> open, int budget, bool checkRoutes, CancellationToken cancel)
@@ -117,11 +124,15 @@ public static class LevelSolver
                 return Fail("the start piece never took a press after the level loaded");
             }
 
+            Live(first);
+
             _arms = _switches.Select(s => ArmsNow(first, s)).ToArray();
+            _graph = new SignalGraph(_plan, _switches, p => _switches.IndexOf(p) is var i && i >= 0 ? _arms[i] : p.Arms);
 
             var startBoard = first.BoardKey();
             _history[startBoard] = [];
             _gone[startBoard] = Gone(first);
+            _snapshots[startBoard] = SessionSnapshot.Take(first.Runner.Scene);
 
             var onePress = Outcome(startBoard, 0) is { Won: true };
 
@@ -261,11 +272,11 @@ public static class LevelSolver
 
             if (!_reach.TryGetValue((board, config), out var reached))
             {
-                reached = Reached(gone, config);
+                reached = _graph!.Reached(Absent(board), config);
                 _reach[(board, config)] = reached;
             }
 
-            if (reached.Length == 0)
+            if (reached == 0)
             {
                 return null;
             }
@@ -285,8 +296,8 @@ public static class LevelSolver
         private Step Simulate(string board, int config)
         {
             var history = _history[board];
-            var (session, clean) = Replay(_open(), history);
-            if (!clean)
+            var session = At(board);
+            if (session is null)
             {
                 return new Step(true, false, null);
             }
@@ -296,18 +307,27 @@ public static class LevelSolver
             {
                 if (!session.Play(move))
                 {
+                    Leave();
                     return new Step(true, false, null);
                 }
             }
 
-            if (session.LostLife || session.General is { } general && (general.GetFault() || general.GetEnding() || general.IsBBlocked()))
+            if (session.Runner.Engine.CurrentScene != _liveScene)
             {
-                return new Step(true, false, null);
+                // The level moved on, or was loaded again after its last life: the snapshots of this scene have
+                // nowhere to go back to.
+                Leave();
+                return session.Won && !session.LostLife ? new Step(false, true, null) : new Step(true, false, null);
             }
 
             if (session.Won)
             {
                 return new Step(false, true, null);
+            }
+
+            if (session.LostLife || session.General is { } general && (general.GetFault() || general.GetEnding() || general.IsBBlocked()))
+            {
+                return new Step(true, false, null);
             }
 
             var next = session.BoardKey();
@@ -317,7 +337,56 @@ public static class LevelSolver
                 _gone[next] = Gone(session);
             }
 
+            if (!_snapshots.ContainsKey(next))
+            {
+                _snapshots[next] = SessionSnapshot.Take(session.Runner.Scene);
+            }
+
             return new Step(false, false, next);
+        }
+
+        /// <summary>
+        /// The live session put back at a board already seen: restored from its snapshot, or, once the session was
+        /// left behind, a fresh one brought there by replaying the presses that led to it. Null if that replay loses.
+        /// </summary>
+        private PlaySession? At(string board)
+        {
+            if (_live is not null && _snapshots.TryGetValue(board, out var snapshot))
+            {
+                snapshot.Restore(_live.Runner.Scene);
+                return _live;
+            }
+
+            Leave();
+            var (session, clean) = Replay(_open(), _history[board]);
+            if (!clean)
+            {
+                return null;
+            }
+
+            Live(session);
+            _snapshots[board] = SessionSnapshot.Take(session.Runner.Scene);
+            return session;
+        }
+
+        /// <summary>
+        /// Makes a session the one the search plays in. Its level counts as won once its last hook is done, before
+        /// the level manager moves on, so that the scene stays for the snapshots; the solution's replay from a fresh
+        /// load still waits for the next scene.
+        /// </summary>
+        private void Live(PlaySession session)
+        {
+            session.WonAtLastHook = true;
+            _live = session;
+            _liveScene = session.Runner.Engine.CurrentScene;
+        }
+
+        /// <summary>Gives up the live session, with every snapshot taken in it: they go back only into its scene.</summary>
+        private void Leave()
+        {
+            _live = null;
+            _liveScene = null;
+            _snapshots.Clear();
         }
 
         private int ConfigAfter(List<PlayMove> moves)
@@ -361,26 +430,25 @@ public static class LevelSolver
             return gone;
         }
 
-        /// <summary>
-        /// Where the plan says a press sends the signal with the switches turned as given: the hooks still to do and
-        /// the moving objects still at rest that it reaches. Empty when it reaches neither.
-        /// </summary>
-        private string Reached(HashSet<string> gone, int config)
+        /// <summary>The plan's pieces that are not in play on a board: gone, done, or (a moving object) set off.</summary>
+        private bool[] Absent(string board)
         {
-            var turned = new Dictionary<PlannedPiece, List<Side>>();
-            for (var i = 0; i < _switches.Count; i++)
+            if (_absent.TryGetValue(board, out var known))
             {
-                var arms = _arms[i];
-                for (var t = 0; t < TurnOf(config, i); t++)
-                {
-                    arms = arms.Select(Sides.Clockwise).ToList();
-                }
-
-                turned[_switches[i]] = arms;
+                return known;
             }
 
-            bool Here(PlannedPiece p) => !gone.Contains(p.Kind == PieceKind.Moving ? SignalForecast.MovingKey(_plan, p) : p.Name);
-            return SignalForecast.Reached(_plan, p => turned.TryGetValue(p, out var t) ? t : p.Arms, Here);
+            var gone = _gone[board];
+            var absent = new bool[_plan.Pieces.Count];
+            var moving = 0;
+            for (var i = 0; i < absent.Length; i++)
+            {
+                var piece = _plan.Pieces[i];
+                absent[i] = piece.Kind == PieceKind.Moving ? gone.Contains($"~{moving++}") : gone.Contains(piece.Name);
+            }
+
+            _absent[board] = absent;
+            return absent;
         }
 
         /// <summary>

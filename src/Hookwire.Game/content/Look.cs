@@ -12,13 +12,13 @@ internal static class Look
     public static readonly Color Hook = new(1.00f, 0.85f, 0.25f, 1f);
     /// <summary>A hook that never rewinds after a collision: a warning colour.</summary>
     public static readonly Color HookNeverEnder = new(1.00f, 0.45f, 0.15f, 1f);
-    public static readonly Color Hider = new(0.30f, 0.33f, 0.42f, 1f);
+    public static readonly Color Hider = new(0.42f, 0.46f, 0.58f, 1f);
     public static readonly Color BarPart = new(0.95f, 0.93f, 0.80f, 1f);
     /// <summary>A part made of two links: darker, so a heavy bar reads as heavy.</summary>
     public static readonly Color HeavyPart = new(0.78f, 0.74f, 0.58f, 1f);
     public static readonly Color SensorPart = new(1.00f, 0.55f, 0.45f, 1f);
     public static readonly Color Killer = new(0.90f, 0.30f, 0.30f, 1f);
-    public static readonly Color Track = new(0.20f, 0.22f, 0.28f, 1f);
+    public static readonly Color Track = new(0.45f, 0.48f, 0.58f, 1f);
     public static readonly Color Obstacle = new(0.55f, 0.55f, 0.62f, 1f);
     public static readonly Color Moving = new(0.30f, 0.90f, 0.80f, 1f);
     public static readonly Color Life = new(0.95f, 0.30f, 0.40f, 1f);

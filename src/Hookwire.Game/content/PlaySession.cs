@@ -72,8 +72,32 @@ public sealed class PlaySession
 
     public IReadOnlyList<HookControl> Hooks => _hooks;
 
-    /// <summary>The level was finished: its manager moved on to another scene.</summary>
-    public bool Won => Runner.Engine.SceneName != Level;
+    /// <summary>The level was finished: its manager moved on to another scene (or, with <see cref="WonAtLastHook"/>, its last hook is done).</summary>
+    public bool Won => Runner.Engine.SceneName != Level || (WonAtLastHook && AllHooksDone());
+
+    /// <summary>
+    /// Counts the level as won as soon as its last hook is done, while its manager still fades the board: nothing
+    /// can stop the move on from there, and the scene is still there to play again in.
+    /// </summary>
+    public bool WonAtLastHook { get; set; }
+
+    private bool AllHooksDone()
+    {
+        if (_hooks.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var hook in _hooks)
+        {
+            if (!IsFinished(hook))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>A bar ran into something since the level started.</summary>
     public bool LostLife => Lives is not null && Lives.GetLife() < StartingLives;

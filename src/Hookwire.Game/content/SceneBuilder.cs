@@ -85,8 +85,8 @@ public static class SceneBuilder
         var obj = scene.CreateObject(name, parent);
         obj.LocalPosition = at;
         var sprite = obj.AddComponent<Sprite>();
-        sprite.Picture = "label";
-        sprite.Style = $"text={text}";
+        sprite.Picture = PictureNames.Label;
+        sprite.Style = StyleKeys.Pair(StyleKeys.Text, text);
         sprite.Fill = fill;
         sprite.Size = new Vector2(MathF.Max(size, text.Length * size * 0.6f), size * 1.25f);
         sprite.Order = 10;

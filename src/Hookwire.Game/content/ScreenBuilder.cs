@@ -23,15 +23,16 @@ internal static class ScreenBuilder
             var at = new Vector3(def.At, ScreenZ);
             var picture = def.Component switch
             {
-                "Arrows" => def.Left ? "arrow-left" : "arrow-right",
-                "RestartLevel" => "restart",
-                _ => "button",
+                "Arrows" => def.Left ? PictureNames.ArrowLeft : PictureNames.ArrowRight,
+                "RestartLevel" => PictureNames.Restart,
+                _ => PictureNames.Button,
             };
             var obj = SceneBuilder.AddButton(scene, def.Text, picture, at, ButtonSize, def.Text);
             switch (def.Component)
             {
                 case "StartGame":
                     obj.AddComponent<StartGame>().faderPrefab = Templates.MenuFader();
+                    scene.OpeningCover = Templates.CoverColour;
                     break;
                 case "ResetGame":
                     obj.AddComponent<ResetGame>();

@@ -24,52 +24,20 @@ internal static class SignalForecast
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(armsOf);
         ArgumentNullException.ThrowIfNull(here);
+        var graph = new SignalGraph(plan, [], armsOf);
+        var absent = plan.Pieces.Select(p => !here(p)).ToArray();
+        var bits = graph.Reached(absent, 0);
         var reached = new SortedSet<string>(StringComparer.Ordinal);
-        var visited = new HashSet<PlannedPiece>();
-        var stack = new Stack<PlannedPiece>();
-        stack.Push(plan.Start);
-        while (stack.Count > 0)
+        for (var bit = 0; bit < graph.Targets.Count; bit++)
         {
-            var p = stack.Pop();
-            if (!visited.Add(p) || !here(p))
+            if ((bits & (1UL << bit)) != 0)
             {
-                continue;
-            }
-
-            foreach (var side in armsOf(p))
-            {
-                if (plan.Neighbour(p, side) is { } q && here(q) && SignalRule.PassesSignal(p.SignalKind, q.SignalKind))
-                {
-                    Take(q);
-                }
-            }
-
-            if (p.Kind == PieceKind.Antenna)
-            {
-                foreach (var q in plan.Pieces.Where(a => a.Kind == PieceKind.Antenna && a.Def.Group == p.Def.Group && here(a)))
-                {
-                    Take(q);
-                }
+                var target = graph.Targets[bit];
+                reached.Add(target.Kind == PieceKind.Moving ? MovingKey(plan, target) : target.Name);
             }
         }
 
         return string.Join("|", reached);
-
-        void Take(PlannedPiece q)
-        {
-            switch (q.Kind)
-            {
-                case PieceKind.Hook:
-                    reached.Add(q.Name);
-                    break;
-                case PieceKind.Moving:
-                    reached.Add(MovingKey(plan, q));
-                    break;
-                default:
-                    stack.Push(q);
-                    break;
-            }
-        }
     }
 
     /// <summary>How a moving object stands in <see cref="Reached"/>: "~i", i its place among the plan's moving objects.</summary>

@@ -17,7 +17,7 @@ namespace Hookwire.Hooks;
 /// rewinds on its next physics step; the last life lost sets the ending, and from then on every hook only silences
 /// its roll. A finished hook (<see cref="moving"/> set) stays finished for the rest of the level.
 /// </remarks>
-public sealed class HookControl : Component, IHook
+public sealed class HookControl : Component, IHook, IStopMoveReceiver
 {
     public const float DefaultTweensValue = 1.5f;
 
@@ -265,6 +265,7 @@ public sealed class HookControl : Component, IHook
         isPlaying = false;
         general.SetFault(false);
         general.BlockButton(false);
+        Engine.Watcher?.RewindDone(SceneObject);
     }
 
     /// <summary>The last life was lost: shake once while the level manager restarts the level.</summary>

@@ -7,7 +7,7 @@ namespace Hookwire.Hooks;
 /// A moving object (named "Moving"): the signal sets it off, and it drives itself along its local x until a bar
 /// collision's "StopMove" reaches it.
 /// </summary>
-public sealed class HookMove : Component
+public sealed class HookMove : Component, IHitReceiver, IStopMoveReceiver
 {
     /// <summary>How far the object goes on each physics step.</summary>
     private const float Speed = 2f;
@@ -25,6 +25,13 @@ public sealed class HookMove : Component
         // Probes look at every layer but the probe layer: an object once set off is never found again.
         SceneObject.Layer = NeighbourProbe.ProbeLayer;
         go = true;
+    }
+
+    // The message carries no value, so the signal that sets the object off leaves lastCable empty.
+    Routine? IHitReceiver.Hit()
+    {
+        Hit(null);
+        return null;
     }
 
     /// <summary>Reached by the upward message "StopMove" of a bar collision below it.</summary>

@@ -9,8 +9,6 @@ namespace Hookwire.Hooks;
 /// </summary>
 public sealed class PartCollision : Component
 {
-    public const string StopMoveMessage = "StopMove";
-
     protected override void OnTriggerBegin(BoxCollider other)
     {
         var part = other.SceneObject;
@@ -19,12 +17,13 @@ public sealed class PartCollision : Component
             return;
         }
 
-        Engine.SendMessageUpwards(part, StopMoveMessage, false);
+        Engine.Watcher?.Crossing(part, SceneObject);
+        Engine.SendMessageUpwards<StopMoveMessage>(part, false);
 
         // A sensor at the root of the scene has nothing above it to stop.
         if (SceneObject.Parent is { } parent)
         {
-            Engine.SendMessageUpwards(parent, StopMoveMessage, false);
+            Engine.SendMessageUpwards<StopMoveMessage>(parent, false);
         }
     }
 }

@@ -92,6 +92,7 @@ public sealed class lifesControl : Component
 
         if (icon is not null)
         {
+            Engine.Watcher?.LifeLost(icon);
             // Stepped and tested like every fade of the game: ten shrinks, the last at a counter just below 0.
             var counter = 1f;
             counter -= ShrinkStep;

@@ -80,6 +80,7 @@ public sealed class General : Component
             Engine.Progress.SetInt(ProgressKeys.Ended, 1);
         }
 
+        Engine.Watcher?.LevelWon();
         StartRoutine(fader!.GetComponent<Fader>()!.EndScene());
         yield return 1f;
 
@@ -96,6 +97,7 @@ public sealed class General : Component
         }
 
         restarting = true;
+        Engine.Watcher?.OutOfLives();
         yield return 0.5f;
 
         StartRoutine(fader!.GetComponent<Fader>()!.EndScene());

@@ -2,11 +2,9 @@ using Hookwire.Platform;
 
 namespace Hookwire.Menus;
 
-/// <summary>
-/// Switches its own object off when the scene says it is finished (the scene's "Finished" message, or a direct call
-/// through <see cref="IFinished"/>).
-/// </summary>
-public sealed class Finished : Component, IFinished
+/// <summary>Switches its own object off when the scene's "Finished" message reaches it.</summary>
+public sealed class Finished : Component, IFinishedReceiver
 {
-    void IFinished.Finished() => SceneObject.SetActive(false);
+    // A class cannot have a member named like itself, so the operation is the receiver's alone.
+    void IFinishedReceiver.Finished() => SceneObject.SetActive(false);
 }

@@ -22,7 +22,6 @@ public sealed class Engine
 
     private const int MaxPointers = 10;
 
-    private readonly MessageTable _messages = new();
     private readonly BoxCollider?[] _pressTargets = new BoxCollider?[MaxPointers];
     private readonly bool[] _pointerDown = new bool[MaxPointers];
     private (PhysicsWorld World, RoutineScheduler Routines)? _spareStorage;
@@ -58,6 +57,9 @@ public sealed class Engine
     public InputState Input { get; } = new();
 
     public DebugDraw Debug { get; } = new();
+
+    /// <summary>Who is told of the board's moments (the window's feedback); null in a game nobody watches.</summary>
+    public IBoardWatcher? Watcher { get; set; }
 
     public Scene? CurrentScene { get; private set; }
 
@@ -205,45 +207,49 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// Sends a named message to every component that has a public method of that name, on <paramref name="target"/>
-    /// and then on each ancestor up to the root. A method that returns a timed routine is started on its component.
+    /// Sends the message <typeparamref name="TMessage"/> to every component that receives it, on
+    /// <paramref name="target"/> and then on each ancestor up to the root. A receiver that answers with a timed
+    /// routine has it started on itself.
     /// </summary>
     /// <returns>Whether any component received it.</returns>
     /// <remarks>
     /// Nothing is delivered from an inactive object or from null. When <paramref name="requireReceiver"/> is set and
-    /// nothing received the message, one error is logged and the sender goes on. A component without a public method
-    /// of that name receives the message through a public interface of its own that declares one (a class cannot
-    /// name a method like itself).
+    /// nothing received the message, one error is logged and the sender goes on.
     /// </remarks>
-    public bool SendMessageUpwards(SceneObject? target, string message, bool requireReceiver)
+    public bool SendMessageUpwards<TMessage>(SceneObject? target, bool requireReceiver)
+        where TMessage : IUpwardMessage
     {
-        ArgumentNullException.ThrowIfNull(message);
         var received = false;
         if (target is not null && target.ActiveInHierarchy)
         {
             // The signal sends the same few messages from the same pieces over and over: walk the route found last
             // time instead of looking every component up again.
             var scene = target.Scene;
-            var route = RouteFor(target, message);
+            var route = target.Routes;
+            if (route is null || (object)route.Message != (object)TMessage.Name)
+            {
+                route = RouteFor(target, TMessage.Name);
+            }
+
             var version = scene.ShapeVersion;
             if (route.Version != version)
             {
-                route.Rebuild(target, _messages, version);
+                route.Rebuild<TMessage>(target, version);
             }
 
             received = route.Count > 0;
-            var changedAt = Walk(route, scene, version);
+            var changedAt = Walk<TMessage>(route, scene, version);
             if (changedAt is not null)
             {
                 // A receiver added a component or moved an object: finish this send on the tree as it is now.
                 var node = changedAt.SceneObject;
-                received |= DeliverLive(node, node.IndexOfComponent(changedAt) + 1, message);
+                received |= DeliverLive<TMessage>(node, node.IndexOfComponent(changedAt) + 1);
             }
         }
 
         if (!received && requireReceiver)
         {
-            Log.Error($"Message \"{message}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
+            Log.Error($"Message \"{TMessage.Name}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
         }
 
         return received;
@@ -253,50 +259,57 @@ public sealed class Engine
     /// Delivers along a route; returns the receiver after which the scene's shape changed, or null when it held to
     /// the end.
     /// </summary>
-    private Component? Walk(MessageRoute route, Scene scene, int version)
+    private Component? Walk<TMessage>(MessageRoute route, Scene scene, int version)
+        where TMessage : IUpwardMessage
     {
-        // One guarded region for the whole walk, re-entered after a failing receiver, so the common case pays
-        // for no handler per delivery.
+        // The deliveries run in a method of their own, guarded here once and re-entered after a failing receiver:
+        // the common case pays for no handler per delivery, and keeps its loop in registers.
+        var stops = route.Stops;
         var count = route.Count;
-        var i = 0;
-        while (i < count)
+        var next = 0;
+        while (true)
         {
-            Component component = null!;
             try
             {
-                for (; i < count; i++)
-                {
-                    var stop = route[i];
-                    component = stop.Component;
-                    if (stop.Receiver.Plain is { } plain)
-                    {
-                        plain(component);
-                    }
-                    else if (stop.Receiver.Routine!(component) is { } routine)
-                    {
-                        component.StartRoutine(routine);
-                    }
-
-                    if (scene.ShapeVersion != version)
-                    {
-                        return component;
-                    }
-                }
+                return DeliverFrom<TMessage>(stops, count, ref next, scene, version);
             }
 #pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
             catch (Exception e)
 #pragma warning restore CA1031
             {
                 Log.Exception(e);
+                var failed = stops[next++];
                 if (scene.ShapeVersion != version)
                 {
-                    return component;
+                    return failed;
                 }
+            }
+        }
+    }
 
-                i++;
+    /// <summary>
+    /// Delivers to the receivers from <paramref name="next"/> on, keeping <paramref name="next"/> at the one being
+    /// delivered to; returns the receiver after which the scene's shape changed, or null at the end.
+    /// </summary>
+    private static Component? DeliverFrom<TMessage>(Component[] stops, int count, ref int next, Scene scene, int version)
+        where TMessage : IUpwardMessage
+    {
+        for (var i = next; i < count; i++)
+        {
+            next = i;
+            var component = stops[i];
+            if (TMessage.Deliver(component) is { } routine)
+            {
+                component.StartRoutine(routine);
+            }
+
+            if (scene.ShapeVersion != version)
+            {
+                return component;
             }
         }
 
+        next = count;
         return null;
     }
 
@@ -304,7 +317,7 @@ public sealed class Engine
     {
         for (var route = target.Routes; route is not null; route = route.Next)
         {
-            // Messages are nearly always the same literal: compare references before text.
+            // A message's name is one literal: compare references before text.
             if ((object)route.Message == message || string.Equals(route.Message, message, StringComparison.Ordinal))
             {
                 return route;
@@ -315,7 +328,8 @@ public sealed class Engine
     }
 
     /// <summary>Delivers to the receivers from the component at <paramref name="index"/> of <paramref name="node"/> up.</summary>
-    private bool DeliverLive(SceneObject node, int index, string message)
+    private bool DeliverLive<TMessage>(SceneObject node, int index)
+        where TMessage : IUpwardMessage
     {
         var received = false;
         for (SceneObject? at = node; at is not null; at = at.Parent, index = 0)
@@ -324,43 +338,29 @@ public sealed class Engine
             for (var i = index; i < components.Count; i++)
             {
                 var component = components[i];
-                var receiver = _messages.Find(component.GetType(), message);
-                if (!receiver.Exists)
+                if (!TMessage.Receives(component))
                 {
                     continue;
                 }
 
                 received = true;
-                Deliver(component, receiver);
+                try
+                {
+                    if (TMessage.Deliver(component) is { } routine)
+                    {
+                        component.StartRoutine(routine);
+                    }
+                }
+#pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    Log.Exception(e);
+                }
             }
         }
 
         return received;
-    }
-
-    private void Deliver(Component component, MessageTable.Receiver receiver)
-    {
-        try
-        {
-            if (receiver.Plain is not null)
-            {
-                receiver.Plain(component);
-            }
-            else
-            {
-                var routine = receiver.Routine!(component);
-                if (routine is not null)
-                {
-                    component.StartRoutine(routine);
-                }
-            }
-        }
-#pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            Log.Exception(e);
-        }
     }
 
     /// <summary>The object whose button a press at this window pixel would reach now, or null.</summary>
@@ -431,7 +431,13 @@ public sealed class Engine
             _pressTargets[e.PointerId] = null;
             if (pressed is not null && PressRay(e.Screen) == pressed)
             {
+                var taken = pressed.SceneObject.GetComponent<Button>() is { IsLive: true };
+                Watcher?.PressLanded(pressed.SceneObject, taken);
                 DeliverPress(pressed.SceneObject);
+            }
+            else if (pressed is null)
+            {
+                Watcher?.PressLanded(null, false);
             }
         }
 

@@ -11,7 +11,7 @@ namespace Hookwire.Platform;
 /// </remarks>
 internal sealed class MessageRoute
 {
-    private Stop[] _stops = [];
+    private Component[] _stops = [];
 
     public MessageRoute(string message, MessageRoute? next)
     {
@@ -29,9 +29,11 @@ internal sealed class MessageRoute
 
     public int Count { get; private set; }
 
-    public ref readonly Stop this[int index] => ref _stops[index];
+    /// <summary>The receivers, <see cref="Count"/> of them from the start; the rest of the buffer is spare.</summary>
+    public Component[] Stops => _stops;
 
-    public void Rebuild(SceneObject from, MessageTable table, int version)
+    public void Rebuild<TMessage>(SceneObject from, int version)
+        where TMessage : IUpwardMessage
     {
         Count = 0;
         for (var node = from; node is not null; node = node.Parent)
@@ -39,8 +41,7 @@ internal sealed class MessageRoute
             var components = node.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                var receiver = table.Find(components[i].GetType(), Message);
-                if (!receiver.Exists)
+                if (!TMessage.Receives(components[i]))
                 {
                     continue;
                 }
@@ -50,12 +51,10 @@ internal sealed class MessageRoute
                     Array.Resize(ref _stops, Math.Max(4, Count * 2));
                 }
 
-                _stops[Count++] = new Stop(components[i], receiver);
+                _stops[Count++] = components[i];
             }
         }
 
         Version = version;
     }
-
-    internal readonly record struct Stop(Component Component, MessageTable.Receiver Receiver);
 }

@@ -32,6 +32,12 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider> _scratch = [];
     private int _stamp;
 
+    // The cells that have held a collider since the world was last emptied: a ray that leaves them meets nothing more.
+    private int _filedX0 = int.MaxValue;
+    private int _filedX1 = int.MinValue;
+    private int _filedY0 = int.MaxValue;
+    private int _filedY1 = int.MinValue;
+
     /// <summary>Reports of one trigger come by the other collider's creation; a collider meets a trigger once a step.</summary>
     private static readonly Comparison<(BoxCollider Trigger, BoxCollider Other)> ByOther = static (a, b) => a.Other.Id.CompareTo(b.Other.Id);
 
@@ -79,7 +85,7 @@ public sealed class PhysicsWorld
     /// </summary>
     /// <param name="origin">World start point.</param>
     /// <param name="direction">World direction; only its direction counts. A zero vector hits nothing.</param>
-    /// <param name="length">How far the ray reaches, in world units.</param>
+    /// <param name="length">How far the ray reaches, in world units; a ray of no length, or of no finite one, hits nothing.</param>
     /// <param name="layerMask">Bit n set: colliders on layer n can be hit.</param>
     /// <param name="hit">The nearest hit, when there is one.</param>
     public bool Raycast(Vector3 origin, Vector3 direction, float length, int layerMask, out RayHit hit) =>
@@ -90,7 +96,8 @@ public sealed class PhysicsWorld
     {
         hit = default;
         var lengthSquared = direction.LengthSquared();
-        if (lengthSquared == 0f || !float.IsFinite(lengthSquared) || !(length > 0f))
+        if (lengthSquared == 0f || !float.IsFinite(lengthSquared) || !(length > 0f) || !float.IsFinite(length)
+            || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
         {
             return false;
         }
@@ -125,6 +132,13 @@ public sealed class PhysicsWorld
 
         while (true)
         {
+            // Past the filed cells, and heading further away on either axis: nothing is left to meet.
+            if ((cx > _filedX1 && stepX >= 0) || (cx < _filedX0 && stepX <= 0)
+                || (cy > _filedY1 && stepY >= 0) || (cy < _filedY0 && stepY <= 0))
+            {
+                break;
+            }
+
             if (_cells.TryGetValue(Key(cx, cy), out var cell))
             {
                 for (var i = 0; i < cell.Count; i++)
@@ -302,6 +316,7 @@ public sealed class PhysicsWorld
         _overlapsNext.Clear();
         _begins.Clear();
         _scratch.Clear();
+        (_filedX0, _filedX1, _filedY0, _filedY1) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
         RaysHitTriggers = false;
     }
 
@@ -389,6 +404,8 @@ public sealed class PhysicsWorld
             return;
         }
 
+        (_filedX0, _filedX1) = (Math.Min(_filedX0, x0), Math.Max(_filedX1, x1));
+        (_filedY0, _filedY1) = (Math.Min(_filedY0, y0), Math.Max(_filedY1, y1));
         for (var x = x0; x <= x1; x++)
         {
             for (var y = y0; y <= y1; y++)

@@ -36,6 +36,16 @@ public sealed class Scene
     /// <summary>The scene's main camera: the first <see cref="Camera"/> component added to it.</summary>
     public Camera? MainCamera { get; private set; }
 
+    /// <summary>
+    /// The colour of the cover that this scene puts over its whole view in its start steps (a fader), or null for a
+    /// scene that opens uncovered. A scene is drawn once before its start steps run, on the frame it was loaded in:
+    /// a host covers it with this until then, so the new board never shows before its fader.
+    /// </summary>
+    public Color? OpeningCover { get; set; }
+
+    /// <summary>Whether the scene's first start steps have run.</summary>
+    public bool HasStarted { get; private set; }
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Scene objects created in this scene (none is ever destroyed while the scene lives).</summary>
@@ -301,6 +311,7 @@ public sealed class Scene
     /// <summary>Runs the start steps that are due: before presses, before each physics step and before frame steps.</summary>
     internal void RunPendingStarts()
     {
+        HasStarted = true;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var component = _pendingStart[i];

@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). It passes the signal on along
 /// its own directions (<see cref="SignalRule"/> says to what), and plays its animation.
 /// </summary>
-public sealed class Antena : Component, IPressable, ISignalPiece
+public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
 {
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
@@ -39,6 +39,7 @@ public sealed class Antena : Component, IPressable, ISignalPiece
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             Group().Hit();
             NeighbourProbe.PassSignal(SceneObject, SignalKind.Antenna, layer, raycastDirection);
             animat?.Play();
@@ -51,6 +52,12 @@ public sealed class Antena : Component, IPressable, ISignalPiece
     /// Passes a removal wave to the group and on to its own neighbours, whatever its list holds. With its last
     /// number it fades, but keeps that number, so every later wave of it fades it again.
     /// </summary>
+    Routine? IHitReceiver.Hit()
+    {
+        Hit();
+        return null;
+    }
+
     public void Kick(int deleteNumber)
     {
         Group().Kick(deleteNumber);

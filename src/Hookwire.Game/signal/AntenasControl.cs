@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// its object and below, in tree order. As an ancestor it also receives every "Hit" sent to one of them, after the
 /// antenna itself, and then relays it again.
 /// </summary>
-public sealed class AntenasControl : Component
+public sealed class AntenasControl : Component, IHitReceiver
 {
     private readonly List<Antena> _found = [];
     private Antena[] antenas = [];
@@ -29,6 +29,12 @@ public sealed class AntenasControl : Component
         }
 
         block = false;
+    }
+
+    Routine? IHitReceiver.Hit()
+    {
+        Hit();
+        return null;
     }
 
     /// <summary>Relays a removal wave, as <see cref="Hit"/> relays the signal.</summary>

@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// <see cref="SignalRule"/> lets a cable reach, and is the only piece that starts hooks. A triple cable is a junction
 /// of four arms that fades the arm facing a neighbour that goes.
 /// </summary>
-public sealed class CableChecker : Component, ISignalPiece
+public sealed class CableChecker : Component, ISignalPiece, IHitReceiver
 {
     /// <summary>How long a cable ignores further "Hit"s after it probed: the rest of the flood that reached it.</summary>
     private const float HitWindow = 0.02f;
@@ -43,17 +43,19 @@ public sealed class CableChecker : Component, ISignalPiece
         {
             checkActive = true;
             var self = SceneObject;
+            Engine.Watcher?.SignalReached(self, null);
             for (var i = 0; i < raycastDirection.Length; i++)
             {
                 var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
                 var target = hit is null ? SignalKind.None : SignalRule.SignalTarget(SignalKind.Cable, hit);
                 if (target == SignalKind.Hook)
                 {
+                    Engine.Watcher?.SignalReached(hit!, self);
                     hit!.GetComponent<IHook>()?.Go(self);
                 }
                 else if (target != SignalKind.None)
                 {
-                    Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: false);
+                    Engine.SendMessageUpwards<HitMessage>(hit, requireReceiver: false);
                 }
 
                 self.Layer = layer;

@@ -54,7 +54,7 @@ internal static class NeighbourProbe
             var hit = Cast(prober, directions[i], SignalReach);
             if (hit is not null && SignalRule.SignalTarget(kind, hit) != SignalKind.None)
             {
-                prober.Scene.Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: false);
+                prober.Scene.Engine.SendMessageUpwards<HitMessage>(hit, requireReceiver: false);
             }
 
             prober.Layer = layer;

@@ -20,7 +20,4 @@ public static class PieceTags
 
     /// <summary>The object name of a moving object, which probes know by its name alone.</summary>
     public const string MovingName = "Moving";
-
-    /// <summary>The upward message that carries the signal.</summary>
-    public const string HitMessage = "Hit";
 }

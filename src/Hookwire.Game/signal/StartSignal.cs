@@ -38,7 +38,7 @@ public sealed class StartSignal : Component, IPressable, ISignalPiece
             if (hit is not null && SignalRule.SignalTarget(SignalKind.Start, hit) != SignalKind.None)
             {
                 // A "Hit" that nothing answers is a broken board: let the engine log say so.
-                Engine.SendMessageUpwards(hit, PieceTags.HitMessage, requireReceiver: true);
+                Engine.SendMessageUpwards<HitMessage>(hit, requireReceiver: true);
             }
         }
 
@@ -66,9 +66,11 @@ public sealed class StartSignal : Component, IPressable, ISignalPiece
     {
         if (general!.IsBBlocked())
         {
+            Engine.Watcher?.PressRefused(SceneObject);
             return;
         }
 
+        Engine.Watcher?.SignalReached(SceneObject, null);
         Trigger();
     }
 

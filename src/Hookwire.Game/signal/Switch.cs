@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// A switch (tagged "Switch"): every press turns it a quarter turn clockwise, and with it the directions it passes
 /// the signal in. A removal wave goes on from it along the four axes, however it is turned.
 /// </summary>
-public sealed class Switch : Component, IPressable, ISignalPiece
+public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
 {
     /// <summary>How long a switch ignores further "Hit"s after it probed.</summary>
     private const float HitWindow = 0.1f;
@@ -36,6 +36,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece
         if (!checkActive)
         {
             checkActive = true;
+            Engine.Watcher?.SignalReached(SceneObject, null);
             NeighbourProbe.PassSignal(SceneObject, SignalKind.Switch, layer, raycastDirection);
         }
 
@@ -75,6 +76,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece
     {
         if (general!.GetEnding())
         {
+            Engine.Watcher?.PressRefused(SceneObject);
             return;
         }
 

@@ -8,22 +8,25 @@ namespace Hookwire.Desktop.Tests.EndToEnd;
 /// leaves the picture, frame for frame, exactly as faded as the headless engine has it.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class DemoWindowTests
+public sealed class DemoWindowTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
+
     [SkippableFact]
     public void A_real_click_on_the_fade_button_fades_the_picture_out()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
         using var game = OpenDemo(data, out var window);
 
-        Tools.Click(window, Width / 2, ScreenY(-90));
-        Thread.Sleep(1000);
+        Tools.Click(_machine, window, Width / 2, ScreenY(-90));
 
         // The fade is twenty steps of game time: a busy machine draws fewer frames, so look again until it is done.
         var background = Screenshot.Bytes(new Camera().Background);
@@ -44,40 +47,40 @@ public class DemoWindowTests
     [SkippableFact]
     public void F11_and_alt_enter_switch_between_the_window_and_the_full_screen()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
         using var game = OpenDemo(data, out var window);
-        var screen = Tools.Run("xdotool", ["getdisplaygeometry"], Patience).Output.Trim().Replace(' ', 'x');
+        var screen = Tools.Run(_machine, "xdotool", ["getdisplaygeometry"], Patience).Output.Trim().Replace(' ', 'x');
 
-        Assert.Equal($"{Width}x{Height}", SizeAfter(window, () => { }));
-        Assert.Equal(screen, SizeAfter(window, () => Tools.Key(window, "F11")));
-        Assert.Equal($"{Width}x{Height}", SizeAfter(window, () => Tools.Key(window, "F11")));
-        Assert.Equal(screen, SizeAfter(window, () => Tools.Key(window, "alt+Return")));
+        var windowed = $"{Width}x{Height}";
+        Assert.Equal(windowed, SizeAfter(window, windowed, () => { }));
+        Assert.Equal(screen, SizeAfter(window, screen, () => Tools.Key(_machine, window, "F11")));
+        Assert.Equal(windowed, SizeAfter(window, windowed, () => Tools.Key(_machine, window, "F11")));
+        Assert.Equal(screen, SizeAfter(window, screen, () => Tools.Key(_machine, window, "alt+Return")));
     }
 
     /// <summary>The demo in a window of its own, up and showing its first frame.</summary>
-    private static GameProcess OpenDemo(TempFolder data, out int window)
+    private GameProcess OpenDemo(TempFolder data, out int window)
     {
-        var game = GameProcess.Start(["--scene", "demo", "--windowed", $"{Width}x{Height}", "--data-dir", data.Path, "--quit-after", "30"]);
+        var game = GameProcess.Start(_machine, ["--scene", "demo", "--windowed", $"{Width}x{Height}", "--data-dir", data.Path, "--quit-after", "30"]);
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
         window = game.WindowId(Patience);
         return game;
     }
 
-    /// <summary>The window's size once a key has had time to take effect.</summary>
-    private static string SizeAfter(int window, Action press)
+    /// <summary>The window's size once a key took effect, or, when it never reaches the size expected, its last size.</summary>
+    private string SizeAfter(int window, string expected, Action press)
     {
         press();
-        Thread.Sleep(600);
-        var geometry = Tools.Run("xdotool", ["getwindowgeometry", window.ToString(System.Globalization.CultureInfo.InvariantCulture)], Patience).Output;
-        return geometry.Split("Geometry:")[1].Trim();
+        Wait.Until(() => Tools.WindowSize(_machine, window) == expected, TimeSpan.FromSeconds(10));
+        return Tools.WindowSize(_machine, window);
     }
 
     [SkippableFact]
     public void A_replayed_press_fades_the_picture_exactly_as_far_as_the_headless_engine()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         using var data = new TempFolder();
         const float shotAt = 0.6f;
         var frames = Frames(count: 60, pressAt: 20, releaseAt: 23);
@@ -91,7 +94,7 @@ public class DemoWindowTests
         var alpha = HeadlessAlphaAt(frames, shotAt);
         Assert.InRange(alpha, 0.2f, 0.8f);
 
-        using var game = GameProcess.Start(["--replay", replay, "--windowed", $"{Width}x{Height}", "--data-dir", data.Path,
+        using var game = GameProcess.Start(_machine, ["--replay", replay, "--windowed", $"{Width}x{Height}", "--data-dir", data.Path,
             "--screenshot-after", shotAt.ToString(System.Globalization.CultureInfo.InvariantCulture), "mid.png", "--quit-after", "0.9"]);
         Assert.Equal(0, game.WaitForExit(Patience));
 

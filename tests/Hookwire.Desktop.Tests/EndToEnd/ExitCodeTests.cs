@@ -1,9 +1,13 @@
 namespace Hookwire.Desktop.Tests.EndToEnd;
 
 /// <summary>The real executable's start-up failures: a clear line and the exit code, never a stack trace.</summary>
-public class ExitCodeTests
+public sealed class ExitCodeTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
 
     [Theory]
     [InlineData(2, "Unrecognized command or argument", "--bogus")]
@@ -14,7 +18,7 @@ public class ExitCodeTests
     public void A_bad_option_is_one_clear_message_and_exit_code_2(int code, string message, params string[] args)
     {
         using var data = new TempFolder();
-        using var game = GameProcess.Start([.. args, "--data-dir", data.Path]);
+        using var game = GameProcess.Start(_machine, [.. args, "--data-dir", data.Path]);
 
         Assert.Equal(code, game.WaitForExit(Patience));
         Assert.Contains(message, game.Output, StringComparison.Ordinal);
@@ -27,7 +31,7 @@ public class ExitCodeTests
     public void Without_a_display_the_game_says_so_and_exits_with_1(string? display)
     {
         using var data = new TempFolder();
-        using var game = GameProcess.Start(["--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(1, game.WaitForExit(Patience));
         Assert.Contains("needs a display", game.Output, StringComparison.Ordinal);
@@ -45,7 +49,7 @@ public class ExitCodeTests
         using var data = new TempFolder();
         var exe = Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var (exit, output) = Tools.Run("/bin/sh", ["-c", $"\"{dotnet}\" \"{exe}\" --data-dir \"{data.Path}\" {redirected}"], Patience);
+        var (exit, output) = Tools.Run(_machine, "/bin/sh", ["-c", $"\"{dotnet}\" \"{exe}\" --data-dir \"{data.Path}\" {redirected}"], Patience);
 
         Assert.Equal(code, exit);
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);

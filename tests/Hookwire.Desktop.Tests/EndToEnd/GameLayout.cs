@@ -23,8 +23,9 @@ internal static class GameLayout
 
     public static Vector2 ToScreen(HeadlessRunner runner, Vector3 world, int width, int height)
     {
+        // The window draws a level's board zoomed to fill its room; a world point of the board is seen through it.
         var view = ViewTransform.For(runner.Scene.MainCamera!, width, height);
-        return Vector2.Transform(new Vector2(world.X, world.Y), view.WorldToScreen);
+        return Vector2.Transform(BoardView.For(runner.Scene).Seen(world), view.WorldToScreen);
     }
 
     public static (int X, int Y) Pixel(Vector2 p) => ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));

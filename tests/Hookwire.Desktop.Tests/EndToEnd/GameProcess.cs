@@ -4,18 +4,20 @@ using System.Text;
 namespace Hookwire.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The real game executable, started on the test's display with a data folder of its own. Its output is collected
-/// line by line; disposing it ends the process if the test left it running.
+/// The real game executable, started on the test's own machine (its private home, display and sound) with a data
+/// folder of its own. Its output is collected line by line; disposing it ends the process if the test left it running.
 /// </summary>
 internal sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly TestMachine _machine;
     private readonly StringBuilder _output = new();
     private readonly object _gate = new();
 
-    private GameProcess(Process process)
+    private GameProcess(Process process, TestMachine machine)
     {
         _process = process;
+        _machine = machine;
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
         _process.BeginOutputReadLine();
@@ -35,47 +37,20 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Starts the game on the test's own machine; <paramref name="environment"/> adds to its variables (null removes one).</summary>
     /// <param name="verbose">Whether the game prints every log line, which most tests wait on, or only its warnings and errors.</param>
-    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool verbose = true)
+    public static GameProcess Start(TestMachine machine, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool verbose = true)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        info.ArgumentList.Add(exe);
-        if (verbose)
-        {
-            info.ArgumentList.Add("--verbose");
-        }
+        var info = machine.Prepare(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [exe, .. Verbose(verbose, args), .. args], environment);
+        return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The game did not start."), machine);
+    }
 
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        // The test names its data folder on the command line; an inherited override must not win.
-        info.Environment.Remove("HOOKWIRE_DATA_DIR");
-        if (environment is not null)
-        {
-            foreach (var (k, v) in environment)
-            {
-                // A null value takes the variable away.
-                if (v is null)
-                {
-                    info.Environment.Remove(k);
-                }
-                else
-                {
-                    info.Environment[k] = v;
-                }
-            }
-        }
-
-        return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The game did not start."));
+    /// <summary>A released game on the test's own machine: its own executable, with no .NET host in between.</summary>
+    public static GameProcess StartExecutable(TestMachine machine, string executable, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool verbose = true)
+    {
+        var info = machine.Prepare(executable, [.. Verbose(verbose, args), .. args], environment);
+        return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The released game did not start."), machine);
     }
 
     /// <summary>Waits until the output holds the text; false when the time runs out or the game ended without it.</summary>
@@ -110,6 +85,9 @@ internal sealed class GameProcess : IDisposable
         _process.WaitForExit();
     }
 
+    /// <summary>The option that puts every log line on the terminal; --version takes no other option beside it.</summary>
+    private static string[] Verbose(bool verbose, IEnumerable<string> args) => verbose && !args.Contains("--version") ? ["--verbose"] : [];
+
     /// <summary>Waits for the game to close by itself and returns its exit code; a game that hangs fails the test.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
@@ -130,7 +108,7 @@ internal sealed class GameProcess : IDisposable
         var pid = Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         while (end.Elapsed < timeout)
         {
-            var (code, output) = Tools.Run("xdotool", ["search", "--pid", pid, "--name", "^Hookwire( |$)"], TimeSpan.FromSeconds(5));
+            var (code, output) = Tools.Run(_machine, "xdotool", ["search", "--pid", pid, "--name", "^Hookwire( |$)"], TimeSpan.FromSeconds(5));
             var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && int.TryParse(first, out var id))
             {
@@ -144,23 +122,21 @@ internal sealed class GameProcess : IDisposable
         return 0;
     }
 
-    /// <summary>Presses F12 on the window and returns the screenshot the game saved into its data folder.</summary>
+    /// <summary>
+    /// Presses F12 on the window and returns the screenshot the game saved into its data folder: the one new picture
+    /// there, once the game has said it saved it (it says so after the window library's own capture is gone).
+    /// </summary>
     public string TakeScreenshot(int window, string dataDir, TimeSpan timeout)
     {
         var folder = Path.Combine(dataDir, DataPaths.ScreenshotFolder);
-        var before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        var saved = CountOf("Screenshot saved");
-        Tools.Key(window, "F12");
-        var end = Stopwatch.StartNew();
-        while (CountOf("Screenshot saved") == saved && end.Elapsed < timeout && !_process.HasExited)
-        {
-            Thread.Sleep(20);
-        }
-
-        Assert.True(CountOf("Screenshot saved") > saved, Output);
-        var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(before + 1, shots.Length);
-        return shots[^1];
+        string[] Shots() => Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+        var before = Shots();
+        var said = CountOf("Screenshot saved");
+        Tools.Key(_machine, window, "F12");
+        Wait.For("the game to save a screenshot after F12", () => _process.HasExited || (Shots().Length > before.Length && CountOf("Screenshot saved") > said), timeout, () => Output);
+        var fresh = Shots().Except(before).ToArray();
+        Assert.True(fresh.Length == 1, $"Expected one new screenshot, found {fresh.Length}. The game's output:\n{Output}");
+        return fresh[0];
     }
 
     private int CountOf(string text)

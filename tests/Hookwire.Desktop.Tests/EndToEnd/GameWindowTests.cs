@@ -4,12 +4,12 @@ using Hookwire.Platform;
 namespace Hookwire.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The real game in a real window under Xvfb, with PulseAudio's null sink for its sound and a fresh data folder:
-/// from the menu to level 1, the hook heard rolling, a recorded level replayed to its end, and progress kept across
-/// a close.
+/// The real game in a real window on the test's own X server, playing into its own sound server's null sink, with a
+/// fresh data folder: from the menu to level 1, the hook heard rolling, a recorded level replayed to its end, and
+/// progress kept across a close.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class GameWindowTests
+public sealed class GameWindowTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -18,47 +18,43 @@ public class GameWindowTests
     /// <summary>Sound well above the null sink's silence: a cue at its quietest note is some hundreds.</summary>
     private const double Heard = 200;
 
-    /// <summary>The level's fader holds for half a second and uncovers in 25 steps; the board takes presses after.</summary>
-    private static readonly TimeSpan BoardUncovered = TimeSpan.FromSeconds(2);
+    /// <summary>How long a busy machine may take to uncover a level's board, or to play a sound that is due.</summary>
+    private static readonly TimeSpan Shortly = TimeSpan.FromSeconds(30);
 
-    private static Dictionary<string, string?> ToSink() => new() { ["PULSE_SINK"] = SinkRecording.Sink };
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
 
     private static string S(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     [SkippableFact]
     public void On_an_empty_data_folder_the_menu_plays_t1_and_a_click_on_play_shows_level_1_letterboxed()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
-        Desktop.RequireSoundServer();
+        _machine.RequireSoundServer();
         const int tall = 900;
         var play = GameLayout.PlayButton(Width, tall);
         var start = GameLayout.StartPiece(Width, tall);
         using var data = new TempFolder();
 
         // The recording starts first: the menu greets within half a second of the start.
-        using var sink = new SinkRecording();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{tall}", "--quit-after", "40"], ToSink());
+        using var sink = new SinkRecording(_machine);
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{tall}", "--quit-after", "40"]);
         Assert.True(game.WaitFor("Scene \"menu\" loaded.", Patience), game.Output);
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
-        Thread.Sleep(1500);
-        var greeting = sink.StopAndMeasure();
-
-        Assert.True(greeting > Heard, $"The menu's t1 was not heard on the sink (loudest {greeting:F0}).");
+        Wait.For("the menu's t1 on the sink", () => sink.Loudest() > Heard, Shortly, () => $"loudest {sink.Loudest():F0}\n{game.Output}");
+        sink.StopAndMeasure();
 
         var window = game.WindowId(Patience);
-        Tools.Click(window, play.X, play.Y);
+        Tools.Click(_machine, window, play.X, play.Y);
         Assert.True(game.WaitFor("Scene \"1\" loaded.", Patience), game.Output);
 
         // A first run opens the help over level 1 by itself; F1 closes it.
         Assert.True(game.WaitFor("The help opened by itself on the first run.", Patience), game.Output);
-        Tools.Key(window, "F1");
-        Thread.Sleep(BoardUncovered);
-        Tools.Run("xdotool", ["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), "2", "2"], Patience);
-        Thread.Sleep(200);
-        using var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
+        Tools.Key(_machine, window, "F1");
+        using var shot = BoardInView(game, window, data.Path, start);
         Assert.Equal((Width, tall), (shot.Width, shot.Height));
-        Screenshot.Near(Screenshot.Bytes(start.Colour), shot[start.Face.X, start.Face.Y], 6, "the start piece's face");
         Screenshot.Near((6, 6, 8), shot[Width / 2, 20], 0, "the letterbox bar above the view");
         Screenshot.Near((6, 6, 8), shot[Width / 2, tall - 20], 0, "the letterbox bar below the view");
     }
@@ -66,53 +62,50 @@ public class GameWindowTests
     [SkippableFact]
     public void A_real_click_on_the_start_piece_starts_the_hook_and_its_roll_is_heard()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
-        Desktop.RequireSoundServer();
+        _machine.RequireSoundServer();
         var start = GameLayout.StartPiece(Width, Height);
         using var data = new TempFolder();
-        using var game = GameProcess.Start(["--scene", "1", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "30"], ToSink());
+        using var game = GameProcess.Start(_machine, ["--scene", "1", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "30"]);
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
         var window = game.WindowId(Patience);
-        Thread.Sleep(BoardUncovered);
+        BoardInView(game, window, data.Path, start).Dispose();
 
-        double rolling;
-        using (var sink = new SinkRecording())
+        // The level's own sounds are over once the board shows; the recording hears what the press starts.
+        using (var sink = new SinkRecording(_machine))
         {
-            Thread.Sleep(300);
-            Tools.Click(window, start.Centre.X, start.Centre.Y);
-            Thread.Sleep(700);
-            rolling = sink.StopAndMeasure();
+            Tools.Click(_machine, window, start.Centre.X, start.Centre.Y);
+            Wait.For("the hook's roll on the sink", () => sink.Loudest() > Heard, Shortly, () => $"loudest {sink.Loudest():F0}\n{game.Output}");
         }
 
-        Assert.True(rolling > Heard, $"Nothing was heard on the sink after the start piece was pressed (loudest {rolling:F0}).");
         Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
     }
 
     [SkippableFact]
     public void A_recorded_play_of_level_1_replays_to_its_end_and_the_store_then_holds_current_2()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         var start = GameLayout.StartPiece(Width, Height);
         using var recorded = new TempFolder();
-        using (var game = GameProcess.Start(["--scene", "1", "--data-dir", recorded.Path, "--windowed", $"{Width}x{Height}", "--record", "level1.replay"]))
+        using (var game = GameProcess.Start(_machine, ["--scene", "1", "--data-dir", recorded.Path, "--windowed", $"{Width}x{Height}", "--record", "level1.replay"]))
         {
             Assert.True(game.WaitFor("first frame after", Patience), game.Output);
             var window = game.WindowId(Patience);
-            Thread.Sleep(BoardUncovered);
-            Tools.Click(window, start.Centre.X, start.Centre.Y);
+            BoardInView(game, window, recorded.Path, start).Dispose();
+            Tools.Click(_machine, window, start.Centre.X, start.Centre.Y);
             Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
-            WindowClose.Send(window);
+            WindowClose.Send(_machine, window);
             Assert.Equal(0, game.WaitForExit(Patience));
         }
 
         using var replayed = new TempFolder();
-        using (var game = GameProcess.Start(["--replay", recorded.File("level1.replay"), "--data-dir", replayed.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]))
+        using (var game = GameProcess.Start(_machine, ["--replay", recorded.File("level1.replay"), "--data-dir", replayed.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]))
         {
             Assert.True(game.WaitFor("Replay finished", Patience), game.Output);
             Assert.Contains("Scene \"2\" loaded.", game.Output, StringComparison.Ordinal);
-            WindowClose.Send(game.WindowId(Patience));
+            WindowClose.Send(_machine, game.WindowId(Patience));
             Assert.Equal(0, game.WaitForExit(Patience));
         }
 
@@ -122,18 +115,18 @@ public class GameWindowTests
     [SkippableFact]
     public void Closing_the_window_keeps_the_progress_and_a_second_start_resumes_through_the_loader()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         using var data = new TempFolder();
-        using (var first = GameProcess.Start(["--scene", "3", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}"]))
+        using (var first = GameProcess.Start(_machine, ["--scene", "3", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}"]))
         {
             Assert.True(first.WaitFor("first frame after", Patience), first.Output);
-            WindowClose.Send(first.WindowId(Patience));
+            WindowClose.Send(_machine, first.WindowId(Patience));
             Assert.Equal(0, first.WaitForExit(Patience));
         }
 
         Assert.Equal(3, GameLayout.StoredCurrent(data.Path));
 
-        using var second = GameProcess.Start(["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "1"]);
+        using var second = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "1"]);
         Assert.Equal(0, second.WaitForExit(Patience));
         var output = second.Output;
         var loader = output.IndexOf("Scene \"loader\" loaded.", StringComparison.Ordinal);
@@ -145,7 +138,7 @@ public class GameWindowTests
     [SkippableFact]
     public void With_no_audio_server_the_game_plays_a_replay_of_level_1_to_its_end_in_silence()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         var start = GameLayout.StartPiece(Width, Height);
         using var data = new TempFolder();
         var replay = data.File("press.replay");
@@ -165,7 +158,7 @@ public class GameWindowTests
             }
         }
 
-        using var game = GameProcess.Start(
+        using var game = GameProcess.Start(_machine,
             ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", S(7.5f)],
             new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:/nonexistent/hookwire-no-sound", ["PULSE_SINK"] = null });
 
@@ -178,13 +171,13 @@ public class GameWindowTests
     [SkippableFact]
     public void Muted_from_the_start_the_menu_is_silent_and_shows_the_crossed_out_speaker()
     {
-        Desktop.RequireDisplay();
-        Desktop.RequireSoundServer();
+        _machine.RequireDisplay();
+        _machine.RequireSoundServer();
         using var data = new TempFolder();
         double loudest;
-        using (var sink = new SinkRecording())
+        using (var sink = new SinkRecording(_machine))
         {
-            using var game = GameProcess.Start(["--mute", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--screenshot-after", "1.5", "muted.png", "--quit-after", "1.6"], ToSink());
+            using var game = GameProcess.Start(_machine, ["--mute", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--screenshot-after", "1.5", "muted.png", "--quit-after", "1.6"]);
             Assert.Equal(0, game.WaitForExit(Patience));
             Assert.Contains("Scene \"menu\" loaded.", game.Output, StringComparison.Ordinal);
             loudest = sink.StopAndMeasure();
@@ -201,17 +194,41 @@ public class GameWindowTests
     [SkippableFact]
     public void Holding_escape_in_a_level_closes_the_game()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
-        using var game = GameProcess.Start(["--scene", "1", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "50"]);
+        using var game = GameProcess.Start(_machine, ["--scene", "1", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "50"]);
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
         var window = game.WindowId(Patience);
 
         // Held, as a player holds it: a tap shorter than a frame of a busy machine would never be seen as held.
         var closed = System.Diagnostics.Stopwatch.StartNew();
-        Tools.Hold(window, "Escape", () => game.HasExited, TimeSpan.FromSeconds(15));
+        Tools.Hold(_machine, window, "Escape", () => game.HasExited, TimeSpan.FromSeconds(15));
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.True(closed.Elapsed < TimeSpan.FromSeconds(20), "The game ran on to its --quit-after instead of quitting on Escape.");
+    }
+
+    /// <summary>
+    /// Waits, looking at the window, until level 1's board is uncovered: the start piece shows its own colour once the
+    /// level's cover has faded and the board takes presses. The pointer leaves the board first, so no hover tints
+    /// what is looked at. Returns the screenshot that showed it.
+    /// </summary>
+    private Screenshot BoardInView(GameProcess game, int window, string dataDir, ((int X, int Y) Centre, (int X, int Y) Face, Color Colour) start)
+    {
+        Tools.MoveTo(_machine, window, 2, 2);
+        var expected = Screenshot.Bytes(start.Colour);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = new Screenshot(game.TakeScreenshot(window, dataDir, Patience));
+            var face = shot[start.Face.X, start.Face.Y];
+            if (Screenshot.IsNear(expected, face, 6))
+            {
+                return shot;
+            }
+
+            shot.Dispose();
+            Assert.True(clock.Elapsed < Shortly, $"The start piece's face never showed its colour {expected} within {Shortly.TotalSeconds} s (last {face}).\n{game.Output}");
+        }
     }
 }

@@ -7,11 +7,15 @@ namespace Hookwire.Desktop.Tests.EndToEnd;
 /// board, and the fixed file is played at once.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class LevelFileWindowTests
+public sealed class LevelFileWindowTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly TestMachine _machine = new();
+
+    public void Dispose() => _machine.Dispose();
 
     private const string Draft = """
         scene 7
@@ -29,59 +33,54 @@ public class LevelFileWindowTests
     [SkippableFact]
     public void A_level_file_reloads_in_the_open_window_shows_its_mistake_and_plays_the_fixed_version()
     {
-        Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Desktop.RequireTool("xdotool");
         using var data = new TempFolder();
         using var drafts = new TempFolder();
         var file = drafts.File("draft.scene");
         File.WriteAllText(file, Draft);
 
-        using var game = GameProcess.Start(["--level-file", file, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]);
+        using var game = GameProcess.Start(_machine, ["--level-file", file, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]);
         Assert.True(game.WaitFor("loaded (version 1).", Patience), game.Output);
         Assert.True(game.WaitFor("Scene \"7\" loaded.", Patience), game.Output);
         var window = game.WindowId(Patience);
 
         File.WriteAllText(file, Draft.Replace("facing=R", "facing=Q", StringComparison.Ordinal));
         Assert.True(game.WaitFor($"Level file mistake: {file}:8:", Patience), game.Output);
-        Thread.Sleep(300);
-        using (var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience)))
-        {
-            // The mistake's heading, in the alarm colour, stands at the top left where the board's title would be.
-            var heading = 0;
-            for (var x = 40; x < 520; x += 2)
-            {
-                for (var y = 50; y < 95; y += 2)
-                {
-                    var (r, g, b) = shot[x, y];
-                    heading += r > 200 && g is > 80 and < 150 && b is > 70 and < 140 ? 1 : 0;
-                }
-            }
 
-            Assert.True(heading > 40, $"No heading of the mistake on screen ({heading} pixels).");
+        // The mistake's heading, in the alarm colour, stands at the top left where the board's title would be; the
+        // screen shows it from the frame after the log line, so look until it is there.
+        var heading = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (heading <= 40 && clock.Elapsed < Patience)
+        {
+            using var shot = new Screenshot(game.TakeScreenshot(window, data.Path, Patience));
+            heading = HeadingPixels(shot);
         }
+
+        Assert.True(heading > 40, $"No heading of the mistake on screen ({heading} pixels).");
 
         File.WriteAllText(file, Draft.Replace("First draft", "Second draft", StringComparison.Ordinal));
         Assert.True(game.WaitFor("loaded (version 2).", Patience), game.Output);
-        Assert.True(SpinUntil(() => Count(game.Output, "Scene \"7\" loaded.") == 2), game.Output);
+        Assert.True(Wait.Until(() => Count(game.Output, "Scene \"7\" loaded.") == 2, Patience), game.Output);
 
-        WindowClose.Send(window);
+        WindowClose.Send(_machine, window);
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.False(File.Exists(Path.Combine(data.Path, "progress.json")), "Playing an author's file wrote the player's progress.");
     }
 
-    private static bool SpinUntil(Func<bool> condition)
+    private static int HeadingPixels(Screenshot shot)
     {
-        var end = System.Diagnostics.Stopwatch.StartNew();
-        while (end.Elapsed < Patience)
+        var heading = 0;
+        for (var x = 40; x < 520; x += 2)
         {
-            if (condition())
+            for (var y = 50; y < 95; y += 2)
             {
-                return true;
+                var (r, g, b) = shot[x, y];
+                heading += r > 200 && g is > 80 and < 150 && b is > 70 and < 140 ? 1 : 0;
             }
-
-            Thread.Sleep(50);
         }
 
-        return false;
+        return heading;
     }
 }

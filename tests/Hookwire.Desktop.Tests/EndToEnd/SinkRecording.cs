@@ -3,12 +3,11 @@ using System.Diagnostics;
 namespace Hookwire.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// Records what reaches the null sink through its monitor while it runs, as 16-bit mono samples, and says how loud the
-/// loudest stretch of it was.
+/// Records what reaches the test's own null sink through its monitor while it runs, as 16-bit mono samples, and says
+/// how loud the loudest stretch of it was.
 /// </summary>
 internal sealed class SinkRecording : IDisposable
 {
-    public const string Sink = "nullsink";
     private const int Rate = 22050;
     private static readonly TimeSpan Connect = TimeSpan.FromSeconds(10);
     private readonly Process _parec;
@@ -16,19 +15,11 @@ internal sealed class SinkRecording : IDisposable
     private readonly ManualResetEventSlim _listening = new();
     private readonly Task _pump;
 
-    public SinkRecording()
+    public SinkRecording(TestMachine machine)
     {
-        var info = new ProcessStartInfo("parec")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in (string[])["-d", Sink + ".monitor", "--raw", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20"])
-        {
-            info.ArgumentList.Add(a);
-        }
-
+        machine.RequireSoundServer();
+        var monitor = machine.Sink + ".monitor";
+        var info = machine.Prepare("parec", ["-d", monitor, "--raw", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20"]);
         _parec = Process.Start(info) ?? throw new InvalidOperationException("parec did not start.");
         var output = _parec.StandardOutput.BaseStream;
         _pump = Task.Run(() =>
@@ -51,7 +42,7 @@ internal sealed class SinkRecording : IDisposable
         if (!_listening.Wait(Connect))
         {
             Stop();
-            throw new InvalidOperationException($"parec recorded nothing from {Sink}.monitor within {Connect.TotalSeconds} s: {_parec.StandardError.ReadToEnd()}");
+            throw new InvalidOperationException($"parec recorded nothing from {monitor} within {Connect.TotalSeconds} s: {_parec.StandardError.ReadToEnd()}");
         }
     }
 
@@ -59,6 +50,12 @@ internal sealed class SinkRecording : IDisposable
     public double StopAndMeasure()
     {
         Stop();
+        return Loudest();
+    }
+
+    /// <summary>The loudest quarter second's RMS level recorded so far (0 silent, 32767 full scale).</summary>
+    public double Loudest()
+    {
         byte[] data;
         lock (_bytes)
         {

@@ -30,10 +30,10 @@ internal static unsafe class WindowClose
         public XClientMessageEvent Client;
     }
 
-    public static void Send(int window)
+    public static void Send(TestMachine machine, int window)
     {
-        var display = XOpenDisplay(0);
-        Assert.True(display != 0, "The X display cannot be opened to close the window.");
+        var display = XOpenDisplay(machine.Display);
+        Assert.True(display != 0, $"The X display {machine.Display} cannot be opened to close the window.");
         try
         {
             var protocols = XInternAtom(display, "WM_PROTOCOLS", 0);
@@ -53,8 +53,8 @@ internal static unsafe class WindowClose
         }
     }
 
-    [DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern nint XOpenDisplay(string? name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);

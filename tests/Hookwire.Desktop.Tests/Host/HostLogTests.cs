@@ -1,4 +1,3 @@
-using Hookwire.Desktop.Tests.EndToEnd;
 using Hookwire.Platform;
 
 namespace Hookwire.Desktop.Tests.Host;
@@ -113,9 +112,8 @@ public sealed class HostLogTests : IDisposable
     [SkippableFact]
     public void A_pipe_in_the_log_s_place_is_left_alone_and_the_game_logs_to_the_terminal()
     {
-        Skip.If(OperatingSystem.IsWindows(), "named pipes under file names are a Unix thing");
         var path = _data.File(HostLog.FileName);
-        Assert.Equal(0, Tools.Run("mkfifo", [path], TimeSpan.FromSeconds(10)).Code);
+        using var pipe = Hookwire.Tests.Reliability.HostileFile.Make("pipe", path);
         var error = new StringWriter();
 
         var opened = Task.Run(() => Run(_data.Path, holdsLock: true, "a line", error: error));

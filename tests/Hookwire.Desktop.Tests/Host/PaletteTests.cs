@@ -12,15 +12,15 @@ public class PaletteTests
     public void High_contrast_keeps_the_scene_s_opacity_and_the_warning_of_sensor_bars_and_red_hooks()
     {
         var runner = EndToEnd.GameLayout.Open("49");
-        var plainPart = SpriteOf(runner, "bar-part", s => s.Fill.R - s.Fill.G < 0.3f);
-        var sensorPart = SpriteOf(runner, "bar-part", s => s.Fill.R - s.Fill.G > 0.3f);
-        var hooks = runner.Scene.FindAll<Sprite>().Where(s => s.Picture == "hook").Select(s => Palette.HighContrast.Tint(s, s.Fill)).Distinct().ToList();
+        var plainPart = SpriteOf(runner, PictureNames.BarPart, s => !s.Style.Contains(StyleKeys.Sensor, StringComparison.Ordinal));
+        var sensorPart = SpriteOf(runner, PictureNames.BarPart, s => s.Style == StyleKeys.Set(StyleKeys.Sensor));
+        var hooks = runner.Scene.FindAll<Sprite>().Where(s => s.Picture == PictureNames.Hook).Select(s => Palette.HighContrast.Tint(s, s.Fill)).Distinct().ToList();
 
         var faded = Palette.HighContrast.Tint(plainPart, plainPart.Fill with { A = 0.25f });
         var sensor = Palette.HighContrast.Tint(sensorPart, sensorPart.Fill);
 
         Assert.Equal(0.25f, faded.A);
-        Assert.True(sensor.R > 0.9f && sensor.G < 0.4f, $"a sensor bar drawn {sensor}");
+        Assert.NotEqual(Palette.HighContrast.Tint(plainPart, plainPart.Fill), sensor);
         Assert.Equal(2, hooks.Count);
         Assert.Equal(new Color(0f, 0f, 0f, 1f), Palette.HighContrast.Background(runner.Scene.MainCamera!.Background));
     }

@@ -16,6 +16,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    private readonly TestMachine _machine = new();
     private readonly TempFolder _data = new();
     private readonly TempFolder _elsewhere = new();
 
@@ -23,6 +24,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     {
         _data.Dispose();
         _elsewhere.Dispose();
+        _machine.Dispose();
     }
 
     // Scene names are looked up, never used as paths or patterns: anything but a name the game has is refused.
@@ -79,7 +81,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void A_replay_cut_off_when_its_recording_was_killed_plays_its_whole_frames_and_says_where_it_was_cut()
     {
-        EndToEnd.Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         var replay = _elsewhere.File("killed.replay");
         var frames = string.Concat(Enumerable.Repeat("f 0.016666668 1280 720 640 360\n", 30));
         File.WriteAllText(replay, $"hookwire-replay 1\nscene 1\n{frames}f 0.0166666");
@@ -94,7 +96,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void A_read_only_data_folder_plays_on_warns_of_the_log_and_the_progress_and_is_left_as_it_was()
     {
-        EndToEnd.Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         File.WriteAllText(_data.File(HostLog.FileName), "the last session's log\n");
         var before = Snapshot(_data.Path);
         using var readOnly = ReadOnlyFolder.TryMake(_data.Path);
@@ -115,7 +117,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void A_data_folder_that_cannot_be_made_plays_on_with_its_progress_in_memory()
     {
-        EndToEnd.Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         var blocked = _elsewhere.File("a-file");
         File.WriteAllText(blocked, "in the way");
 
@@ -130,30 +132,30 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void Every_file_the_game_writes_lies_in_its_data_folder()
     {
-        EndToEnd.Desktop.RequireDisplay();
-        var home = Directory.CreateDirectory(_elsewhere.File("home")).FullName;
+        _machine.RequireDisplay();
+        _machine.RequireSoundServer();
         var overridden = Directory.CreateDirectory(_elsewhere.File("override")).FullName;
-        var environment = new Dictionary<string, string?>
-        {
-            ["HOME"] = home,
-            ["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share"),
-            [DataFolder.OverrideVariable] = overridden,
-        };
 
-        using var game = Start(["--scene", "1", "--record", _data.File("runs/first.replay"), "--screenshot-after", "0.5", "shots/half.png", "--quit-after", "1"], environment);
+        using var game = Start(["--scene", "1", "--record", _data.File("runs/first.replay"), "--screenshot-after", "0.5", "shots/half.png", "--quit-after", "1"],
+            new Dictionary<string, string?> { [DataFolder.OverrideVariable] = overridden });
         Assert.Equal(0, game.WaitForExit(Patience));
 
         Assert.Equal(
             [DataFolderLock.FileName, HostLog.FileName, FileProgressStore.FileName, FileProgressStore.BackupName, "runs/first.replay", "shots/half.png"],
             Files(_data.Path).Order(StringComparer.Ordinal));
-        Assert.Empty(Files(home));
+
+        // Its home, the folder it was started in and the folder the override names hold nothing of the game's. The
+        // sound library's cookie goes where PULSE_COOKIE says, outside all three; the graphics driver keeps compiled
+        // shaders in the home's cache, as it does for every program that draws. Neither is the game's to stop.
+        Assert.DoesNotContain(Files(_machine.Home.Home), f => !f.StartsWith(".cache/mesa_shader_cache/", StringComparison.Ordinal));
+        Assert.Empty(Files(_machine.Work));
         Assert.Empty(Files(overridden));
     }
 
     [SkippableFact]
     public void Links_in_the_data_folder_never_carry_the_log_or_a_screenshot_out_of_it()
     {
-        EndToEnd.Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         EndToEnd.Desktop.RequireTool("xdotool");
         var outside = Directory.CreateDirectory(_elsewhere.File("outside")).FullName;
         File.CreateSymbolicLink(_data.File(HostLog.FileName), Path.Combine(outside, "taken.log"));
@@ -162,9 +164,9 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
         using var game = Start(["--scene", "1", "--quit-after", "30"]);
         Assert.True(game.WaitFor("first frame after", Patience), game.Output);
         var window = game.WindowId(Patience);
-        Tools.Key(window, "F12");
+        Tools.Key(_machine, window, "F12");
         Assert.True(game.WaitFor("[Warning] Screenshot not saved", Patience), game.Output);
-        WindowClose.Send(window);
+        WindowClose.Send(_machine, window);
         Assert.Equal(0, game.WaitForExit(Patience));
 
         Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
@@ -174,7 +176,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     }
 
     private GameProcess Start(string[] args, IDictionary<string, string?>? environment = null, string? dataDir = null) =>
-        GameProcess.Start([.. args, "--data-dir", dataDir ?? _data.Path], environment);
+        GameProcess.Start(_machine, [.. args, "--data-dir", dataDir ?? _data.Path], environment);
 
     private static void AssertOneCleanMessage(GameProcess game, string message)
     {

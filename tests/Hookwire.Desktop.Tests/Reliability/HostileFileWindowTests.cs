@@ -15,6 +15,7 @@ public sealed class HostileFileWindowTests : IDisposable
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
 
+    private readonly TestMachine _machine = new();
     private readonly TempFolder _data = new();
     private readonly TempFolder _elsewhere = new();
 
@@ -22,6 +23,7 @@ public sealed class HostileFileWindowTests : IDisposable
     {
         _data.Dispose();
         _elsewhere.Dispose();
+        _machine.Dispose();
     }
 
     public static TheoryData<string, string> Cases()
@@ -42,7 +44,7 @@ public sealed class HostileFileWindowTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Nothing_in_place_of_a_file_hangs_or_crashes_the_game(string file, string kind)
     {
-        EndToEnd.Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         var path = file switch
         {
             "progress" => _data.File(FileProgressStore.FileName),
@@ -62,7 +64,7 @@ public sealed class HostileFileWindowTests : IDisposable
             _ => ["--scene", "1"],
         };
 
-        using var game = GameProcess.Start([.. named, "--data-dir", _data.Path, "--windowed", "640x360", "--mute", "--quit-after", "2"]);
+        using var game = GameProcess.Start(_machine, [.. named, "--data-dir", _data.Path, "--windowed", "640x360", "--mute", "--quit-after", "2"]);
         var code = game.WaitForExit(Deadline);
         var what = kind.Split(' ')[^1] is var w && w == "pipe" ? "named pipe" : w;
 

@@ -13,19 +13,24 @@ namespace Hookwire.Desktop.Tests.Reliability;
 [Collection(WindowCollection.Name)]
 public sealed class TwoWindowsTests : IDisposable
 {
-    private const int Width = 960;
-    private const int Height = 540;
+    private const int Width = 1280;
+    private const int Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    // Each window on a machine of its own: its own display, its own home; only the data folder is shared.
+    private readonly TestMachine _first = new();
+    private readonly TestMachine _second = new();
     private readonly TempFolder _data = new();
 
-    public void Dispose() => _data.Dispose();
-
-    private GameProcess Start(string scene, string? display = null, params string[] more)
+    public void Dispose()
     {
-        var environment = display is null ? null : new Dictionary<string, string?> { ["DISPLAY"] = display };
-        return GameProcess.Start(["--scene", scene, "--data-dir", _data.Path, "--windowed", $"{Width}x{Height}", "--mute", .. more], environment);
+        _data.Dispose();
+        _first.Dispose();
+        _second.Dispose();
     }
+
+    private GameProcess Start(TestMachine machine, string scene, params string[] more) =>
+        GameProcess.Start(machine, ["--scene", scene, "--data-dir", _data.Path, "--windowed", $"{Width}x{Height}", "--mute", .. more]);
 
     /// <summary>The file's "max" as it stands, read the way the store reads it; 0 before the first save.</summary>
     private int StoredMax()
@@ -46,15 +51,16 @@ public sealed class TwoWindowsTests : IDisposable
     private static (int X, int Y) RestartButton(string scene)
     {
         var level = GameLayout.Open(scene);
-        return GameLayout.Pixel(GameLayout.ToScreen(level, level.Scene.FindAll<RestartLevel>().Single().SceneObject.Position, Width, Height));
+        var at = level.Scene.FindAll<RestartLevel>().Single().SceneObject.Position;
+        return GameLayout.Pixel(level.Scene.MainCamera!.WorldToScreen(at, Width, Height));
     }
 
     [SkippableFact]
     public void A_second_window_plays_without_saving_the_first_keeps_its_progress_and_a_killed_first_leaves_no_lock()
     {
-        EndToEnd.Desktop.RequireDisplay();
+        _first.RequireDisplay();
+        _second.RequireDisplay();
         EndToEnd.Desktop.RequireTool("xdotool");
-        using var other = OwnDisplay.Start();
         var seen = new List<int>();
         using var watching = new CancellationTokenSource();
         var watcher = Task.Run(() =>
@@ -66,18 +72,18 @@ public sealed class TwoWindowsTests : IDisposable
             }
         });
 
-        using var first = Start("5");
+        using var first = Start(_first, "5");
         Assert.True(first.WaitFor("Scene \"5\" loaded.", Patience), first.Output);
         Assert.True(SpinWait.SpinUntil(() => StoredMax() == 5, Patience), "the first window did not save level 5");
 
-        using var second = Start("30", other.Name);
+        using var second = Start(_second, "30");
         Assert.True(second.WaitFor($"On screen: \"{SaveNotices.OtherWindow}\"", Patience), second.Output);
         Assert.Contains("[Warning] Another Hookwire window is using the data folder", second.Output, StringComparison.Ordinal);
         Assert.True(second.WaitFor("first frame after", Patience), second.Output);
 
         // The first window changes its level: its save still lands, over a record the second never touched.
         var restart = RestartButton("5");
-        Tools.Click(first.WindowId(Patience), restart.X, restart.Y);
+        Tools.Click(_first, first.WindowId(Patience), restart.X, restart.Y);
         Assert.True(SpinWait.SpinUntil(() => CountOf(first.Output, "Scene \"5\" loaded.") >= 2, Patience), first.Output);
         Assert.DoesNotContain("On screen:", first.Output, StringComparison.Ordinal);
 
@@ -90,7 +96,7 @@ public sealed class TwoWindowsTests : IDisposable
 
         // Killed, the first leaves its lock file behind but holds it no more: the next window saves at once.
         first.Kill();
-        using (var next = Start("2", more: ["--quit-after", "2"]))
+        using (var next = Start(_first, "2", "--quit-after", "2"))
         {
             Assert.Equal(0, next.WaitForExit(Patience));
             Assert.DoesNotContain("Another Hookwire window", next.Output, StringComparison.Ordinal);

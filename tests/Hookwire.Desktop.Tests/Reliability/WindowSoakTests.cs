@@ -27,15 +27,20 @@ public sealed class WindowSoakTests(ITestOutputHelper output) : IDisposable
 
     private const float FrameTime = 0.2f;
 
+    private readonly TestMachine _machine = new();
     private readonly TempFolder _data = new();
 
-    public void Dispose() => _data.Dispose();
+    public void Dispose()
+    {
+        _data.Dispose();
+        _machine.Dispose();
+    }
 
     /// <summary>Level 1 restarted with its own button, again and again, as a replay plays it.</summary>
     private string RestartingReplay()
     {
         var level = GameLayout.Open("1");
-        var button = GameLayout.ToScreen(level, level.Scene.FindAll<RestartLevel>().Single().SceneObject.Position, Width, Height);
+        var button = level.Scene.MainCamera!.WorldToScreen(level.Scene.FindAll<RestartLevel>().Single().SceneObject.Position, Width, Height);
         var at = string.Create(CultureInfo.InvariantCulture, $"{button.X:R} {button.Y:R}");
         var text = new StringBuilder("hookwire-replay 1\nscene 1\n");
         for (var frame = 0; frame < Loads * FramesALoad; frame++)
@@ -80,12 +85,12 @@ public sealed class WindowSoakTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void Five_hundred_scene_loads_grow_the_window_s_memory_by_less_than_5_MB_after_warm_up()
     {
-        EndToEnd.Desktop.RequireDisplay();
+        _machine.RequireDisplay();
         Skip.IfNot(OperatingSystem.IsLinux(), "resident memory is read from /proc");
         var replay = RestartingReplay();
         var seconds = ((Loads * FramesALoad * FrameTime) + 2f).ToString("0.#", CultureInfo.InvariantCulture);
 
-        using var game = GameProcess.Start(["--replay", replay, "--data-dir", _data.Path, "--windowed", $"{Width}x{Height}", "--mute", "--quit-after", seconds]);
+        using var game = GameProcess.Start(_machine, ["--replay", replay, "--data-dir", _data.Path, "--windowed", $"{Width}x{Height}", "--mute", "--quit-after", seconds]);
         int Loaded() => game.Output.Split('\n').Count(l => l.Contains("Scene \"1\" loaded.", StringComparison.Ordinal));
         var patience = TimeSpan.FromSeconds(Loads * FramesALoad / 10);
         Assert.True(SpinWait.SpinUntil(() => Loaded() >= WarmUp || game.HasExited, patience), game.Output);

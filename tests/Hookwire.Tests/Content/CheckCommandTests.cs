@@ -12,7 +12,7 @@ public class CheckCommandTests
         var progress = new StringWriter();
         var level = Path.Combine(Hookwire.Content.GameContent.DefaultFolder, "scenes", "level07.scene");
 
-        Assert.Equal(0, Checker.Run([level], json: true, folder: null, quiet: false, output, progress));
+        Assert.Equal(0, Checker.Run([level], json: true, folder: null, quiet: false, workers: 1, output, progress));
 
         var report = JsonDocument.Parse(output.ToString()).RootElement.EnumerateArray().Single();
         Assert.Equal("7", report.GetProperty("scene").GetString());
@@ -26,11 +26,12 @@ public class CheckCommandTests
     [InlineData("scene 7\ntitle \"Unfinished", "expected a closing quote")]
     public void A_broken_level_fails_with_its_place_and_exit_code_1(string text, string expected)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"hookwire-check-{Guid.NewGuid():N}.scene");
+        using var folder = new TempFolder("hookwire-check-");
+        var path = folder.File("broken.scene");
         File.WriteAllText(path, text);
         var progress = new StringWriter();
 
-        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, new StringWriter(), progress));
+        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, workers: 1, new StringWriter(), progress));
         Assert.StartsWith(path, progress.ToString(), StringComparison.Ordinal);
         Assert.Contains(expected, progress.ToString(), StringComparison.Ordinal);
     }
@@ -38,11 +39,12 @@ public class CheckCommandTests
     [Fact]
     public void An_unfinishable_level_fails_in_the_table_with_exit_code_1()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"hookwire-check-{Guid.NewGuid():N}.scene");
+        using var folder = new TempFolder("hookwire-check-");
+        var path = folder.File("level12.scene");
         File.WriteAllText(path, ContentFolder.UnwinnableLevel12);
         var output = new StringWriter();
 
-        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, output, new StringWriter()));
+        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, workers: 1, output, new StringWriter()));
         Assert.Matches(@"(?m)^12\s+\d+\s+2\s+NO\b", output.ToString());
     }
 }

@@ -33,13 +33,13 @@ internal static class ContentFolder
         return new HeadlessRunner(registry, store, PlaySession.FrameTime, content.CueInfos) { RunGui = false };
     }
 
-    /// <summary>A copy of the content folder that a test may change.</summary>
-    public static string Copy()
+    /// <summary>A copy of the content folder that a test may change, removed with it.</summary>
+    public static TempFolder Copy()
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"hookwire-content-{Guid.NewGuid():N}");
+        var folder = new TempFolder("hookwire-content-");
         foreach (var file in Directory.EnumerateFiles(GameContent.DefaultFolder, "*", SearchOption.AllDirectories))
         {
-            var to = Path.Combine(folder, Path.GetRelativePath(GameContent.DefaultFolder, file));
+            var to = Path.Combine(folder.Path, Path.GetRelativePath(GameContent.DefaultFolder, file));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }

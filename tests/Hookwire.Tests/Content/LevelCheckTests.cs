@@ -35,9 +35,9 @@ public class LevelCheckTests
     [Fact]
     public void The_checker_finds_a_probe_that_reaches_past_its_neighbour_and_a_level_that_cannot_be_won()
     {
-        var folder = ContentFolder.Copy();
-        File.WriteAllText(Path.Combine(folder, "scenes", "level12.scene"), ContentFolder.UnwinnableLevel12);
-        var report = LevelChecker.Check(GameContent.Load(folder), "12");
+        using var folder = ContentFolder.Copy();
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level12.scene"), ContentFolder.UnwinnableLevel12);
+        var report = LevelChecker.Check(GameContent.Load(folder.Path), "12");
         Assert.False(report.Passed);
         Assert.False(report.Solve!.Finishable);
         Assert.Contains("no order", report.Solve.Failure, StringComparison.Ordinal);

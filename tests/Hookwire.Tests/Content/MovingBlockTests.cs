@@ -1,5 +1,6 @@
 using Hookwire.Content;
 using Hookwire.Hooks;
+using Hookwire.Signal;
 
 namespace Hookwire.Tests.Content;
 
@@ -20,7 +21,7 @@ public class MovingBlockTests
 
         foreach (var block in blocks)
         {
-            runner.Engine.SendMessageUpwards(block.SceneObject, "Hit", requireReceiver: true);
+            runner.Engine.SendMessageUpwards<HitMessage>(block.SceneObject, requireReceiver: true);
         }
 
         runner.StepSeconds(0.4);

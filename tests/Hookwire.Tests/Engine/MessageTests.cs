@@ -4,61 +4,78 @@ namespace Hookwire.Tests.Engine;
 
 public class MessageTests
 {
-    private sealed class Receiver : Component
+    public interface IPing
     {
-        public List<string> Journal { get; set; } = [];
-
-        public void Hit() => Journal.Add($"hit {SceneObject.Name}");
-
-        public Routine StopMove()
-        {
-            Journal.Add($"stop {SceneObject.Name} 0");
-            yield return 0.02f;
-            Journal.Add($"stop {SceneObject.Name} 1");
-        }
+        void Ping();
     }
 
-    private sealed class TakesOptional : Component
+    public interface ILater
     {
-        public List<SceneObject?> Calls { get; } = [];
-
-        public void Hit(SceneObject? last = null) => Calls.Add(last);
-    }
-
-    public interface IDone
-    {
-        void Done();
-
         Routine Later();
     }
 
-    /// <summary>Answers "Done" only through its interface, as a class named like its message must.</summary>
-    private sealed class Contracted : Component, IDone
+    public interface IUnheard
     {
-        public List<string> Journal { get; } = [];
+        void Unheard();
+    }
 
-        void IDone.Done() => Journal.Add("done");
+    private readonly struct Ping : IUpwardMessage
+    {
+        public static string Name => "Ping";
 
-        Routine IDone.Later()
+        public static bool Receives(Component component) => component is IPing;
+
+        public static Routine? Deliver(Component receiver)
         {
-            Journal.Add("later 0");
-            yield return 0.02f;
-            Journal.Add("later 1");
+            ((IPing)receiver).Ping();
+            return null;
         }
     }
 
-    private sealed class Overriding : Component, IDone
+    private readonly struct Later : IUpwardMessage
     {
-        public List<string> Journal { get; } = [];
+        public static string Name => "Later";
 
-        public void Done() => Journal.Add("public done");
+        public static bool Receives(Component component) => component is ILater;
 
-        void IDone.Done() => Journal.Add("interface done");
+        public static Routine? Deliver(Component receiver) => ((ILater)receiver).Later();
+    }
 
-        Routine IDone.Later()
+    private readonly struct Unheard : IUpwardMessage
+    {
+        public static string Name => "Unheard";
+
+        public static bool Receives(Component component) => component is IUnheard;
+
+        public static Routine? Deliver(Component receiver)
         {
-            yield break;
+            ((IUnheard)receiver).Unheard();
+            return null;
         }
+    }
+
+    private sealed class Receiver : Component, IPing, ILater
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public void Ping() => Journal.Add($"ping {SceneObject.Name}");
+
+        public Routine Later()
+        {
+            Journal.Add($"later {SceneObject.Name} 0");
+            yield return 0.02f;
+            Journal.Add($"later {SceneObject.Name} 1");
+        }
+    }
+
+    /// <summary>Has operations named like the messages, but is the receiver of none.</summary>
+    private sealed class NamedAlike : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public void Ping() => Journal.Add("named alike");
+
+        public void Unheard() => Journal.Add("named alike");
     }
 
     private static (HeadlessRunner, SceneObject Leaf, SceneObject Mid, SceneObject Root, List<string>) Tree()
@@ -74,6 +91,7 @@ public class MessageTests
             foreach (var o in new[] { leaf, root, mid })
             {
                 o.AddComponent<Receiver>().Journal = journal;
+                o.AddComponent<NamedAlike>().Journal = journal;
             }
 
             leaf.AddComponent<Receiver>().Journal = journal;
@@ -83,38 +101,42 @@ public class MessageTests
     }
 
     [Fact]
-    public void A_message_reaches_the_target_then_each_ancestor_up_to_the_root()
+    public void A_message_reaches_its_receivers_on_the_target_then_on_each_ancestor_up_to_the_root()
     {
         var (runner, leaf, _, _, journal) = Tree();
 
-        Assert.True(runner.Engine.SendMessageUpwards(leaf, "Hit", requireReceiver: true));
+        Assert.True(runner.Engine.SendMessageUpwards<Ping>(leaf, requireReceiver: true));
 
-        Assert.Equal(["hit leaf", "hit leaf", "hit mid", "hit root"], journal);
+        // The components that only have an operation of the message's name are passed over.
+        Assert.Equal(["ping leaf", "ping leaf", "ping mid", "ping root"], journal);
         Assert.Empty(runner.Logged(LogKind.Error));
     }
 
     [Fact]
-    public void A_receiver_that_returns_a_routine_has_it_started_with_its_first_step_inside_the_send()
+    public void A_receiver_that_answers_with_a_routine_has_it_started_with_its_first_step_inside_the_send()
     {
         var (runner, _, mid, _, journal) = Tree();
 
-        runner.Engine.SendMessageUpwards(mid, "StopMove", requireReceiver: false);
-        Assert.Equal(["stop mid 0", "stop root 0"], journal);
+        runner.Engine.SendMessageUpwards<Later>(mid, requireReceiver: false);
+        Assert.Equal(["later mid 0", "later root 0"], journal);
 
         runner.Step(2);
-        Assert.Equal(["stop mid 0", "stop root 0", "stop mid 1", "stop root 1"], journal);
+        Assert.Equal(["later mid 0", "later root 0", "later mid 1", "later root 1"], journal);
     }
 
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void A_send_that_finds_no_receiver_logs_one_error_only_when_one_is_required(bool required, int errors)
+    public void A_send_that_finds_no_receiver_logs_one_error_by_the_message_s_name_only_when_one_is_required(bool required, int errors)
     {
-        var (runner, leaf, _, _, _) = Tree();
+        var (runner, leaf, _, _, journal) = Tree();
 
-        Assert.False(runner.Engine.SendMessageUpwards(leaf, "NoSuchOperation", required));
+        Assert.False(runner.Engine.SendMessageUpwards<Unheard>(leaf, required));
 
-        Assert.Equal(errors, runner.Logged(LogKind.Error).Count());
+        Assert.Empty(journal);
+        var logged = runner.Logged(LogKind.Error).ToList();
+        Assert.Equal(errors, logged.Count);
+        Assert.All(logged, e => Assert.Contains("\"Unheard\"", e.Message, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -126,9 +148,9 @@ public class MessageTests
             receiver.Enabled = false;
         }
 
-        runner.Engine.SendMessageUpwards(leaf, "Hit", requireReceiver: true);
+        runner.Engine.SendMessageUpwards<Ping>(leaf, requireReceiver: true);
 
-        Assert.Equal(["hit leaf", "hit leaf", "hit mid", "hit root"], journal);
+        Assert.Equal(["ping leaf", "ping leaf", "ping mid", "ping root"], journal);
     }
 
     [Fact]
@@ -137,44 +159,9 @@ public class MessageTests
         var (runner, leaf, _, _, journal) = Tree();
         leaf.SetActive(false);
 
-        runner.Engine.SendMessageUpwards(null, "Hit", requireReceiver: false);
-        runner.Engine.SendMessageUpwards(leaf, "Hit", requireReceiver: false);
+        runner.Engine.SendMessageUpwards<Ping>(null, requireReceiver: false);
+        runner.Engine.SendMessageUpwards<Ping>(leaf, requireReceiver: false);
 
         Assert.Empty(journal);
-    }
-
-    [Fact]
-    public void A_receiver_with_an_optional_argument_gets_its_default()
-    {
-        var runner = new HeadlessRunner();
-        TakesOptional target = null!;
-        runner.Run("s", scene => target = scene.CreateObject("Moving").AddComponent<TakesOptional>());
-
-        runner.Engine.SendMessageUpwards(target.SceneObject, "Hit", requireReceiver: true);
-
-        Assert.Equal([null], target.Calls);
-    }
-
-    [Fact]
-    public void A_component_receives_a_message_through_its_public_interface_and_its_own_public_method_comes_first()
-    {
-        var runner = new HeadlessRunner();
-        Contracted contracted = null!;
-        Overriding overriding = null!;
-        runner.Run("s", scene =>
-        {
-            contracted = scene.CreateObject("contracted").AddComponent<Contracted>();
-            overriding = scene.CreateObject("overriding").AddComponent<Overriding>();
-        });
-        runner.Step();
-
-        Assert.True(runner.Engine.SendMessageUpwards(contracted.SceneObject, "Done", requireReceiver: true));
-        runner.Engine.SendMessageUpwards(contracted.SceneObject, "Later", requireReceiver: true);
-        runner.Engine.SendMessageUpwards(overriding.SceneObject, "Done", requireReceiver: true);
-        runner.Step(2);
-
-        Assert.Equal(["done", "later 0", "later 1"], contracted.Journal);
-        Assert.Equal(["public done"], overriding.Journal);
-        Assert.Empty(runner.Logged(LogKind.Error));
     }
 }

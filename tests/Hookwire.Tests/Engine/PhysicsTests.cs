@@ -92,6 +92,32 @@ public class PhysicsTests
         Assert.Equal(hits, Cast(scene, Vector3.Zero, Vector3.UnitX, length) is not null);
     }
 
+    /// <summary>
+    /// Rays that once walked the grid for good: one of no finite length, one from no finite point, and very long
+    /// ones that miss everything, which now stop where the filed cells end, on any heading.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f, float.PositiveInfinity, null)]
+    [InlineData(0f, 0f, 1f, 0f, float.NaN, null)]
+    [InlineData(float.NaN, 0f, 1f, 0f, 100f, null)]
+    [InlineData(0f, float.PositiveInfinity, 1f, 0f, 100f, null)]
+    [InlineData(0f, 0f, -1f, 0f, 3e38f, null)]
+    [InlineData(0f, 0f, 0f, 1f, 3e38f, null)]
+    [InlineData(0f, 0f, 1f, 1f, 3e38f, null)]
+    [InlineData(-1e6f, 0f, 1f, 0f, 3e38f, "piece")]
+    [InlineData(0f, 1e6f, 0.00002f, -1f, 3e38f, "piece")]
+    public async Task A_ray_of_no_finite_reach_hits_nothing_and_a_long_one_stops_past_the_last_collider(
+        float x, float y, float dx, float dy, float length, string? expected)
+    {
+        var scene = new HeadlessRunner().Run("s", s => Box(s, "piece", 20, 0));
+
+        // A walk that never ends would hang the run, not fail it: give it a bound of its own.
+        var cast = Task.Run(() => Cast(scene, new Vector3(x, y, 0f), new Vector3(dx, dy, 0f), length));
+        var ended = await Task.WhenAny(cast, Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.True(ended == cast, "the ray never stopped");
+        Assert.Equal(expected, await cast);
+    }
+
     [Fact]
     public void The_collider_that_contains_the_origin_is_not_hit_and_a_zero_direction_hits_nothing()
     {

@@ -24,11 +24,15 @@ public sealed class GoJournal : Component, IHook
 }
 
 /// <summary>Stands in for a moving object (named "Moving"): journals "Hit label" for every "Hit" it receives.</summary>
-public sealed class MovingStandIn : Component
+public sealed class MovingStandIn : Component, IHitReceiver
 {
     public string Label { get; set; } = "";
 
     public List<string> Journal { get; set; } = [];
 
-    public void Hit() => Journal.Add($"Hit {Label}");
+    public Routine? Hit()
+    {
+        Journal.Add($"Hit {Label}");
+        return null;
+    }
 }

@@ -10,16 +10,8 @@ namespace Hookwire.Tests.Help;
 /// </summary>
 public sealed class LevelFileDeskTests : IDisposable
 {
-    private const string Good = """
-        scene 7
-        title "Dropped draft"
-        board
-        . . . . . . . . . . .
-        . @ - - - A . . . . .
-        . . . . . . . . . . .
-        end
-        A hook facing=R reach=4 bar=2
-        """;
+    // The author's draft of level 7, as the level file tests write it.
+    private const string Good = LevelFileWatchTests.Good;
 
     private static readonly GameContent Shipped = GameContent.Load();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"hookwire-desk-{Guid.NewGuid():N}");

@@ -8,7 +8,7 @@ namespace Hookwire.Tests.Help;
 /// <summary>An author's level file played while it is edited: good, broken, good again, in one running game.</summary>
 public sealed class LevelFileWatchTests : IDisposable
 {
-    private const string Good = """
+    internal const string Good = """
         scene 7
         title "First draft"
         board

@@ -90,14 +90,14 @@ public class BarContactTests
         runner.Step(3);
         Assert.Equal(new Vector3(30, 5, 1), moving.SceneObject.LocalPosition);
 
-        Assert.True(runner.Engine.SendMessageUpwards(moving.SceneObject, "Hit", true));
+        Assert.True(runner.Engine.SendMessageUpwards<HitMessage>(moving.SceneObject, true));
         runner.Step(5);
 
         Assert.Equal(new Vector3(40, 5, 1), moving.SceneObject.LocalPosition);
         Assert.Null(moving.lastCable);
         Assert.False(runner.Scene.Physics.Raycast(new Vector3(0, 5, 1), Vector3.UnitX, 100, -257, out _));
 
-        runner.Engine.SendMessageUpwards(moving.SceneObject, "StopMove", false);
+        runner.Engine.SendMessageUpwards<StopMoveMessage>(moving.SceneObject, false);
         runner.Step(5);
         Assert.Equal(new Vector3(40, 5, 1), moving.SceneObject.LocalPosition);
     }

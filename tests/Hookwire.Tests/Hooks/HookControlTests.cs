@@ -162,7 +162,7 @@ public class HookControlTests
         play.Runner.Step(rolled);
         var trace = Sampler.Watch(play.Scene, () => hook.movingPart.LocalPosition.X);
 
-        play.Runner.Engine.SendMessageUpwards(hook.movingPart.GetChild(0), "StopMove", false);
+        play.Runner.Engine.SendMessageUpwards<StopMoveMessage>(hook.movingPart.GetChild(0), false);
         Assert.True(play.General.GetFault());
         Assert.True(play.General.IsBBlocked());
         Assert.Equal(2, Get<lifesControl>(play.Scene, "Lifes").GetLife());

@@ -1,3 +1,4 @@
+using Hookwire.Hooks;
 using Hookwire.Platform;
 
 namespace Hookwire.Tests.Hooks;
@@ -8,7 +9,7 @@ internal sealed class RoutineHost : Component
 }
 
 /// <summary>Writes its label into a shared journal when "StopMove" reaches it.</summary>
-internal sealed class StopRecorder : Component
+internal sealed class StopRecorder : Component, IStopMoveReceiver
 {
     public List<string> Journal { get; set; } = [];
 

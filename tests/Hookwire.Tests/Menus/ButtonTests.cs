@@ -172,7 +172,7 @@ public sealed class ButtonTests
         var ticks = 0;
         finished.StartRoutine(Tick());
 
-        Assert.True(runner.Engine.SendMessageUpwards(finished.SceneObject, "Finished", requireReceiver: true));
+        Assert.True(runner.Engine.SendMessageUpwards<FinishedMessage>(finished.SceneObject, requireReceiver: true));
         runner.Step(5);
 
         Assert.False(finished.SceneObject.ActiveSelf);

@@ -1,4 +1,5 @@
 using Hookwire.Platform;
+using Hookwire.Signal;
 
 namespace Hookwire.Tests.Perf;
 
@@ -23,11 +24,15 @@ public class AllocationTests
         protected override void OnPhysicsStep() => Physics?.Invoke();
     }
 
-    private sealed class Counter : Component, IPressable
+    private sealed class Counter : Component, IPressable, IHitReceiver
     {
         public int Count { get; private set; }
 
-        public void Hit() => Count++;
+        public Routine? Hit()
+        {
+            Count++;
+            return null;
+        }
 
         public void OnPressed() => Count++;
 
@@ -121,7 +126,7 @@ public class AllocationTests
                 {
                     for (var i = 0; i < pieces.Count; i++)
                     {
-                        runner.Engine.SendMessageUpwards(pieces[i], "Hit", requireReceiver: true);
+                        runner.Engine.SendMessageUpwards<HitMessage>(pieces[i], requireReceiver: true);
                     }
                 };
                 break;

@@ -1,4 +1,5 @@
 using Hookwire.Platform;
+using Hookwire.Signal;
 
 namespace Hookwire.Tests.Perf;
 
@@ -9,16 +10,17 @@ namespace Hookwire.Tests.Perf;
 /// </summary>
 public class MessageRouteTests
 {
-    private sealed class Receiver : Component
+    private sealed class Receiver : Component, IHitReceiver
     {
         public List<string> Journal { get; set; } = [];
 
         public Action<Receiver>? OnHit { get; set; }
 
-        public void Hit()
+        public Routine? Hit()
         {
             Journal.Add(SceneObject.Name);
             OnHit?.Invoke(this);
+            return null;
         }
     }
 
@@ -58,7 +60,7 @@ public class MessageRouteTests
         public List<string> Send()
         {
             Journal.Clear();
-            Runner.Engine.SendMessageUpwards(Leaf, "Hit", requireReceiver: false);
+            Runner.Engine.SendMessageUpwards<HitMessage>(Leaf, requireReceiver: false);
             return [.. Journal];
         }
     }
@@ -120,7 +122,7 @@ public class MessageRouteTests
         {
             if (depth++ == 0)
             {
-                f.Runner.Engine.SendMessageUpwards(f.Leaf, "Hit", requireReceiver: false);
+                f.Runner.Engine.SendMessageUpwards<HitMessage>(f.Leaf, requireReceiver: false);
             }
         };
 

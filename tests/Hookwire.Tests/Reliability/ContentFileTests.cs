@@ -10,11 +10,12 @@ namespace Hookwire.Tests.Reliability;
 /// </summary>
 public sealed class ContentFileTests : IDisposable
 {
-    private readonly string _folder = ContentFolder.Copy();
+    private readonly TempFolder _content = ContentFolder.Copy();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _content.Dispose();
 
-    private string Scenes => Path.Combine(_folder, GameContent.SceneFolder);
+
+    private string Scenes => Path.Combine(_content.Path, GameContent.SceneFolder);
 
     // The bytes of a scene file, where the first byte that is not UTF-8 stands, and which byte it is.
     public static TheoryData<string, byte[], int, int, string> BadText => new()
@@ -33,7 +34,7 @@ public sealed class ContentFileTests : IDisposable
     {
         var path = Path.Combine(Scenes, "level03.scene");
         File.WriteAllBytes(path, bytes);
-        var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(_folder));
+        var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(_content.Path));
         Assert.True(error.File == path && error.Line == line && error.Column == column, $"{what}: {error.Message}");
         Assert.Contains($"expected UTF-8 text, found the byte {found}", error.Problem, StringComparison.Ordinal);
     }
@@ -50,7 +51,7 @@ public sealed class ContentFileTests : IDisposable
             ? [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(text)]
             : Encoding.GetEncoding(encoding).GetPreamble().Concat(Encoding.GetEncoding(encoding).GetBytes(text)).ToArray();
         File.WriteAllBytes(path, bytes);
-        Assert.StartsWith("\u00e9t\u00e9 ", GameContent.Load(_folder).File("3").Title, StringComparison.Ordinal);
+        Assert.StartsWith("\u00e9t\u00e9 ", GameContent.Load(_content.Path).File("3").Title, StringComparison.Ordinal);
     }
 
     // What is done to the folder, the file the error must name (relative to the folder), its place, and what it says.
@@ -83,15 +84,15 @@ public sealed class ContentFileTests : IDisposable
                 File.Delete(Path.Combine(Scenes, "level12.scene"));
                 break;
             case "no sound cues":
-                File.Delete(Path.Combine(_folder, GameContent.CueFile));
+                File.Delete(Path.Combine(_content.Path, GameContent.CueFile));
                 break;
             case "a scene file that leads nowhere":
-                File.CreateSymbolicLink(Path.Combine(Scenes, "level99.scene"), Path.Combine(_folder, "gone"));
+                File.CreateSymbolicLink(Path.Combine(Scenes, "level99.scene"), Path.Combine(_content.Path, "gone"));
                 break;
         }
 
-        var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(_folder));
-        Assert.True(error.File == Path.Combine(_folder, file) && error.Line == line && error.Column == column, $"{what}: {error.Message}");
+        var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(_content.Path));
+        Assert.True(error.File == Path.Combine(_content.Path, file) && error.Line == line && error.Column == column, $"{what}: {error.Message}");
         Assert.Contains(expected, error.Problem, StringComparison.Ordinal);
     }
 

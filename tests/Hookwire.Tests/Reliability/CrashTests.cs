@@ -15,7 +15,7 @@ public sealed class CrashTests(ITestOutputHelper output)
     [Fact]
     public void A_writer_killed_at_random_moments_leaves_the_last_value_or_the_one_before()
     {
-        var kills = RunSettings.Int("HOOKWIRE_CRASH_KILLS", 200);
+        var kills = RunSettings.Count("HOOKWIRE_CRASH_KILLS", 200);
         var seed = RunSettings.Int("HOOKWIRE_CRASH_SEED", Random.Shared.Next());
         // Each lane kills its own writer in its own folder, so the rounds spread over the cores.
         var lanes = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);

@@ -37,8 +37,11 @@ public sealed class KeyAndPathTests : IDisposable
     [Fact]
     public void Any_text_is_a_key_that_comes_back_and_half_a_character_pair_is_refused_without_harm()
     {
+        var cases = RunSettings.Count("HOOKWIRE_KEY_CASES", 300);
+        var ran = 0;
         Gen.Select(AnyKey.Array[1, 5], Gen.Int.Array[5]).Sample((keys, values) =>
         {
+            Interlocked.Increment(ref ran);
             using var folder = new StoreFolder();
             var store = folder.Open();
             store.SetInt("max", 7);
@@ -65,7 +68,10 @@ public sealed class KeyAndPathTests : IDisposable
             Assert.Equal(expected, StoreFolder.Record(folder.FilePath));
             Assert.Empty(folder.Entries);
             Assert.Equal([FileProgressStore.FileName, FileProgressStore.BackupName], folder.Files());
-        }, iter: RunSettings.Int("HOOKWIRE_KEY_CASES", 300));
+        }, iter: cases);
+
+        // No setting of the sampler's own may cut the run short of the cases asked for.
+        Assert.Equal(cases, ran);
     }
 
     [Fact]

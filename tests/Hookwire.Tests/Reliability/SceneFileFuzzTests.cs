@@ -50,7 +50,7 @@ public sealed class SceneFileFuzzTests(ITestOutputHelper output)
     [Fact]
     public async Task A_damaged_or_generated_scene_file_is_refused_at_its_place_or_builds_a_scene_that_plays()
     {
-        var cases = RunSettings.Int("HOOKWIRE_SCENE_CASES", 5000);
+        var cases = RunSettings.Count("HOOKWIRE_SCENE_CASES", 5000);
         var refused = 0;
         var played = 0;
         var inFlight = new ConcurrentDictionary<int, (long Started, SceneCase Case)>();
@@ -87,7 +87,9 @@ public sealed class SceneFileFuzzTests(ITestOutputHelper output)
         await run;
         output.WriteLine($"{cases} cases in {watch.Elapsed.TotalSeconds:0.0} s: {refused} refused, {played} built and played");
 
-        // Both ways out must be taken often, or half of the property goes untested.
+        // Every case asked for ran (no setting of the sampler's own cut it short), and both ways out are taken
+        // often, or half of the property goes untested.
+        Assert.Equal(cases, played + refused);
         Assert.InRange(played, cases / 20, cases);
         Assert.InRange(refused, cases / 4, cases);
     }

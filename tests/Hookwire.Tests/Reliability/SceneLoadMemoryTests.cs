@@ -19,7 +19,7 @@ public sealed class SceneLoadMemoryTests(ITestOutputHelper output)
     [Fact]
     public void A_thousand_scene_loads_in_a_row_grow_the_heap_by_under_a_megabyte()
     {
-        var loads = RunSettings.Int("HOOKWIRE_SCENE_LOADS", 1000);
+        var loads = RunSettings.Count("HOOKWIRE_SCENE_LOADS", 1000);
         var names = GameScenes.Content.SceneNames;
         var store = new MemoryProgressStore();
         var runner = GameScenes.Runner(store);

@@ -13,7 +13,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     public void Random_presses_over_every_scene_keep_the_game_whole()
     {
         var seed = RunSettings.Int("HOOKWIRE_SOAK_SEED", Random.Shared.Next());
-        var seconds = RunSettings.Int("HOOKWIRE_SOAK_SECONDS", 600);
+        var seconds = RunSettings.Count("HOOKWIRE_SOAK_SECONDS", 600);
         var names = GameScenes.Content.SceneNames;
 
         // One lane starts in each scene, so every scene is played however rarely presses lead to it.

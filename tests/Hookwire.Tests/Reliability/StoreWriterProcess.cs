@@ -11,11 +11,13 @@ namespace Hookwire.Tests.Reliability;
 internal sealed class StoreWriterProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly PrivateHome _home;
     private readonly StringBuilder _stderr = new();
 
-    private StoreWriterProcess(Process process)
+    private StoreWriterProcess(Process process, PrivateHome home)
     {
         _process = process;
+        _home = home;
         _process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
@@ -90,7 +92,17 @@ internal sealed class StoreWriterProcess : IDisposable
             info.ArgumentList.Add(argument);
         }
 
-        return new StoreWriterProcess(Process.Start(info) ?? throw new InvalidOperationException("The store writer did not start."));
+        var home = new PrivateHome("hookwire-writer-");
+        home.Apply(info);
+        try
+        {
+            return new StoreWriterProcess(Process.Start(info) ?? throw new InvalidOperationException("The store writer did not start."), home);
+        }
+        catch
+        {
+            home.Dispose();
+            throw;
+        }
     }
 
     public bool HasExited => _process.HasExited;
@@ -145,6 +157,7 @@ internal sealed class StoreWriterProcess : IDisposable
         }
 
         _process.Dispose();
+        _home.Dispose();
     }
 
     private static string DotnetHost()

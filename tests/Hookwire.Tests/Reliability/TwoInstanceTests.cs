@@ -21,7 +21,7 @@ public sealed class TwoInstanceTests(ITestOutputHelper output)
     public void Two_games_saving_into_one_folder_never_corrupt_it(bool ownProcessIds)
     {
         Skip.If(ownProcessIds && !StoreWriterProcess.CanUseOwnProcessIds, "this machine cannot give a process an id space of its own");
-        var writes = RunSettings.Int("HOOKWIRE_HAMMER_WRITES", 300);
+        var writes = RunSettings.Count("HOOKWIRE_HAMMER_WRITES", 300);
         using var folder = new StoreFolder();
         using var first = StoreWriterProcess.Start(ownProcessIds, "hammer", folder.Path, Key, Str(FirstBase), Str(writes));
         using var second = StoreWriterProcess.Start(ownProcessIds, "hammer", folder.Path, Key, Str(SecondBase), Str(writes));

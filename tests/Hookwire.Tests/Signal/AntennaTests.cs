@@ -85,7 +85,7 @@ public class AntennaTests
         }
         else
         {
-            runner.Engine.SendMessageUpwards(Object(scene, "s"), "Hit", requireReceiver: true);
+            runner.Engine.SendMessageUpwards<HitMessage>(Object(scene, "s"), requireReceiver: true);
         }
 
         Assert.Empty(board.Journal);

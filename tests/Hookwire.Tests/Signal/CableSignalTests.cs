@@ -78,7 +78,7 @@ public class CableSignalTests
         var board = new Board().Cable("a", 0, 0, [R]).Hook("h", 1, 0);
         var (runner, scene) = board.Run();
         var cable = Object(scene, "a");
-        var hit = () => runner.Engine.SendMessageUpwards(cable, "Hit", requireReceiver: true);
+        var hit = () => runner.Engine.SendMessageUpwards<HitMessage>(cable, requireReceiver: true);
 
         hit();
         runner.Step();

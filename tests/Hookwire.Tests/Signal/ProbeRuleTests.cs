@@ -81,7 +81,7 @@ public class ProbeRuleTests
         }
         else
         {
-            runner.Engine.SendMessageUpwards(Object(scene, "p"), "Hit", requireReceiver: true);
+            runner.Engine.SendMessageUpwards<HitMessage>(Object(scene, "p"), requireReceiver: true);
         }
 
         Assert.Equal(passed, board.Journal.Contains($"Hit {name}"));

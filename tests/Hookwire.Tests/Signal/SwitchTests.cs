@@ -52,12 +52,12 @@ public class SwitchTests
         var (runner, scene) = board.Run();
         var feed = Object(scene, "feed");
 
-        runner.Engine.SendMessageUpwards(feed, "Hit", requireReceiver: false);
+        runner.Engine.SendMessageUpwards<HitMessage>(feed, requireReceiver: false);
         runner.StepSeconds(0.15);
         runner.Press("s");
         Assert.Equal(["Hit right"], board.Journal);
 
-        runner.Engine.SendMessageUpwards(feed, "Hit", requireReceiver: false);
+        runner.Engine.SendMessageUpwards<HitMessage>(feed, requireReceiver: false);
         Assert.Equal(["Hit right", "Hit below"], board.Journal);
     }
 
@@ -68,7 +68,7 @@ public class SwitchTests
     {
         var board = new Board().Switch("s", 0, 0, [R]).Moving("m", 1, 0);
         var (runner, scene) = board.Run();
-        var hit = () => runner.Engine.SendMessageUpwards(Object(scene, "s"), "Hit", requireReceiver: true);
+        var hit = () => runner.Engine.SendMessageUpwards<HitMessage>(Object(scene, "s"), requireReceiver: true);
 
         hit();
         runner.Step(framesBetween);

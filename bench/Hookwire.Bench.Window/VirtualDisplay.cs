@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Hookwire.Bench;
+namespace Hookwire.Bench.Window;
 
 /// <summary>
 /// An X server of our own (Xvfb) on a display number nobody else uses, for the desktop build's figures; disposing it

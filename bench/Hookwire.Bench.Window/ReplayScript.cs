@@ -3,7 +3,7 @@ using Hookwire.Content;
 using Hookwire.Desktop;
 using Hookwire.Platform;
 
-namespace Hookwire.Bench;
+namespace Hookwire.Bench.Window;
 
 /// <summary>
 /// An input replay for the desktop build that plays a level with the checker's solution, worked out on the headless
@@ -28,9 +28,8 @@ internal sealed class ReplayScript
     /// <summary>Game seconds from the first frame until the level was won.</summary>
     public double Seconds { get; }
 
-    public static ReplayScript Play(string level)
+    public static ReplayScript Play(GameContent content, string level)
     {
-        var content = Levels.Content;
         var solution = LevelSolver.Solve(content, level);
         var registry = new SceneRegistry();
         content.Register(registry);

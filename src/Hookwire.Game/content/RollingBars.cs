@@ -1,12 +1,12 @@
-using Hookwire.Content;
 using Hookwire.Hooks;
 using Hookwire.Platform;
 
-namespace Hookwire.Tests.Perf;
+namespace Hookwire.Content;
 
 /// <summary>
-/// What the allocation test and the frame benchmark share about a level whose bars roll: which level is the largest,
-/// and which frames count as frames of rolling bars. The bench project compiles this file too.
+/// What a play session shows of a level whose bars roll: which level is the largest, and which frames count as
+/// frames of rolling bars. The allocation test and the frame benchmarks read frames by it, so they measure the same
+/// frames.
 /// </summary>
 internal static class RollingBars
 {

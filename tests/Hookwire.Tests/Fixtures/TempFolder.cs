@@ -1,11 +1,11 @@
-namespace Hookwire.Desktop.Tests.EndToEnd;
+namespace Hookwire.Tests.Fixtures;
 
-/// <summary>A fresh folder for one test's data, removed afterwards.</summary>
+/// <summary>A fresh folder for one test's files, removed when the test ends, whether it passed or not.</summary>
 internal sealed class TempFolder : IDisposable
 {
-    public TempFolder()
+    public TempFolder(string prefix = "hookwire-test-")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hookwire-desktop-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
