@@ -53,11 +53,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly HoverGate _hoverGate = new();
     private readonly InputFrame _gameFrame = new();
     private StreamWriter? _recording;
-    private StreamReader? _replayFile;
-    private ReplayReader? _replayReader;
-    private readonly InputFrame _replayFrame = new();
-    private int _replayAt;
-    private bool _replayDone;
+    private ReplayPlayer? _replay;
     private bool _windowOpen;
     private bool _stopRequested;
     private bool _screenshotTaken;
@@ -92,7 +88,7 @@ internal sealed class DesktopHost : IDisposable
             _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.FrameCount} whole frames play.");
         }
 
-        OpenReplay();
+        _replay = _options.Replay is { } replayPath ? new ReplayPlayer(replayPath, _log) : null;
 
         if (!OpenWindow())
         {
@@ -372,60 +368,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
-    private InputFrame NextFrame()
-    {
-        if (_replayReader is not { } replay || _replayDone)
-        {
-            return _liveFrame;
-        }
-
-        try
-        {
-            if (replay.Next(_replayFrame))
-            {
-                _replayAt++;
-                return _replayFrame;
-            }
-        }
-        catch (Exception e) when (e is IOException or ReplayFormatException)
-        {
-            // Checked whole at the start, so the file changed while it played: it ends here.
-            _log.Warning($"The replay stopped: {e.Message}");
-        }
-
-        _replayDone = true;
-        _log.Info($"Replay finished after {_replayAt} frames; live input from here on.");
-        CloseReplay();
-        return _liveFrame;
-    }
-
-    /// <summary>The replay is played as it is read, a frame at a time, so its length costs no memory.</summary>
-    private void OpenReplay()
-    {
-        if (_options.Replay is not { } path)
-        {
-            return;
-        }
-
-        try
-        {
-            _replayFile = ReplayFile.Open(path);
-            _replayReader = new ReplayReader(path, _replayFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
-        {
-            _log.Warning($"The replay cannot be played: {e.Message}");
-            CloseReplay();
-            _replayDone = true;
-        }
-    }
-
-    private void CloseReplay()
-    {
-        _replayFile?.Dispose();
-        _replayFile = null;
-        _replayReader = null;
-    }
+    private InputFrame NextFrame() => _replay?.Next() ?? _liveFrame;
 
     private void Record(InputFrame frame)
     {
@@ -576,7 +519,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>A run nobody sits at: a replay still playing, or one that closes by itself after a set time.</summary>
-    private bool Unattended => _options.QuitAfter is not null || (_setup.Replay is not null && !_replayDone);
+    private bool Unattended => _options.QuitAfter is not null || _replay?.Playing == true;
 
     private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
@@ -736,34 +679,16 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _signals.Clear();
-        Shut("the recording", () =>
-        {
-            var recording = _recording;
-            _recording = null;
-            try
-            {
-                recording?.Flush();
-            }
-            finally
-            {
-                recording?.Dispose();
-            }
-        });
-        Shut("the replay", CloseReplay);
+        var recording = _recording;
+        _recording = null;
+        Shut("the recording", () => recording?.Flush());
+        Shut("the recording's file", () => recording?.Dispose());
+        Shut("the replay", () => _replay?.Dispose());
         Shut("the player's aids", () => _aids?.Dispose());
-        Shut("the sound", () =>
-        {
-            var mixer = _mixer;
-            _mixer = null;
-            try
-            {
-                mixer?.StopAll();
-            }
-            finally
-            {
-                mixer?.Dispose();
-            }
-        });
+        var mixer = _mixer;
+        _mixer = null;
+        Shut("the sound", () => mixer?.StopAll());
+        Shut("the sound device", () => mixer?.Dispose());
         Shut("the fonts", () => _fonts?.Dispose());
         _fonts = null;
         if (_windowOpen)
