@@ -30,15 +30,23 @@ internal static partial class WindowRuns
     /// <summary>Runs each process <paramref name="runs"/> times, in turn; null, with the reason, when no display can be had.</summary>
     public static Result? Measure(int runs, out string? problem)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll");
-        var bare = Path.Combine(AppContext.BaseDirectory, "Hookwire.BareWindow.dll");
-        foreach (var built in new[] { game, bare })
+        var folder = Directory.CreateTempSubdirectory("hookwire-bench-window-");
+        try
         {
-            if (!File.Exists(built))
-            {
-                problem = $"{built} is missing";
-                return null;
-            }
+            return Measure(runs, folder.FullName, out problem);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static Result? Measure(int runs, string folder, out string? problem)
+    {
+        if (Release.Publish("GameProject", Path.Combine(folder, "game"), out problem) is not { } game
+            || Release.Publish("BareProject", Path.Combine(folder, "bare"), out problem) is not { } bare)
+        {
+            return null;
         }
 
         var content = GameContent.Load();
@@ -52,29 +60,21 @@ internal static partial class WindowRuns
             return null;
         }
 
-        var folder = Directory.CreateTempSubdirectory("hookwire-bench-window-");
-        try
+        var replayPath = Path.Combine(folder, "play.replay");
+        File.WriteAllText(replayPath, replay.Text);
+        var size = $"{ReplayScript.Width}x{ReplayScript.Height}";
+        var seconds = (replay.Seconds + 1d).ToString("0.##", CultureInfo.InvariantCulture);
+        var (starts, plays, bares) = (new List<Sample>(), new List<Sample>(), new List<Sample>());
+        for (var run = 0; run < runs; run++)
         {
-            var replayPath = Path.Combine(folder.FullName, "play.replay");
-            File.WriteAllText(replayPath, replay.Text);
-            var size = $"{ReplayScript.Width}x{ReplayScript.Height}";
-            var seconds = (replay.Seconds + 1d).ToString("0.##", CultureInfo.InvariantCulture);
-            var (starts, plays, bares) = (new List<Sample>(), new List<Sample>(), new List<Sample>());
-            for (var run = 0; run < runs; run++)
-            {
-                // A fresh data folder every run: a first start, as a new player's.
-                var data = Path.Combine(folder.FullName, $"data{run}");
-                starts.Add(Run(display.Name, folder.FullName, [game, "--verbose", "--data-dir", data + "-first", "--windowed", size, "--mute", "--quit-after", "1"], "Scene \"menu\" loaded."));
-                bares.Add(Run(display.Name, folder.FullName, [bare, seconds], null));
-                plays.Add(Run(display.Name, folder.FullName, [game, "--verbose", "--data-dir", data, "--replay", replayPath, "--windowed", size, "--mute", "--quit-after", seconds], "Scene \"ending\" loaded."));
-            }
+            // A fresh data folder every run: a first start, as a new player's.
+            var data = Path.Combine(folder, $"data{run}");
+            starts.Add(Run(display.Name, folder, [game, "--verbose", "--data-dir", data + "-first", "--windowed", size, "--mute", "--quit-after", "1"], "Scene \"menu\" loaded."));
+            bares.Add(Run(display.Name, folder, [bare, seconds], null));
+            plays.Add(Run(display.Name, folder, [game, "--verbose", "--data-dir", data, "--replay", replayPath, "--windowed", size, "--mute", "--quit-after", seconds], "Scene \"ending\" loaded."));
+        }
 
-            return new Result(Median(starts), Median(plays), Median(bares), runs, display.Name, level, replay.Seconds);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        return new Result(Median(starts), Median(plays), Median(bares), runs, display.Name, level, replay.Seconds);
     }
 
     private static Figures Median(List<Sample> samples) => new(

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace Hookwire.Bench;
 
@@ -15,8 +14,7 @@ internal static class ReadmeTable
     /// <summary>Replaces the section's table with <paramref name="table"/>; says what it did, for the console.</summary>
     public static string Write(string table, DateTime when)
     {
-        var path = typeof(ReadmeTable).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "BenchReadme").Value!;
+        var path = BuildPaths.Of("BenchReadme");
         if (!File.Exists(path))
         {
             return $"The table was not written to {path}: there is no such file.";

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 
 namespace Hookwire.Bench;
 
@@ -23,8 +22,7 @@ internal static class WindowBench
     /// <summary>The window figures as rows, each beside the bare window; empty, with the reason, when they could not be had.</summary>
     public static List<Figures.Row> Measure(int runs, out string notes)
     {
-        var program = typeof(WindowBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "WindowBench").Value!;
+        var program = BuildPaths.Of("WindowBench");
         var rows = new List<Figures.Row>();
         if (!File.Exists(program))
         {

@@ -22,8 +22,12 @@ internal sealed class DesktopHost : IDisposable
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
-    /// <summary>The window's flags: resizable, synchronised, sharp on high-density screens, 4x multisampled.</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>
+    /// The window's flags: resizable, synchronised, sharp on high-density screens. Not multisampled: the pictures'
+    /// shapes draw their own smooth edges (<see cref="Pen"/>), and a multisampled window would hold two more buffers
+    /// of its whole size for nothing.
+    /// </summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
 
     private readonly HostSetup _setup;
     private readonly HostOptions _options;
@@ -36,7 +40,6 @@ internal sealed class DesktopHost : IDisposable
     private readonly List<PosixSignalRegistration> _signals = [];
     private IProgressStore? _store;
     private DataFolderLock? _folderLock;
-    private OverlayPainter? _notices;
     private string? _notice;
     private SessionProgress _progress = null!;
     private LevelFileDesk _levelFiles = null!;
@@ -58,11 +61,12 @@ internal sealed class DesktopHost : IDisposable
     private bool _stopRequested;
     private bool _screenshotTaken;
     private bool _screenshotKey;
+    private FrameKeys _keys = null!;
+    private Navigator _nav = null!;
+    private OverlayPainter _paint = null!;
+    private readonly InputFrame _heldFrame = new();
+    private string _uiLogged = string.Empty;
     private readonly List<string> _savedShots = [];
-    private readonly HashSet<KeyboardKey> _tapped = [];
-
-    /// <summary>Made once: the player's aids ask it every frame, and a new delegate each time fed the collector.</summary>
-    private readonly Func<KeyboardKey, bool> _pressed;
     private readonly FrameTimes _drawTime = new();
     private readonly FrameAllocations _allocations = new();
     private int _consoleLoad = -1;
@@ -74,7 +78,6 @@ internal sealed class DesktopHost : IDisposable
         _setup = setup;
         _options = setup.Options;
         _hostLog = new HostLog(_log, Console.Out, Console.Error, _options.Verbose || _options.Console);
-        _pressed = Pressed;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -107,7 +110,6 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new Renderer(_fonts);
         _gui = new RaylibGui(_guiState, _fonts);
         _mixer = RaylibMixer.Open(_log, _game.RenderCues());
-        _mixer.Muted = _options.Mute;
         // An author's level file plays with progress of its own (opening one switches to it), so the player's saved
         // record is not even opened for one named at start. A window that does not hold the data folder keeps its
         // changes in memory.
@@ -117,9 +119,9 @@ internal sealed class DesktopHost : IDisposable
         _engine = new Engine(_log, _mixer, _progress, _game.Registry);
         _mixer.UseClock(() => _engine.Time);
         _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content, !OtherWindowHoldsFolder);
-        _notices = new OverlayPainter(_fonts);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
         WatchTheBoard();
+        ApplySettings(_store as FileProgressStore);
 
         var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
         StartRecording(first ?? _options.LevelFile!);
@@ -130,6 +132,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         OnSceneLoaded();
+        ReleaseStartupMemory();
         Loop();
         return DesktopApp.Ok;
     }
@@ -139,7 +142,8 @@ internal sealed class DesktopHost : IDisposable
     {
         var engine = Engine;
         var mixer = _mixer!;
-        _fx = new BoardFx(() => engine.Time, _aids!.ReducedMotion)
+        var aids = _aids!;
+        _fx = new BoardFx(() => engine.Time, () => aids.ReducedMotion)
         {
             PressHeard = sound => mixer.PlayHostSound(HostSounds.For(sound)),
             DeadEnd = () => mixer.PlayHostSound(HostSounds.Dead),
@@ -148,6 +152,32 @@ internal sealed class DesktopHost : IDisposable
         _renderer!.Fx = _fx;
         _feel = new FeelOverlay(_fonts!);
     }
+
+    /// <summary>
+    /// Hands back, before the first frame, what start-up no longer needs: the garbage of reading the scenes and
+    /// rendering the cues, and the native memory the workers freed (the font atlas's image, once uploaded), which the
+    /// C library would otherwise keep for itself. Some 10 MB of the window's resident memory, for a few milliseconds.
+    /// </summary>
+    private static void ReleaseStartupMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // A C library without malloc_trim (not glibc) keeps its free memory; nothing else depends on it.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
     private string? OpenLevelFile(string path)
@@ -307,6 +337,42 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The player's settings from settings.json, applied before the first frame; the options win over them.</summary>
+    private void ApplySettings(FileProgressStore? saved)
+    {
+        var settings = _aids!.Settings;
+        _mixer!.Muted = _options.Mute || settings.Muted;
+        _mixer.Volume = settings.Volume / (float)HostSettings.MaxVolume;
+        _aids.MuteChanged += muted => _mixer.Muted = muted;
+        _log.Info($"Sound {(_mixer.Muted ? "muted" : "on")}, volume {settings.Volume}%.");
+        if (settings.FullScreen && !_options.Fullscreen && _options.Windowed is null)
+        {
+            ToggleFullscreen();
+        }
+
+        _keys = new FrameKeys(settings.Keys);
+        _paint = new OverlayPainter(_fonts!);
+        var shell = new Shell
+        {
+            Engine = Engine,
+            Log = _log,
+            Aids = _aids,
+            Mixer = _mixer,
+            Content = () => _levelFiles.Watch?.Content ?? _game.Content,
+            DataFolder = _setup.Data.Root,
+            ProgressFile = () => _progress.Own ? null : saved?.FilePath,
+            IsFullScreen = () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            ToggleFullScreen = () =>
+            {
+                ToggleFullscreen();
+                settings.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                _aids.SaveSettings();
+            },
+        };
+        _nav = new Navigator(shell, _options.LogUi);
+        shell.Nav = _nav;
+    }
+
     private void Loop()
     {
         var engine = Engine;
@@ -314,7 +380,7 @@ internal sealed class DesktopHost : IDisposable
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
             _allocations.Begin();
-            HandleHostKeys();
+            _aids!.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Unattended);
             if (HoldWhileMinimized())
             {
                 continue;
@@ -326,19 +392,28 @@ internal sealed class DesktopHost : IDisposable
                 OnDropped(_liveFrame.Dropped);
             }
 
-            _aids!.Filter(_liveFrame);
-
-            // A paused game takes neither live input nor the replay's next frame, and records nothing.
+            // A paused game takes neither live input nor the replay's next frame, and records nothing. The host's keys
+            // are read from the frame that plays, so a replay carries them as well.
             var frame = _aids.Pause.Paused ? _liveFrame : NextFrame();
             if (!_aids.Pause.Paused)
             {
                 Record(frame);
             }
 
-            // The board is drawn zoomed; the game is told where on the board the player really pointed.
-            BoardView.Of(engine.CurrentScene).ToGame(engine, frame, _gameFrame);
-            var ran = _driver!.Step(_gameFrame);
+            _keys.Read(frame);
+            HandleHostKeys();
+            var screens = _nav.Open;
+            _nav.Handle(frame, _keys, Camera.ViewportFor(frame.Width, frame.Height));
+            _aids.Filter(frame);
+
+            // What the host's screens took (a press, a key) must not reach a scene they just opened. The board is
+            // drawn zoomed; the game is told where on the board the player really pointed.
+            var typing = _guiState.WantsKeyboard;
+            var board = !screens && !_nav.Open && !_aids.Pause.Paused && !typing && !_aids.ErrorShown;
+            BoardView.Of(engine.CurrentScene).ToGame(engine, screens ? Held(frame) : frame, _gameFrame);
+            var ran = _driver!.Step(_gameFrame, board ? _keys.Move() : FocusMove.None, board && _keys.Act(GameAction.Press) && !_keys.Alt);
             OnSceneLoaded();
+            LogSceneButtons();
             _fx!.Watch(engine.CurrentScene);
             _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
@@ -417,7 +492,11 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
+        WinCover.Draw(_paint, _renderer.View, engine.CurrentScene);
+        DrawBoardFocus(_renderer.View);
         _aids.Draw(_renderer.View, engine.CurrentScene);
+        _nav.Draw(_paint, _renderer.View, _aids.ReducedMotion);
+        _aids.DrawHelp(_renderer.View);
         if (_mixer!.Muted)
         {
             Overlay.MuteSign(_renderer.View);
@@ -432,7 +511,7 @@ internal sealed class DesktopHost : IDisposable
 
         if (notice is not null)
         {
-            SaveNotices.Draw(_notices!, _renderer.View, notice);
+            SaveNotices.Draw(_paint, _renderer.View, notice);
         }
 
         SetCursor(hovered is not null || _gui.PointerOverControl ? MouseCursor.PointingHand : MouseCursor.Default);
@@ -492,36 +571,116 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private void HandleHostKeys()
-    {
-        // A tap quicker than a frame leaves no trace in the key states, only in the queue of pressed keys.
-        _tapped.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            _tapped.Add((KeyboardKey)k);
-        }
-
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
-        {
-            ToggleFullscreen();
-        }
-
-        if (Pressed(KeyboardKey.M) && !_guiState.WantsKeyboard && _mixer is { } mixer)
-        {
-            mixer.Muted = !mixer.Muted;
-        }
-
-        _aids!.HandleKeys(_pressed, _guiState.WantsKeyboard);
-        _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Unattended);
-
-        _screenshotKey = Pressed(KeyboardKey.F12);
-    }
-
     /// <summary>A run nobody sits at: a replay still playing, or one that closes by itself after a set time.</summary>
     private bool Unattended => _options.QuitAfter is not null || _replay?.Playing == true;
 
-    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
+    /// <summary>The frame with its presses and keys taken out: its time and size only.</summary>
+    private InputFrame Held(InputFrame frame)
+    {
+        _heldFrame.Clear();
+        _heldFrame.DeltaTime = frame.DeltaTime;
+        _heldFrame.Width = frame.Width;
+        _heldFrame.Height = frame.Height;
+        _heldFrame.Mouse = frame.Mouse;
+        return _heldFrame;
+    }
+
+    private void HandleHostKeys()
+    {
+        var typing = _guiState.WantsKeyboard;
+        if (_keys.Act(GameAction.FullScreen) || (_keys.Alt && _keys.Pressed(Key.Enter)))
+        {
+            ToggleFullscreen();
+            _aids!.Settings.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            _aids.SaveSettings();
+        }
+
+        if (_keys.Act(GameAction.Mute) && !typing)
+        {
+            _aids!.SetMuted(!_mixer!.Muted);
+        }
+
+        _aids!.HandleKeys(_keys, typing, _nav.Open);
+
+        // R is the level's own restart button: the same level again at once.
+        if (_keys.Act(GameAction.Restart) && !typing && !_nav.Open && !_aids.Pause.Paused && int.TryParse(Engine.SceneName, out _))
+        {
+            _log.Info("Restart key: the level loads again.");
+            Engine.LoadSceneNow(Engine.SceneName);
+        }
+
+        _screenshotKey = _keys.Act(GameAction.Screenshot);
+    }
+
+    /// <summary>
+    /// With --log-ui, the pressable things of the scene, by name with their rectangles, whenever the set changes: once
+    /// the fader uncovers the board, and as pieces fade out or arrows hide.
+    /// </summary>
+    private void LogSceneButtons()
+    {
+        var engine = Engine;
+        var focus = _driver!.Focus;
+        // The set is taken before the frame runs: after a load at the frame's end it still holds the last scene's.
+        if (!_options.LogUi || engine.CurrentScene is not { MainCamera: { } camera } scene || focus.Targets.Count == 0 || focus.Targets[0].Scene != scene)
+        {
+            return;
+        }
+
+        var lines = new List<string>(focus.Targets.Count);
+        for (var i = 0; i < focus.Targets.Count; i++)
+        {
+            var (centre, size) = Seen(focus.Targets[i], focus.Centres[i], camera);
+            lines.Add(Navigator.UiLine(focus.Targets[i].Name, centre - (size / 2f), size));
+        }
+
+        var all = $"{engine.LoadCount}\n{string.Join('\n', lines)}";
+        if (all == _uiLogged)
+        {
+            return;
+        }
+
+        _uiLogged = all;
+        _log.Info($"ui screen \"{scene.Name}\"");
+        foreach (var line in lines)
+        {
+            _log.Info(line);
+        }
+    }
+
+    /// <summary>The board's focus, when the keys or the pad put it there.</summary>
+    private void DrawBoardFocus(Viewport view)
+    {
+        var focus = _driver!.Focus;
+        if (!focus.FromKeys || focus.FocusedCentre is not { } centre || _nav.Open || _aids!.Pause.Paused
+            || Engine.CurrentScene is not { MainCamera: { } camera } scene || focus.Focused!.Scene != scene)
+        {
+            return;
+        }
+
+        var (at, size) = Seen(focus.Focused, centre, camera);
+        _paint.Begin(1f);
+        FocusMark.Draw(_paint.Pen, at, size, OverlayPainter.Unit(view));
+    }
+
+    /// <summary>
+    /// Where a pressable thing is seen in the window, and how big: the board is drawn zoomed, so its pieces are not
+    /// where the game has them (<see cref="BoardView"/>); everything else is.
+    /// </summary>
+    private (Vector2 Centre, Vector2 Size) Seen(SceneObject obj, Vector2 gameCentre, Camera camera)
+    {
+        var (w, h) = (Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+        var box = obj.GetComponent<BoxCollider>();
+        var size = box is null ? Vector2.Zero : new Vector2(box.Size.X, box.Size.Y) * camera.PixelsPerUnit(w, h);
+        var board = BoardView.Of(obj.Scene);
+        if (board.Zoom.IsIdentity || !BoardView.OnBoard(obj))
+        {
+            return (gameCentre, size);
+        }
+
+        var view = ViewTransform.For(camera, w, h);
+        return (Vector2.Transform(board.Seen(obj.Position), view.WorldToScreen), size * board.Scale);
+    }
+
 
     private void ToggleFullscreen()
     {
@@ -685,6 +844,7 @@ internal sealed class DesktopHost : IDisposable
         Shut("the recording's file", () => recording?.Dispose());
         Shut("the replay", () => _replay?.Dispose());
         Shut("the player's aids", () => _aids?.Dispose());
+        Shut("the live input", _live.Dispose);
         var mixer = _mixer;
         _mixer = null;
         Shut("the sound", () => mixer?.StopAll());

@@ -4,7 +4,8 @@ namespace Hookwire.Desktop;
 
 /// <summary>
 /// Whether a window can open at all, asked before the window library tries: it takes the whole process down when
-/// the display it is given does not answer, instead of failing politely.
+/// the display it is given does not answer, instead of failing politely. The window library speaks X alone: a
+/// Wayland session serves it through XWayland, which sets DISPLAY; WAYLAND_DISPLAY by itself opens nothing.
 /// </summary>
 internal static unsafe class Display
 {
@@ -25,7 +26,13 @@ internal static unsafe class Display
             return false;
         }
 
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && XAnswers(x) == false)
+        if (string.IsNullOrEmpty(x))
+        {
+            problem = $"only the Wayland display \"{wayland}\" is set, and the window needs X (start it where XWayland runs, so that DISPLAY is set, or under Xvfb)";
+            return false;
+        }
+
+        if (XAnswers(x) == false)
         {
             problem = $"the X display \"{x}\" does not answer";
             return false;

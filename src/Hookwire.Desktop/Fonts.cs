@@ -143,6 +143,14 @@ internal sealed unsafe class Fonts : IDisposable
                 Raylib.ImageMipmaps(&image);
             }
 
+            // Each glyph's own bitmap is in the atlas now; text is drawn from the atlas alone, so the bitmaps go
+            // (unloading the font later frees the glyphs, whose emptied images free nothing).
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
             return new FontAtlas(path, size, codepoints.Length, glyphs, recs, image, null);
         }
 

@@ -9,13 +9,22 @@ namespace Hookwire.Desktop;
 /// size and under any turn or scale.
 /// </summary>
 /// <remarks>
-/// Shapes are convex polygons sent as triangle fans; a picture builds anything else from several of them. Back-face
-/// culling is off for the whole window, so the mirror of a y-up space into a y-down window needs no care here.
+/// Shapes are convex polygons, sent as triangle strips; a picture builds anything else from several of them. Back-face
+/// culling is off for the whole window, so the mirror of a y-up space into a y-down window needs no care here. Each
+/// shape draws its own smooth edge, a half-clear rim a pixel wide around it, so the window needs no multisampling;
+/// fills and rims are all triangles, so the driver gets a picture's shapes in one draw, not one per shape.
 /// </remarks>
-internal sealed class Pen
+internal sealed unsafe class Pen
 {
     private const int MaxPoints = 512;
+
+    /// <summary>How far a shape's soft edge reaches out of it, in window pixels.</summary>
+    private const float Rim = 1f;
+
     private readonly Vector2[] _points = new Vector2[MaxPoints];
+
+    /// <summary>Two corners for each of the points: a strip's order of a fill, or a rim's inner and outer sides.</summary>
+    private readonly Vector2[] _strip = new Vector2[(2 * MaxPoints) + 2];
     private Matrix3x2 _toScreen = Matrix3x2.Identity;
     private float _pixelsPerUnit = 1f;
     private float _alpha = 1f;
@@ -128,24 +137,39 @@ internal sealed class Pen
         var sweep = toDegrees - fromDegrees;
         var count = Math.Clamp((int)MathF.Ceiling(Segments(outer) * MathF.Abs(sweep) / 360f), 2, 256);
         var c = ToColor(color);
-        Vector2 prevIn = default, prevOut = default;
+        var middle = Map(centre);
+
+        // The band as one strip, then a rim along each of its curved sides (none across its ends).
         for (var i = 0; i <= count; i++)
         {
             var a = (fromDegrees + (sweep * i / count)) * (MathF.PI / 180f);
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var pIn = Map(centre + (dir * inner));
-            var pOut = Map(centre + (dir * outer));
-            if (i > 0)
+            _strip[2 * i] = Map(centre + (dir * inner));
+            _strip[(2 * i) + 1] = Map(centre + (dir * outer));
+        }
+
+        Strip(2 * (count + 1), c);
+        for (var side = 0; side < 2; side++)
+        {
+            if (side == 0 && inner <= 0f)
             {
-                _points[0] = prevIn;
-                _points[1] = prevOut;
-                _points[2] = pOut;
-                _points[3] = pIn;
-                Raylib.DrawTriangleFan(_points, 4, c);
+                continue;
             }
 
-            prevIn = pIn;
-            prevOut = pOut;
+            for (var i = 0; i <= count; i++)
+            {
+                var p = _strip[(2 * i) + side];
+                var away = Vector2.Normalize(p - middle) * (side == 0 ? -Rim : Rim);
+                _points[i] = p;
+                _strip[(2 * i) + side] = p + away;
+                _strip[(2 * i) + 1 - side] = p;
+            }
+
+            Strip(2 * (count + 1), RimColor(c));
+            for (var i = 0; i <= count; i++)
+            {
+                _strip[(2 * i) + side] = _points[i];
+            }
         }
     }
 
@@ -202,11 +226,68 @@ internal sealed class Pen
 
     private void Fan(int count, GameColor color)
     {
-        if (count >= 3)
+        if (count < 3)
         {
-            Raylib.DrawTriangleFan(_points, count, ToColor(color));
+            return;
+        }
+
+        // The convex polygon as a strip zigzagging between its two sides from its first corner.
+        var c = ToColor(color);
+        for (int i = 0, front = 0, back = count - 1; i < count; i++)
+        {
+            _strip[i] = _points[i % 2 == 0 ? front++ : back--];
+        }
+
+        Strip(count, c);
+
+        // Its rim: each corner pushed out along the mean of its two sides' outward normals, far enough that both
+        // sides move out by the rim's width.
+        var middle = Vector2.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            middle += _points[i];
+        }
+
+        middle /= count;
+        for (var i = 0; i <= count; i++)
+        {
+            var at = _points[i % count];
+            var before = Outward(_points[(i + count - 1) % count], at, middle);
+            var after = Outward(at, _points[(i + 1) % count], middle);
+            var mean = before + after;
+            var push = mean.LengthSquared() > 1e-6f ? Vector2.Normalize(mean) : after;
+            var reach = Rim / MathF.Max(0.5f, Vector2.Dot(push, after));
+            _strip[2 * i] = at;
+            _strip[(2 * i) + 1] = at + (push * reach);
+        }
+
+        Strip(2 * (count + 1), RimColor(c));
+    }
+
+    /// <summary>The unit normal of the side from <paramref name="a"/> to <paramref name="b"/> that points away from <paramref name="inside"/>.</summary>
+    private static Vector2 Outward(Vector2 a, Vector2 b, Vector2 inside)
+    {
+        var along = b - a;
+        var length = along.Length();
+        if (length < 1e-4f)
+        {
+            return Vector2.Zero;
+        }
+
+        var normal = new Vector2(-along.Y, along.X) / length;
+        return Vector2.Dot(normal, a - inside) < 0f ? -normal : normal;
+    }
+
+    private void Strip(int count, Raylib_cs.Color c)
+    {
+        fixed (Vector2* points = _strip)
+        {
+            Raylib.DrawTriangleStrip(points, count, c);
         }
     }
+
+    /// <summary>A rim covers about half of each pixel it crosses: the shape's colour at half its opacity.</summary>
+    private static Raylib_cs.Color RimColor(Raylib_cs.Color c) => c with { A = (byte)(c.A / 2) };
 
     private Raylib_cs.Color ToColor(GameColor c) => Colors.ToRaylib(c, _alpha);
 }

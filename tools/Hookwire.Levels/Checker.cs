@@ -10,12 +10,28 @@ internal static class Checker
 {
     private static readonly JsonSerializerOptions JsonStyle = new() { WriteIndented = true };
 
+    /// <summary>
+    /// The content the checker reads unless told otherwise: the checkout's own <c>content/</c> folder, where the author
+    /// edits the scenes, so that every message names the file to open; the copy beside the tool only where that
+    /// checkout is gone.
+    /// </summary>
+    public static string DefaultFolder
+    {
+        get
+        {
+            var source = typeof(Checker).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), inherit: false)
+                .Cast<System.Reflection.AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "HookwireContentSource")?.Value;
+            return source is not null && Directory.Exists(Path.Combine(source, GameContent.SceneFolder)) ? source : GameContent.DefaultFolder;
+        }
+    }
+
     public static int Run(string[] files, bool json, string? folder, bool quiet, int workers, TextWriter output, TextWriter progress)
     {
         GameContent content;
         try
         {
-            content = GameContent.Load(folder ?? GameContent.DefaultFolder, files);
+            content = GameContent.Load(folder ?? DefaultFolder, files);
         }
         catch (ContentFormatException error)
         {
@@ -80,7 +96,7 @@ internal static class Checker
             checkedOne?.Invoke(report);
         });
 
-        return reports;
+        return LevelChecker.CheckRun(content, reports);
     }
 
     private static object Shape(LevelReport r) => new
@@ -97,12 +113,19 @@ internal static class Checker
         traps = r.Solve?.Traps,
         states = r.Solve?.StatesSeen,
         solution = r.Solve?.Solution.Select(m => m.ToString()),
+        reachableStates = r.Metrics?.States,
+        winningOrders = r.Metrics?.WinningOrders,
+        randomWinRate = r.Metrics?.RandomWinRate,
+        randomPlayers = r.Metrics?.Players,
+        temptingFirstPresses = r.Metrics?.TemptingFirstPresses,
+        mechanics = r.Metrics?.Mechanics,
+        metricsComplete = r.Metrics?.Complete,
         problems = r.Problems.Concat(r.Solve?.Failure is { } f ? [f] : []),
     };
 
     private static void WriteTable(IEnumerable<LevelReport> reports, TextWriter output)
     {
-        output.WriteLine($"{"scene",-8} {"pieces",6} {"hooks",5} {"finishable",10} {"par",4} {"1 press",7} {"search",6} {"traps",5}  problems");
+        output.WriteLine($"{"scene",-8} {"pieces",6} {"hooks",5} {"finishable",10} {"par",4} {"1 press",7} {"search",6} {"traps",5} {"states",6} {"orders",6} {"random",6} {"tempt",5}  mechanics; problems");
         foreach (var r in reports)
         {
             var solve = r.Solve;
@@ -112,7 +135,13 @@ internal static class Checker
             var search = solve?.Simulations.ToString(CultureInfo.InvariantCulture) ?? "-";
             var traps = solve?.Traps.ToString(CultureInfo.InvariantCulture) ?? "-";
             var problems = r.Problems.Concat(solve?.Failure is { } f ? [f] : []).ToList();
-            output.WriteLine($"{r.Scene,-8} {r.Pieces,6} {r.Hooks,5} {finishable,10} {par,4} {one,7} {search,6} {traps,5}  {(problems.Count == 0 ? "" : string.Join("; ", problems))}");
+            var m = r.Metrics;
+            var states = m is null ? "-" : m.Complete ? m.States.ToString(CultureInfo.InvariantCulture) : $">{m.States}";
+            var orders = m?.WinningOrders.ToString(CultureInfo.InvariantCulture) ?? "-";
+            var random = m is null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{100 * m.RandomWinRate:0.0}%");
+            var tempt = m?.TemptingFirstPresses.ToString(CultureInfo.InvariantCulture) ?? "-";
+            var notes = string.Join("; ", new[] { m is null ? "" : string.Join(", ", m.Mechanics) }.Concat(problems).Where(n => n.Length > 0));
+            output.WriteLine($"{r.Scene,-8} {r.Pieces,6} {r.Hooks,5} {finishable,10} {par,4} {one,7} {search,6} {traps,5} {states,6} {orders,6} {random,6} {tempt,5}  {notes}");
         }
     }
 }

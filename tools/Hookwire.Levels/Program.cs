@@ -7,7 +7,7 @@ var files = new Argument<string[]>("files")
     Arity = ArgumentArity.ZeroOrMore,
 };
 var json = new Option<bool>("--json") { Description = "Print the reports as JSON instead of a table." };
-var folder = new Option<string?>("--content") { Description = "The content folder (default: the one beside the tool)." };
+var folder = new Option<string?>("--content") { Description = "The content folder (default: the content/ folder of the checkout the tool was built from)." };
 var quiet = new Option<bool>("--quiet") { Description = "No progress lines on the error stream." };
 var workers = new Option<int>("--workers")
 {
@@ -32,5 +32,19 @@ check.SetAction(result => Checker.Run(
     Console.Out,
     Console.Error));
 
-var root = new RootCommand("Hookwire's level checker.") { check };
+var seed = new Option<uint>("--seed") { Description = "The seed: the same seed and chapter give the same level.", Required = true };
+var chapter = new Option<int>("--chapter") { Description = "The chapter whose difficulty band the level must fall in (1 to 10).", Required = true };
+var scene = new Option<string?>("--scene") { Description = "The level's scene name (default: the chapter's last level)." };
+var output = new Option<string?>("--out") { Description = "Where to write the level file (default: print it)." };
+var generate = new Command("generate", "Draw a level whose measured difficulty falls in a chapter's band, proven finishable.") { seed, chapter, scene, output, folder };
+generate.SetAction(result => Generator.Run(
+    result.GetValue(seed),
+    result.GetValue(chapter),
+    result.GetValue(scene),
+    result.GetValue(output),
+    result.GetValue(folder),
+    Console.Out,
+    Console.Error));
+
+var root = new RootCommand("Hookwire's level checker and generator.") { check, generate };
 return root.Parse(args).Invoke();

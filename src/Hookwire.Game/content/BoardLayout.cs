@@ -18,6 +18,9 @@ public static class BoardLayout
     /// <summary>The scene object that holds a level's hooks, with their bars, lanes and killers.</summary>
     public const string HooksRoot = "Hooks";
 
+    /// <summary>The child of a hook that carries its bar's parts.</summary>
+    public const string BarName = "Bar";
+
     /// <summary>Edge of a piece's square box.</summary>
     public const float PieceSize = 24f;
 

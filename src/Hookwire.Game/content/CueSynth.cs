@@ -52,6 +52,12 @@ public static class CueSynth
         return samples;
     }
 
+    /// <summary>How much sharper the second voice of a square or saw note is.</summary>
+    private const double Detune = 1.006d;
+
+    /// <summary>How much of a layered note the second voice is.</summary>
+    private const float TwinShare = 0.35f;
+
     /// <summary>The shortest fade a note of a cue that plays once gets at its start, in seconds.</summary>
     public const float EdgeAttack = 0.004f;
 
@@ -105,17 +111,8 @@ public static class CueSynth
         }
     }
 
-    /// <summary>FNV-1a of the name: string hash codes change from run to run, and a cue must not.</summary>
-    private static uint StableSeed(string name)
-    {
-        var hash = 2166136261u;
-        foreach (var c in name)
-        {
-            hash = (hash ^ c) * 16777619u;
-        }
-
-        return hash;
-    }
+    /// <summary>The name's stable hash: string hash codes change from run to run, and a cue must not.</summary>
+    private static uint StableSeed(string name) => Dice.StableSeed(name);
 
     private static void AddNote(float[] into, CueNote note, int rate, ref NoiseSource noise, bool smoothEdges)
     {
@@ -127,6 +124,11 @@ public static class CueSynth
         var cutoff = MathF.Min(MathF.Max(note.Freq, note.To) * 6f, rate * 0.45f);
         var smoothing = 1f - MathF.Exp(-2f * MathF.PI * cutoff / rate);
         var low = 0f;
+
+        // A second voice a shade sharp thickens a cue that plays once; a loop keeps one voice, whose whole cycles
+        // are what make its seam clean.
+        var layered = filtered && smoothEdges;
+        var twin = 0.25d;
         var first = (int)MathF.Round(note.At * rate);
         var count = (int)MathF.Round(note.Length * rate);
         var phase = 0d;
@@ -142,6 +144,13 @@ public static class CueSynth
                 phase -= Math.Floor(phase);
             }
 
+            var beside = twin;
+            twin += f * Detune / rate;
+            if (twin >= 1d)
+            {
+                twin -= Math.Floor(twin);
+            }
+
             float value;
             switch (note.Wave)
             {
@@ -150,12 +159,22 @@ public static class CueSynth
                     break;
                 case Wave.Square:
                     value = before < 0.5d ? 1f : -1f;
+                    if (layered)
+                    {
+                        value = (value * (1f - TwinShare)) + ((beside < 0.5d ? 1f : -1f) * TwinShare);
+                    }
+
                     break;
                 case Wave.Triangle:
                     value = (float)(before < 0.5d ? (4d * before) - 1d : 3d - (4d * before));
                     break;
                 case Wave.Saw:
                     value = (float)((2d * before) - 1d);
+                    if (layered)
+                    {
+                        value = (value * (1f - TwinShare)) + ((float)((2d * beside) - 1d) * TwinShare);
+                    }
+
                     break;
                 default:
                     // A new noise value each time the phase wraps: the note's frequency sets the grain.
@@ -195,17 +214,11 @@ public static class CueSynth
         }
     }
 
-    /// <summary>A small xorshift generator: the game bans shared random sources, and a cue must sound the same every run.</summary>
+    /// <summary>Noise from the game's seeded generator: a cue must sound the same every run.</summary>
     private struct NoiseSource(uint seed)
     {
-        private uint _state = seed == 0 ? 0x9E3779B9u : seed;
+        private Dice _dice = new(seed);
 
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return ((_state & 0xFFFFFF) / (float)0x7FFFFF) - 1f;
-        }
+        public float Next() => ((_dice.NextBits() & 0xFFFFFF) / (float)0x7FFFFF) - 1f;
     }
 }

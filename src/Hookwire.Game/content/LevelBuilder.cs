@@ -22,6 +22,7 @@ internal static class LevelBuilder
         var general = scene.CreateObject(GeneralName);
         var manager = general.AddComponent<General>();
         general.AddComponent<BS>();
+        general.AddComponent<PressCount>().par = file.Par ?? 0;
         manager.faderPrefab = Templates.LevelFader();
         scene.OpeningCover = Templates.CoverColour;
 
@@ -187,7 +188,7 @@ internal static class LevelBuilder
         track.LocalPosition = new Vector3(reach / 2f, 0f, 1f);
         SceneBuilder.AddSprite(track, PictureNames.BarPath, new Vector2(reach, 4f), Look.Track, order: -1);
 
-        var bar = scene.CreateObject("Bar", obj);
+        var bar = scene.CreateObject(BoardLayout.BarName, obj);
         bar.LocalPosition = new Vector3(0f, 0f, BoardLayout.BarZ);
         for (var i = 0; i < def.Bar; i++)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Hookwire.Audio;
 using Hookwire.Diag;
 using Hookwire.Hooks;
@@ -67,7 +68,36 @@ public static class LevelChecker
             }
         }
 
-        return new LevelReport(scene, file.Path, pieces, hooks, problems, result);
+        var metrics = result is { Finishable: true, Par: { } solved } ? LevelGrader.Grade(content, scene, solved) : null;
+        return new LevelReport(scene, file.Path, pieces, hooks, problems, result) { Metrics = metrics };
+    }
+
+    /// <summary>
+    /// The reports of the whole run again, with what only the run shows: the later level of a near-copy pair fails
+    /// with the level it copies (two levels the player solves the same way teach nothing the second time), and a
+    /// level that breaks the curve of its chapter fails with how (<see cref="LevelCurve"/>).
+    /// </summary>
+    public static LevelReport[] CheckRun(GameContent content, IReadOnlyList<LevelReport> reports)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(reports);
+        var levels = reports
+            .Where(r => r.Solve is { Finishable: true } && content.Plan(r.Scene) is not null)
+            .Select(r => (r.Scene, LevelDistance.Of(content.Plan(r.Scene)!, r.Solve!.Solution)))
+            .ToList();
+        var copies = LevelDistance.NearCopies(levels).ToLookup(n => n.Later);
+        var measured = reports
+            .Where(r => r.Metrics is not null && int.TryParse(r.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            .ToDictionary(r => int.Parse(r.Scene, CultureInfo.InvariantCulture), r => r.Metrics!);
+        var breaks = LevelCurve.Breaks(measured);
+        return reports.Select(r =>
+        {
+            var more = copies[r.Scene].Select(n => string.Create(CultureInfo.InvariantCulture,
+                $"a near-copy of level {n.Earlier}: distance {n.Distance:0.000}, below {LevelDistance.NearCopy}"))
+                .Concat(breaks.GetValueOrDefault(r.Scene) ?? [])
+                .ToList();
+            return more.Count == 0 ? r : r with { Problems = [.. r.Problems, .. more] };
+        }).ToArray();
     }
 
     /// <summary>Every validation of a built scene, without playing it: what is wrong, or nothing.</summary>

@@ -9,6 +9,9 @@ public sealed record LevelReport(
     IReadOnlyList<string> Problems,
     SolveResult? Solve)
 {
+    /// <summary>How hard the level is, once the search has proved it can be finished.</summary>
+    public LevelMetrics? Metrics { get; init; }
+
     /// <summary>Every validation passed and, for a level, the search proved it can be finished.</summary>
     public bool Passed => Problems.Count == 0 && (Solve is null || Solve.Finishable);
 }

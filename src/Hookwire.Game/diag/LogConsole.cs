@@ -8,9 +8,10 @@ namespace Hookwire.Diag;
 /// screen, behind a "Show"/"Hide" button at the top right. It starts hidden.
 /// </summary>
 /// <remarks>
-/// The collected log belongs to the console's class, not to one console: every console of a class adds to the same
-/// queue, and the queue outlives scene changes, so a console in the next scene continues where the last one stopped.
-/// <typeparamref name="TSelf"/> gives each class its own queue.
+/// The collected log belongs to the console's class within one engine, not to one console: every console of a class
+/// adds to the same queue, and the queue outlives scene changes, so a console in the next scene continues where the
+/// last one stopped. <typeparamref name="TSelf"/> gives each class its own queue; another engine (a test's, the hint
+/// search's copy of a level) has queues of its own.
 /// </remarks>
 public abstract class LogConsole<TSelf> : Component
     where TSelf : LogConsole<TSelf>
@@ -21,12 +22,6 @@ public abstract class LogConsole<TSelf> : Component
     private const int ButtonWidth = 80;
     private const int ButtonHeight = 20;
 
-    private static readonly Queue<string> myLogQueue = new();
-    private static readonly StringBuilder rebuild = new();
-
-    /// <summary>The text the console shows, rebuilt from the queue after each message.</summary>
-    private static string myLog = string.Empty;
-
     /// <summary>The most entries the queue keeps; a message entry and an exception's trace entry count one each.</summary>
     public int maxLines = 30;
 
@@ -34,22 +29,16 @@ public abstract class LogConsole<TSelf> : Component
     private string stack = string.Empty;
     private bool hidden = true;
 
-    internal static string Text => myLog;
+    /// <summary>The text the consoles of this class show in this engine.</summary>
+    internal string Text => Collected.Text;
 
-    internal static int EntryCount => myLogQueue.Count;
+    internal int EntryCount => Collected.Queue.Count;
 
     internal string Output => output;
 
     internal string Stack => stack;
 
-    internal bool Hidden => hidden;
-
-    /// <summary>Forgets the collected log, so each console test starts from a fresh program.</summary>
-    internal static void ResetLog()
-    {
-        myLogQueue.Clear();
-        myLog = string.Empty;
-    }
+    private CollectedLog Collected => Engine.Lasting<CollectedLog>();
 
     public void hide(bool shouldHide) => hidden = shouldHide;
 
@@ -58,26 +47,27 @@ public abstract class LogConsole<TSelf> : Component
     {
         output = logString;
         stack = stackTrace;
-        myLogQueue.Enqueue("\n [" + type + "] : " + output);
+        var log = Collected;
+        log.Queue.Enqueue("\n [" + type + "] : " + output);
         if (type == LogKind.Exception)
         {
-            myLogQueue.Enqueue("\n" + stackTrace);
+            log.Queue.Enqueue("\n" + stackTrace);
         }
 
         // A negative limit would have the loop take from an empty queue inside the log callback: keep none instead.
         var keep = Math.Max(maxLines, 0);
-        while (myLogQueue.Count > keep)
+        while (log.Queue.Count > keep)
         {
-            myLogQueue.Dequeue();
+            log.Queue.Dequeue();
         }
 
-        rebuild.Clear();
-        foreach (var entry in myLogQueue)
+        log.Rebuild.Clear();
+        foreach (var entry in log.Queue)
         {
-            rebuild.Append(entry);
+            log.Rebuild.Append(entry);
         }
 
-        myLog = rebuild.ToString();
+        log.Text = log.Rebuild.ToString();
     }
 
     /// <summary>
@@ -105,15 +95,27 @@ public abstract class LogConsole<TSelf> : Component
             return;
         }
 
-        var edited = gui.TextArea(new GuiRect(0, 0, gui.ScreenWidth / 3, gui.ScreenHeight), myLog);
+        var log = Collected;
+        var edited = gui.TextArea(new GuiRect(0, 0, gui.ScreenWidth / 3, gui.ScreenHeight), log.Text);
         if (KeepsEdits)
         {
-            myLog = edited;
+            log.Text = edited;
         }
 
         if (gui.Button(button, "Hide"))
         {
             hide(true);
         }
+    }
+
+    /// <summary>The log the consoles of one class collect in one engine (see the remarks on the class).</summary>
+    private sealed class CollectedLog
+    {
+        public Queue<string> Queue { get; } = new();
+
+        public StringBuilder Rebuild { get; } = new();
+
+        /// <summary>The text the consoles show, rebuilt from the queue after each message.</summary>
+        public string Text { get; set; } = string.Empty;
     }
 }

@@ -86,16 +86,7 @@ public static class HintSearch
         var file = content.File(snapshot.Scene);
         var plan = content.Plan(snapshot.Scene);
 
-        // A level's log console writes to a log its whole class shares, which the game's own console reads on the
-        // main thread: the copy keeps its console switched off from the start.
-        registry.Register(snapshot.Scene, scene =>
-        {
-            SceneBuilder.Build(file, plan, scene);
-            foreach (var root in scene.Roots.Where(LevelSnapshot.IsConsole).ToList())
-            {
-                root.SetActive(false);
-            }
-        });
+        registry.Register(snapshot.Scene, scene => SceneBuilder.Build(file, plan, scene));
 
         var runner = new HeadlessRunner(registry, null, PlaySession.FrameTime, content.CueInfos) { RunGui = false };
         // The board takes presses while the fader still uncovers it; the copy waits for the whole opening, so that

@@ -67,7 +67,7 @@ public sealed class LevelSnapshot
     {
         ArgumentNullException.ThrowIfNull(scene);
         // A level loaded this frame has not started yet: its fader is still to come.
-        if (scene.Find(General.ObjectName)?.GetComponent<General>() is not { Started: true })
+        if (scene.Find(General.ObjectName)?.GetComponent<General>() is not { IsStarted: true })
         {
             return false;
         }

@@ -20,6 +20,8 @@ namespace Hookwire.Platform;
 /// Components of inactive objects get none of the step callbacks, contacts, messages or presses; disabled components
 /// get no step callbacks, contacts or presses, but upward messages still reach them, as they reach every component of
 /// an active object. Either way their methods can still be called directly.
+/// <para>The steps above are one value, <see cref="State"/>: New, Created, StartDue, then On and Off in turn; a
+/// component whose step, press, contact or GUI pass throws is Faulted, logged once, and gets none of them again.</para>
 /// </remarks>
 public abstract class Component
 {
@@ -48,16 +50,38 @@ public abstract class Component
         }
     }
 
-    internal bool Created { get; set; }
+    /// <summary>Where the component stands in its lifecycle; only the scene and the engine move it.</summary>
+    public ComponentState State { get; private set; }
 
-    internal bool Started { get; set; }
+    /// <summary>Whether its creation step has run and no step of it has thrown.</summary>
+    internal bool IsCreated => State is not (ComponentState.New or ComponentState.Faulted);
 
-    internal bool StartQueued { get; set; }
+    /// <summary>Whether its start step has run (or is running) and no step of it has thrown.</summary>
+    internal bool IsStarted => State is ComponentState.On or ComponentState.Off;
 
-    /// <summary>True between an <see cref="OnEnabled"/> call and the matching <see cref="OnDisabled"/> call.</summary>
-    internal bool EnabledCalled { get; set; }
+    internal bool IsLive => _enabled && IsStarted && SceneObject.ActiveInHierarchy;
 
-    internal bool IsLive => _enabled && Started && SceneObject.ActiveInHierarchy;
+    /// <summary>Moves the component on in its lifecycle; a move the lifecycle does not allow is refused.</summary>
+    /// <exception cref="InvalidOperationException">The lifecycle does not go from the current state to that one.</exception>
+    internal void MoveTo(ComponentState next)
+    {
+        var allowed = (State, next) switch
+        {
+            (_, ComponentState.Faulted) => State != ComponentState.Faulted,
+            (ComponentState.New, ComponentState.Created) => true,
+            (ComponentState.Created, ComponentState.StartDue) => true,
+            (ComponentState.StartDue, ComponentState.Created or ComponentState.On) => true,
+            (ComponentState.On, ComponentState.Off) => true,
+            (ComponentState.Off, ComponentState.On) => true,
+            _ => false,
+        };
+        if (!allowed)
+        {
+            throw new InvalidOperationException($"{GetType().Name} on \"{SceneObject.Name}\" cannot go from {State} to {next}.");
+        }
+
+        State = next;
+    }
 
     /// <summary>
     /// Starts a timed routine hosted by this component. Its first step runs inside this call, up to its first wait.

@@ -24,6 +24,7 @@ public sealed class Engine
 
     private readonly BoxCollider?[] _pressTargets = new BoxCollider?[MaxPointers];
     private readonly bool[] _pointerDown = new bool[MaxPointers];
+    private readonly Dictionary<Type, object> _lasting = [];
     private (PhysicsWorld World, RoutineScheduler Routines)? _spareStorage;
     private string? _pendingLoad;
     private double _frameTime;
@@ -58,6 +59,23 @@ public sealed class Engine
 
     public DebugDraw Debug { get; } = new();
 
+    /// <summary>
+    /// The one object of a kind this engine keeps, made on first use: state that outlives scene loads (a log console's
+    /// collected log) without being shared with other engines, such as those that run side by side in tests and in
+    /// the hint search.
+    /// </summary>
+    public T Lasting<T>()
+        where T : class, new()
+    {
+        if (!_lasting.TryGetValue(typeof(T), out var kept))
+        {
+            kept = new T();
+            _lasting.Add(typeof(T), kept);
+        }
+
+        return (T)kept;
+    }
+
     /// <summary>Who is told of the board's moments (the window's feedback); null in a game nobody watches.</summary>
     public IBoardWatcher? Watcher { get; set; }
 
@@ -84,6 +102,12 @@ public sealed class Engine
 
     /// <summary>Asks the host to close the application at the end of this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised for every press a button takes, before its components hear of it (the level's press count).</summary>
+    public event Action<SceneObject>? Pressed;
+
+    /// <summary>Screens the game asks the host to open (the menu's Levels and Settings); a host without them ignores them.</summary>
+    public HostRequests Requests { get; } = new();
 
     /// <summary>
     /// Requests a scene load, applied at the end of the current frame. An unknown name logs an error naming it and
@@ -225,17 +249,8 @@ public sealed class Engine
             // The signal sends the same few messages from the same pieces over and over: walk the route found last
             // time instead of looking every component up again.
             var scene = target.Scene;
-            var route = target.Routes;
-            if (route is null || (object)route.Message != (object)TMessage.Name)
-            {
-                route = RouteFor(target, TMessage.Name);
-            }
-
+            var route = RouteOf<TMessage>(target);
             var version = scene.ShapeVersion;
-            if (route.Version != version)
-            {
-                route.Rebuild<TMessage>(target, version);
-            }
 
             received = route.Count > 0;
             var changedAt = Walk<TMessage>(route, scene, version);
@@ -249,11 +264,34 @@ public sealed class Engine
 
         if (!received && requireReceiver)
         {
-            Log.Error($"Message \"{TMessage.Name}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
+            ReportNoReceiver(TMessage.Name, target);
         }
 
         return received;
     }
+
+    /// <summary>The receivers of <typeparamref name="TMessage"/> from <paramref name="target"/> up, as the tree stands now.</summary>
+    internal static MessageRoute RouteOf<TMessage>(SceneObject target)
+        where TMessage : IUpwardMessage
+    {
+        var route = target.Routes;
+        if (route is null || (object)route.Message != (object)TMessage.Name)
+        {
+            route = RouteFor(target, TMessage.Name);
+        }
+
+        var version = target.Scene.ShapeVersion;
+        if (route.Version != version)
+        {
+            route.Rebuild<TMessage>(target, version);
+        }
+
+        return route;
+    }
+
+    /// <summary>The one error of a send that required a receiver and found none.</summary>
+    internal void ReportNoReceiver(string message, SceneObject? target) =>
+        Log.Error($"Message \"{message}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
 
     /// <summary>
     /// Delivers along a route; returns the receiver after which the scene's shape changed, or null when it held to
@@ -465,10 +503,11 @@ public sealed class Engine
             return;
         }
 
+        Pressed?.Invoke(obj);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is IPressable pressable && components[i].Created)
+            if (components[i] is IPressable pressable && components[i].IsCreated)
             {
                 try
                 {
@@ -478,7 +517,7 @@ public sealed class Engine
                 catch (Exception e)
 #pragma warning restore CA1031
                 {
-                    Log.Exception(e);
+                    Fault(components[i], e);
                 }
             }
         }
@@ -524,7 +563,7 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
     }
 
@@ -538,7 +577,7 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
     }
 
@@ -552,7 +591,22 @@ public sealed class Engine
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Exception(e);
+            Fault(component, e);
         }
+    }
+
+    /// <summary>
+    /// A component whose step threw is logged once and gets no step, press, contact or GUI pass again: throwing on
+    /// every frame would bury the first fault, and a part that failed half-way has no state to go on from.
+    /// </summary>
+    private void Fault(Component component, Exception e)
+    {
+        if (component.State == ComponentState.Faulted)
+        {
+            return;
+        }
+
+        component.MoveTo(ComponentState.Faulted);
+        Log.Exception(e);
     }
 }

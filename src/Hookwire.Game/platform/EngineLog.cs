@@ -1,8 +1,5 @@
 namespace Hookwire.Platform;
 
-/// <summary>Receives a log message: its text, its stack trace (empty where there is none) and its kind.</summary>
-public delegate void LogCallback(string message, string stackTrace, LogKind kind);
-
 /// <summary>
 /// The engine log. Game code sees one callback slot (the last registration wins, and it can be
 /// cleared); hosts and tests attach listeners of their own that never compete with that slot.
@@ -34,19 +31,18 @@ public sealed class EngineLog
 
     public void Assert(string message) => Write(LogKind.Assert, message, string.Empty);
 
+    /// <summary>Logs an exception the engine caught; listeners get the exception object itself with its entry.</summary>
     public void Exception(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? string.Empty);
+        Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? string.Empty, exception);
     }
 
-    public void Write(LogKind kind, string message, string stackTrace)
+    public void Write(LogKind kind, string message, string stackTrace) => Write(kind, message, stackTrace, null);
+
+    private void Write(LogKind kind, string message, string stackTrace, Exception? exception)
     {
-        var entry = new LogEntry(kind, message, stackTrace);
-        for (var i = 0; i < _listeners.Count; i++)
-        {
-            _listeners[i](entry);
-        }
+        Tell(new LogEntry(kind, message, stackTrace, exception));
 
         // A console that logs from inside its own callback must not recurse forever.
         if (_callback is null || _inCallback)
@@ -60,13 +56,24 @@ public sealed class EngineLog
             _callback(message, stackTrace, kind);
         }
 #pragma warning disable CA1031 // A faulty log callback must never take the game down with it.
-        catch (System.Exception)
+        catch (System.Exception e)
         {
+            // The game plays on, but the fault is not lost: the listeners (the host's log file, a test) hear of it.
+            // The callback is not called for it, being the one at fault.
+            Tell(new LogEntry(LogKind.Exception, $"The log callback failed: {e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty, e));
         }
 #pragma warning restore CA1031
         finally
         {
             _inCallback = false;
+        }
+    }
+
+    private void Tell(LogEntry entry)
+    {
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            _listeners[i](entry);
         }
     }
 }

@@ -1,11 +1,23 @@
+using System.Globalization;
+using System.Runtime.ExceptionServices;
+
 namespace Hookwire.Platform;
 
 /// <summary>
 /// Plays scenes without a window on a virtual clock: a fixed frame time, a recording mixer, a scripted GUI and an
 /// in-memory store unless given others. The same calls give the same frames on every run.
 /// </summary>
+/// <remarks>
+/// The engine catches what a component's step, a routine or a message throws, logs it and plays on, as a game must.
+/// A runner does not let that pass: the first exception caught during a frame (or a load) is thrown again, with its
+/// original stack, when that frame ends, so whatever drives the runner sees the fault where it happened. A test that
+/// provokes faults on purpose says so with <see cref="ExpectExceptions"/> and reads them from <see cref="LogEntries"/>.
+/// </remarks>
 public sealed class HeadlessRunner
 {
+    private Exception? _caught;
+    private bool _exceptionsExpected;
+
     public HeadlessRunner(
         SceneRegistry? scenes = null,
         IProgressStore? store = null,
@@ -20,7 +32,7 @@ public sealed class HeadlessRunner
 
         FrameTime = frameTime;
         Log = log ?? new EngineLog();
-        Log.AddListener(LogEntries.Add);
+        Log.AddListener(Record);
         Mixer = new RecordingMixer(Log, cues);
         Store = store ?? new MemoryProgressStore();
         Scenes = scenes ?? new SceneRegistry();
@@ -54,12 +66,25 @@ public sealed class HeadlessRunner
     /// <summary>Loads a registered scene at once; its start steps run with the first frame.</summary>
     public Scene Load(string name)
     {
-        if (!Engine.LoadSceneNow(name))
+        var loaded = Engine.LoadSceneNow(name);
+        ThrowCaught();
+        if (!loaded)
         {
             throw new InvalidOperationException($"Scene \"{name}\" is not registered.");
         }
 
         return Scene;
+    }
+
+    /// <summary>
+    /// Leaves exceptions the engine catches and logs as entries of <see cref="LogEntries"/>, for a test that provokes
+    /// them, instead of throwing the first one again at the end of its frame.
+    /// </summary>
+    public HeadlessRunner ExpectExceptions()
+    {
+        _exceptionsExpected = true;
+        _caught = null;
+        return this;
     }
 
     /// <summary>Registers a hand-built scene under a name and loads it at once.</summary>
@@ -80,6 +105,8 @@ public sealed class HeadlessRunner
                 Engine.RunGuiPass(Gui);
                 Gui.EndPass();
             }
+
+            ThrowCaught();
         }
     }
 
@@ -111,6 +138,26 @@ public sealed class HeadlessRunner
         return true;
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds (checked before each frame). When <paramref name="seconds"/> of game time
+    /// pass first, it throws, saying what it waited for, at what game time, and the last warnings and errors logged.
+    /// </summary>
+    /// <exception cref="TimeoutException">The condition did not hold in time.</exception>
+    public void WaitUntil(string description, Func<bool> condition, double seconds = 60d)
+    {
+        var from = Engine.Time;
+        if (StepUntil(condition, seconds))
+        {
+            return;
+        }
+
+        var faults = LogEntries.Where(e => e.Kind != LogKind.Log).TakeLast(5).Select(e => $"\n  [{e.Kind}] {e.Message}").ToList();
+        throw new TimeoutException(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Waited {seconds:0.##} s of game time for {description}, in vain: from {from:0.00} s to {Engine.Time:0.00} s in scene \"{Engine.SceneName}\". ")
+            + (faults.Count == 0 ? "Nothing was logged as a warning or an error." : "The last warnings and errors:" + string.Concat(faults)));
+    }
+
     public SceneObject? Find(string name) => Engine.CurrentScene?.Find(name);
 
     /// <summary>Presses and releases the pointer over a named object in the next frame, then runs that frame.</summary>
@@ -138,7 +185,23 @@ public sealed class HeadlessRunner
 
     public void HoldKey(Key key) => Engine.Input.SetKey(key, true);
 
-    public void ReleaseKey(Key key) => Engine.Input.SetKey(key, false);
+    private void Record(LogEntry entry)
+    {
+        LogEntries.Add(entry);
+        if (entry.Exception is not null && !_exceptionsExpected)
+        {
+            _caught ??= entry.Exception;
+        }
+    }
+
+    private void ThrowCaught()
+    {
+        if (_caught is { } caught)
+        {
+            _caught = null;
+            ExceptionDispatchInfo.Throw(caught);
+        }
+    }
 
     /// <summary>Messages of a given kind logged so far.</summary>
     public IEnumerable<LogEntry> Logged(LogKind kind) => LogEntries.Where(e => e.Kind == kind);

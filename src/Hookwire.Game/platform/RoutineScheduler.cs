@@ -59,9 +59,6 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public bool IsRunning(RoutineHandle handle) =>
-        handle.Slot is Slot slot && slot.Generation == handle.Generation && slot.Iterator is not null;
-
     /// <summary>Resumes every routine whose wait has ended, in start order, then drops the finished slots.</summary>
     public void ResumeDue()
     {
@@ -121,11 +118,12 @@ internal sealed class RoutineScheduler
 
     private void Step(Slot slot)
     {
+        var iterator = slot.Iterator!;
         slot.Running = true;
         bool more;
         try
         {
-            more = slot.Iterator!.MoveNext();
+            more = iterator.MoveNext();
         }
 #pragma warning disable CA1031 // A failing routine is logged and ended; the frame goes on.
         catch (Exception e)
@@ -138,7 +136,9 @@ internal sealed class RoutineScheduler
         slot.Running = false;
         if (slot.Iterator is null)
         {
-            // Stopped from inside its own step (its host was switched off, or the scene replaced).
+            // Stopped from inside its own step (by its own handle, its host switched off, or the scene replaced). It
+            // could not be disposed while it ran; now that it has come to a wait, its finally blocks run.
+            DisposeQuietly(iterator);
             return;
         }
 

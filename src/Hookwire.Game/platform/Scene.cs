@@ -51,8 +51,6 @@ public sealed class Scene
     /// <summary>Scene objects created in this scene (none is ever destroyed while the scene lives).</summary>
     public int ObjectCount { get; private set; }
 
-    public IReadOnlyList<Component> AllComponents => _components;
-
     /// <summary>Timed routines still waiting to resume.</summary>
     public int LiveRoutineCount => Routines.LiveCount;
 
@@ -232,37 +230,41 @@ public sealed class Scene
     /// <summary>Brings a component whose object is active up to date: created, enabled, queued for its start.</summary>
     private void Activate(Component component)
     {
-        if (!component.Created)
+        if (component.State == ComponentState.New)
         {
-            component.Created = true;
+            component.MoveTo(ComponentState.Created);
             Engine.Call(component, CallbackKind.Create);
         }
 
-        if (component.Enabled && !component.EnabledCalled && component.SceneObject.ActiveInHierarchy)
+        if (component.State is not (ComponentState.Created or ComponentState.Off) || !component.Enabled || !component.SceneObject.ActiveInHierarchy)
         {
-            component.EnabledCalled = true;
-            Engine.Call(component, CallbackKind.Enabled);
+            return;
         }
 
-        if (component.Enabled && !component.Started && !component.StartQueued && component.SceneObject.ActiveInHierarchy)
+        var starts = component.State == ComponentState.Created;
+        component.MoveTo(starts ? ComponentState.StartDue : ComponentState.On);
+        Engine.Call(component, CallbackKind.Enabled);
+
+        // The enabled step may have switched it off again. A component switched off and on before its start ran is
+        // in the list twice; the start runs at its first place, and the second finds it started.
+        if (starts && component.State == ComponentState.StartDue)
         {
-            component.StartQueued = true;
             _pendingStart.Add(component);
         }
     }
 
     private void Deactivate(Component component)
     {
-        if (component.EnabledCalled)
+        if (component.State is ComponentState.StartDue or ComponentState.On)
         {
-            component.EnabledCalled = false;
+            component.MoveTo(component.State == ComponentState.On ? ComponentState.Off : ComponentState.Created);
             Engine.Call(component, CallbackKind.Disabled);
         }
     }
 
     internal void OnEnabledChanged(Component component)
     {
-        if (!component.SceneObject.ActiveInHierarchy || !component.Created)
+        if (!component.SceneObject.ActiveInHierarchy || !component.IsCreated)
         {
             return;
         }
@@ -291,7 +293,7 @@ public sealed class Scene
         {
             if (now)
             {
-                if (_batchDepth == 0 || components[i].Created)
+                if (_batchDepth == 0 || components[i].State != ComponentState.New)
                 {
                     Activate(components[i]);
                 }
@@ -315,13 +317,12 @@ public sealed class Scene
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var component = _pendingStart[i];
-            component.StartQueued = false;
-            if (component.Started || !component.Enabled || !component.SceneObject.ActiveInHierarchy)
+            if (component.State != ComponentState.StartDue)
             {
                 continue;
             }
 
-            component.Started = true;
+            component.MoveTo(ComponentState.On);
             Engine.Call(component, CallbackKind.Start);
         }
 

@@ -25,16 +25,20 @@ public sealed class ExitCodeTests : IDisposable
         Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
     }
 
+    // The window speaks X alone: a Wayland display without XWayland's DISPLAY is no display for it.
     [Theory]
-    [InlineData(null)]
-    [InlineData(":97531")]
-    public void Without_a_display_the_game_says_so_and_exits_with_1(string? display)
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":97531", null, "\":97531\" does not answer")]
+    [InlineData(null, "wayland-97531", "only the Wayland display \"wayland-97531\" is set")]
+    [InlineData(":97531", "wayland-97531", "\":97531\" does not answer")]
+    public void Without_a_display_the_game_says_so_and_exits_with_1(string? display, string? wayland, string why)
     {
         using var data = new TempFolder();
-        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.Equal(1, game.WaitForExit(Patience));
         Assert.Contains("needs a display", game.Output, StringComparison.Ordinal);
+        Assert.Contains(why, game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
     }
 

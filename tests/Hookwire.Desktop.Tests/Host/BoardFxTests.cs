@@ -8,7 +8,7 @@ public class BoardFxTests
     private static (HeadlessRunner Runner, BoardFx Fx) Level(string name, bool reducedMotion = false)
     {
         var runner = EndToEnd.GameLayout.Open(name);
-        var fx = new BoardFx(() => runner.Time, reducedMotion);
+        var fx = new BoardFx(() => runner.Time, () => reducedMotion);
         runner.Engine.Watcher = fx;
         fx.Watch(runner.Scene);
         runner.StepSeconds(2.5);

@@ -35,6 +35,32 @@ public class CommandLineTests
         Assert.DoesNotContain("   at ", result.Message, StringComparison.Ordinal);
     }
 
+    // The window's smallest size is 16:9 at 320 pixels wide.
+    [Theory]
+    [InlineData("320x180", true)]
+    [InlineData("319x180", false)]
+    [InlineData("320x179", false)]
+    [InlineData("16384x16384", true)]
+    [InlineData("16385x720", false)]
+    [InlineData("1280x16385", false)]
+    public void The_window_size_is_taken_from_320x180_to_16384x16384(string size, bool taken)
+    {
+        var result = CommandLine.Parse(["--windowed", size], () => Scenes);
+
+        Assert.Equal(taken, result.Options is not null);
+        if (!taken)
+        {
+            Assert.Contains("from 320x180 to 16384x16384", result.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_README_states_the_smallest_window_the_game_enforces()
+    {
+        var smallest = $"at least `{CommandLine.MinWindow}x{CommandLine.MinWindow * 9 / 16}`";
+        Assert.Contains(smallest, File.ReadAllText(Path.Combine(Checkout.Root, "README.md")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_scene_is_named_and_the_known_ones_listed()
     {

@@ -47,4 +47,10 @@ public class CheckCommandTests
         Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, workers: 1, output, new StringWriter()));
         Assert.Matches(@"(?m)^12\s+\d+\s+2\s+NO\b", output.ToString());
     }
+
+    [Fact]
+    public void By_default_the_checker_reads_the_checkouts_own_scene_files_so_its_messages_name_them_not_their_built_copies()
+    {
+        Assert.Equal(Path.Combine(Checkout.Root, "content"), Checker.DefaultFolder);
+    }
 }

@@ -70,6 +70,23 @@ public class SoundCueTests
         Assert.InRange(Crossings(7200, 8000), 28, 30);
     }
 
+    [Theory]
+    [InlineData("square")]
+    [InlineData("saw")]
+    public void Square_and_saw_notes_are_softened_rather_than_raw_edges(string wave)
+    {
+        var cues = CueParser.Parse("t.cues", $"cue a length=0.5\n  note len=0.5 wave={wave} freq=200 vol=0.5");
+        var samples = CueSynth.Render(cues[0], 44100);
+        var steepest = 0f;
+        for (var i = 1; i < samples.Length; i++)
+        {
+            steepest = MathF.Max(steepest, MathF.Abs(samples[i] - samples[i - 1]));
+        }
+
+        // A raw edge would jump the whole swing, 2 x 0.5, from one sample to the next.
+        Assert.InRange(steepest, 0.01f, 0.4f);
+    }
+
     [Fact]
     public void Nothing_but_a_content_error_escapes_the_cue_parser_for_any_mangled_file()
     {

@@ -3,22 +3,9 @@ using Hookwire.Platform;
 
 namespace Hookwire.Tests.Diag;
 
-/// <summary>The consoles' collected logs are per class and live for the whole program, so these tests share them.</summary>
-[CollectionDefinition(Name)]
-public sealed class LogConsoleCollection
-{
-    public const string Name = "log console";
-}
-
-[Collection(LogConsoleCollection.Name)]
+/// <summary>The consoles' collected logs are per class and per engine: each test's runner starts with empty ones.</summary>
 public sealed class LogConsoleTests
 {
-    public LogConsoleTests()
-    {
-        debuger.ResetLog();
-        MyLog.ResetLog();
-    }
-
     private static (HeadlessRunner Runner, T Console) Open<T>(int maxLines = 30, int width = 1280, int height = 720)
         where T : LogConsole<T>, new()
     {
@@ -57,8 +44,8 @@ public sealed class LogConsoleTests
             runner.Log.Info($"m{i}");
         }
 
-        Assert.Equal(Entries(Enumerable.Range(2, 30).ToArray()), debuger.Text);
-        Assert.StartsWith("\n [Log] : m2", debuger.Text, StringComparison.Ordinal);
+        Assert.Equal(Entries(Enumerable.Range(2, 30).ToArray()), console.Text);
+        Assert.StartsWith("\n [Log] : m2", console.Text, StringComparison.Ordinal);
         Assert.Equal("m31", console.Output);
     }
 
@@ -70,13 +57,13 @@ public sealed class LogConsoleTests
         runner.Log.Error("e");
         runner.Log.Assert("a");
         runner.Log.Info("l");
-        Assert.Equal("\n [Warning] : w\n [Error] : e\n [Assert] : a\n [Log] : l", MyLog.Text);
+        Assert.Equal("\n [Warning] : w\n [Error] : e\n [Assert] : a\n [Log] : l", console.Text);
 
         // The queue is full: the exception's two entries push out the two oldest.
         runner.Log.Write(LogKind.Exception, "boom", "at Board.Go()");
 
-        Assert.Equal("\n [Assert] : a\n [Log] : l\n [Exception] : boom\nat Board.Go()", MyLog.Text);
-        Assert.Equal(4, MyLog.EntryCount);
+        Assert.Equal("\n [Assert] : a\n [Log] : l\n [Exception] : boom\nat Board.Go()", console.Text);
+        Assert.Equal(4, console.EntryCount);
         Assert.Equal("at Board.Go()", console.Stack);
     }
 
@@ -88,14 +75,14 @@ public sealed class LogConsoleTests
     {
         var (runner, console) = Open<debuger>();
         runner.Log.Info("kept while the limit was 30");
-        Assert.NotEqual(string.Empty, debuger.Text);
+        Assert.NotEqual(string.Empty, console.Text);
 
         console.maxLines = maxLines;
         runner.Log.Info("m1");
         console.HandleLog("m2", "trace", LogKind.Exception);
 
-        Assert.Equal(string.Empty, debuger.Text);
-        Assert.Equal(0, debuger.EntryCount);
+        Assert.Equal(string.Empty, console.Text);
+        Assert.Equal(0, console.EntryCount);
         Assert.Equal("m2", console.Output);
     }
 
@@ -152,11 +139,11 @@ public sealed class LogConsoleTests
         first.Enabled = false;
         Assert.False(runner.Log.HasCallback);
         runner.Log.Info("m2");
-        Assert.Equal(Entries(1), debuger.Text);
+        Assert.Equal(Entries(1), first.Text);
 
         first.Enabled = true;
         runner.Log.Info("m3");
-        Assert.Equal(Entries(1, 3), debuger.Text);
+        Assert.Equal(Entries(1, 3), first.Text);
     }
 
     [Fact]
@@ -164,27 +151,35 @@ public sealed class LogConsoleTests
     {
         var (runner, _) = Open<debuger>(maxLines: 2);
         runner.Log.Info("m1");
-        runner.Run("next", scene => scene.CreateObject("Console").AddComponent<debuger>().maxLines = 2);
+        debuger next = null!;
+        MyLog other = null!;
+        runner.Run("next", scene =>
+        {
+            next = scene.CreateObject("Console").AddComponent<debuger>();
+            next.maxLines = 2;
+            other = scene.CreateObject("Other").AddComponent<MyLog>();
+            other.Enabled = false;
+        });
         runner.Step();
 
         runner.Log.Info("m2");
         runner.Log.Info("m3");
 
-        Assert.Equal(Entries(2, 3), debuger.Text);
-        Assert.Equal(string.Empty, MyLog.Text);
+        Assert.Equal(Entries(2, 3), next.Text);
+        Assert.Equal(string.Empty, other.Text);
     }
 
     [Fact]
     public void Replacing_the_scene_clears_the_callback_its_console_registered()
     {
-        var (runner, _) = Open<MyLog>();
+        var (runner, console) = Open<MyLog>();
         runner.Run("plain", _ => { });
         runner.Step();
 
         runner.Log.Info("m1");
 
         Assert.False(runner.Log.HasCallback);
-        Assert.Equal(string.Empty, MyLog.Text);
+        Assert.Equal(string.Empty, console.Text);
     }
 
     [Fact]
@@ -207,5 +202,20 @@ public sealed class LogConsoleTests
         debugRunner.Log.Info("m2");
         debugRunner.Step();
         Assert.Equal(Entries(1, 2), TextArea(debugRunner)!.Value.Text);
+    }
+
+    [Fact]
+    public void Engines_side_by_side_keep_their_consoles_logs_apart()
+    {
+        var (one, first) = Open<debuger>();
+        var (two, second) = Open<debuger>();
+
+        // Each engine on a thread of its own, as the hint search plays a copy of the level beside the game.
+        Parallel.Invoke(
+            () => Enumerable.Range(0, 500).ToList().ForEach(_ => one.Log.Info("one")),
+            () => Enumerable.Range(0, 500).ToList().ForEach(_ => two.Log.Info("two")));
+
+        Assert.Equal(string.Concat(Enumerable.Repeat("\n [Log] : one", 30)), first.Text);
+        Assert.Equal(string.Concat(Enumerable.Repeat("\n [Log] : two", 30)), second.Text);
     }
 }

@@ -21,7 +21,7 @@ public class DemoSceneTests
         Assert.InRange(picture.Color.A, 0.3f, 0.9f);
 
         // Each 0.02 s wait lasts two frames at 60 frames a second.
-        Assert.True(runner.StepUntil(() => fade.Finished == 1, maxSeconds: 1.0));
+        runner.WaitUntil("the fade finished", () => fade.Finished == 1, 1.0);
         Assert.True(picture.Color.A <= 0f);
     }
 }

@@ -118,7 +118,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_a_callback_is_logged_with_its_trace_and_the_frame_goes_on()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner().ExpectExceptions();
         Probe after = null!;
         runner.Run("s", scene =>
         {
@@ -131,6 +131,7 @@ public class LifecycleTests
 
         var logged = Assert.Single(runner.Logged(LogKind.Exception));
         Assert.Contains("boom", logged.Message);
+        Assert.Equal("boom", Assert.IsType<InvalidOperationException>(logged.Exception).Message);
         Assert.Contains(nameof(LifecycleTests), logged.StackTrace);
         Assert.Contains("frame ", after.Journal);
     }
@@ -222,5 +223,90 @@ public class LifecycleTests
 
         Assert.Equal(start, turned.LocalEulerAngles);
         Assert.Equal([new(0, -20, 0), new(-20, 0, 0), new(0, 20, 0), new(20, 0, 0)], positions);
+    }
+
+    [Fact]
+    public void A_component_goes_from_state_to_state_as_its_object_and_its_switch_change()
+    {
+        var runner = new HeadlessRunner();
+        Probe probe = null!;
+        SceneObject holder = null!;
+        runner.Run("s", scene =>
+        {
+            holder = scene.CreateObject("holder");
+            holder.SetActive(false);
+            probe = holder.AddComponent<Probe>();
+            Assert.Equal(ComponentState.New, probe.State);
+        });
+
+        // An inactive object's component is not even created; activated, its start is due until the next frame.
+        Assert.Equal(ComponentState.New, probe.State);
+        holder.SetActive(true);
+        Assert.Equal(ComponentState.StartDue, probe.State);
+        probe.Enabled = false;
+        Assert.Equal(ComponentState.Created, probe.State);
+        probe.Enabled = true;
+        runner.Step();
+        Assert.Equal(ComponentState.On, probe.State);
+        holder.SetActive(false);
+        Assert.Equal(ComponentState.Off, probe.State);
+        holder.SetActive(true);
+        Assert.Equal(ComponentState.On, probe.State);
+
+        // Switched off and on before its start, it started once.
+        Assert.Single(probe.Journal, "start ");
+    }
+
+    [Theory]
+    [InlineData(ComponentState.New, ComponentState.On)]
+    [InlineData(ComponentState.New, ComponentState.StartDue)]
+    [InlineData(ComponentState.Off, ComponentState.StartDue)]
+    [InlineData(ComponentState.Faulted, ComponentState.On)]
+    [InlineData(ComponentState.Faulted, ComponentState.Faulted)]
+    public void A_move_the_lifecycle_does_not_have_is_refused(ComponentState from, ComponentState to)
+    {
+        var runner = new HeadlessRunner();
+        Probe probe = null!;
+        runner.Run("s", scene =>
+        {
+            var holder = scene.CreateObject("p");
+            holder.SetActive(false);
+            probe = holder.AddComponent<Probe>();
+        });
+        foreach (var step in from switch
+        {
+            ComponentState.Off => new[] { ComponentState.Created, ComponentState.StartDue, ComponentState.On, ComponentState.Off },
+            ComponentState.Faulted => [ComponentState.Faulted],
+            _ => [],
+        })
+        {
+            probe.MoveTo(step);
+        }
+
+        var e = Assert.Throws<InvalidOperationException>(() => probe.MoveTo(to));
+        Assert.Contains($"from {from} to {to}", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_component_whose_frame_step_throws_is_faulted_and_the_rest_of_its_object_plays_on()
+    {
+        var runner = new HeadlessRunner().ExpectExceptions();
+        Probe bad = null!;
+        Probe beside = null!;
+        runner.Run("s", scene =>
+        {
+            var holder = scene.CreateObject("holder");
+            bad = holder.AddComponent<Probe>();
+            bad.OnFrameDo = _ => throw new InvalidOperationException("boom");
+            beside = holder.AddComponent<Probe>();
+        });
+
+        runner.Step(10);
+
+        Assert.Equal(ComponentState.Faulted, bad.State);
+        Assert.Single(bad.Journal, "frame ");
+        Assert.Single(runner.Logged(LogKind.Exception));
+        Assert.Equal(10, beside.Journal.Count(j => j == "frame "));
+        Assert.Equal(ComponentState.On, beside.State);
     }
 }

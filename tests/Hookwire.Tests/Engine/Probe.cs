@@ -9,13 +9,21 @@ internal sealed class Probe : Component
 
     public string Label { get; set; } = "";
 
+    public Action<Probe>? OnCreateDo { get; set; }
+
     public Action<Probe>? OnStartDo { get; set; }
 
     public Action<Probe>? OnPhysicsDo { get; set; }
 
+    public Action<Probe>? OnFrameDo { get; set; }
+
     public Action<Probe, BoxCollider>? OnTriggerDo { get; set; }
 
-    protected override void OnCreate() => Journal.Add($"create {Label}");
+    protected override void OnCreate()
+    {
+        Journal.Add($"create {Label}");
+        OnCreateDo?.Invoke(this);
+    }
 
     protected override void OnStart()
     {
@@ -27,7 +35,11 @@ internal sealed class Probe : Component
 
     protected override void OnDisabled() => Journal.Add($"disabled {Label}");
 
-    protected override void OnFrame() => Journal.Add($"frame {Label}");
+    protected override void OnFrame()
+    {
+        Journal.Add($"frame {Label}");
+        OnFrameDo?.Invoke(this);
+    }
 
     protected override void OnPhysicsStep()
     {
@@ -49,12 +61,4 @@ internal sealed class Probe : Component
         yield return 0.1f;
         Journal.Add($"pulse {Label} 2");
     }
-}
-
-/// <summary>A component with no step callbacks of its own, to prove the loop skips such components.</summary>
-internal sealed class Quiet : Component
-{
-    public int Pings { get; private set; }
-
-    public void Ping() => Pings++;
 }

@@ -193,6 +193,7 @@ public class RoutineTests
     public void A_throwing_routine_is_logged_and_ended()
     {
         var (runner, host, _) = Setup();
+        runner.ExpectExceptions();
         Routine Bad()
         {
             yield return 0.02f;
@@ -243,5 +244,43 @@ public class RoutineTests
         var after = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Equal(0, after - before);
+    }
+
+    [Theory]
+    [InlineData("by its own handle")]
+    [InlineData("by switching its host's object off")]
+    public void A_routine_stopped_from_inside_its_own_step_runs_its_finally_blocks_once(string how)
+    {
+        var (runner, host, journal) = Setup();
+        RoutineHandle self = default;
+        Routine Stopping()
+        {
+            try
+            {
+                yield return 0.02f;
+                if (how == "by its own handle")
+                {
+                    host.StopRoutine(self);
+                }
+                else
+                {
+                    host.SceneObject.SetActive(false);
+                }
+
+                journal.Add("on to its wait");
+                yield return 1f;
+                journal.Add("resumed after it was stopped");
+            }
+            finally
+            {
+                journal.Add("finally");
+            }
+        }
+
+        self = host.StartRoutine(Stopping());
+        runner.Step(5);
+
+        Assert.Equal(["on to its wait", "finally"], journal);
+        Assert.Equal(0, runner.Scene.LiveRoutineCount);
     }
 }

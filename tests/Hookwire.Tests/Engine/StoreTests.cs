@@ -111,18 +111,15 @@ public sealed class StoreTests : IDisposable
         Assert.Single(_entries, e => e.Kind == LogKind.Warning);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, null, "/home/p", "/home/p/.local/share/Hookwire")]
     [InlineData(null, "/xdg", "/home/p", "/xdg/Hookwire")]
     [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/Hookwire")]
     [InlineData("/custom/dir", "/xdg", "/home/p", "/custom/dir")]
     public void The_data_folder_follows_the_override_then_the_platform_rules(string? overrideDir, string? xdg, string home, string expected)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
+        // The rows are Linux's rules; other systems keep their data elsewhere and have no such rows yet.
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG rules of the data folder hold on Linux only");
         var env = new Dictionary<string, string?> { ["HOOKWIRE_DATA_DIR"] = overrideDir, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
 
         Assert.Equal(expected, DataFolder.Resolve(k => env.GetValueOrDefault(k)));

@@ -60,7 +60,7 @@ public sealed partial class Board
     {
         var scene = Load(runner, level);
         runner.Step();
-        Assert.True(runner.StepUntil(() => !FaderBox(scene).Enabled, 10d), "the fader never uncovered the board");
+        runner.WaitUntil("the fader to uncover the board", () => !FaderBox(scene).Enabled, 10d);
         return scene;
     }
 

@@ -21,14 +21,15 @@ public sealed class HintDeskTests : IDisposable
     /// <summary>Runs frames, telling the desk of each, until it shows something.</summary>
     private void StepUntilShown(HeadlessRunner runner)
     {
-        Assert.True(runner.StepUntil(
+        runner.WaitUntil(
+            "the hint desk to show something",
             () =>
             {
                 Assert.True(_desk.WaitForSearch(Patience));
                 _desk.Update(runner.Engine, runner.FrameTime);
                 return _desk.State == HintDeskState.Showing;
             },
-            20));
+            20);
     }
 
     private static Hint Direct(HeadlessRunner runner) =>
@@ -62,7 +63,7 @@ public sealed class HintDeskTests : IDisposable
     public void A_board_changed_while_the_search_ran_gets_the_hint_for_its_new_state()
     {
         var runner = Game("7");
-        Assert.True(runner.StepUntil(() => LevelSnapshot.AtRest(runner.Scene), 10));
+        runner.WaitUntil("the board at rest", () => LevelSnapshot.AtRest(runner.Scene), 10);
         _desk.Request(runner.Engine);
         Assert.Equal(HintDeskState.Searching, _desk.State);
 
@@ -89,7 +90,7 @@ public sealed class HintDeskTests : IDisposable
 
     private void StepUntilShownAfterRequest(HeadlessRunner runner)
     {
-        Assert.True(runner.StepUntil(() => LevelSnapshot.AtRest(runner.Scene), 10));
+        runner.WaitUntil("the board at rest", () => LevelSnapshot.AtRest(runner.Scene), 10);
         _desk.Request(runner.Engine);
         StepUntilShown(runner);
     }

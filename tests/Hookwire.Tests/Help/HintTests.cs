@@ -10,7 +10,7 @@ namespace Hookwire.Tests.Help;
 /// </summary>
 public class HintTests
 {
-    private static readonly GameContent Content = GameContent.Load();
+    private static readonly GameContent Content = Tests.Content.RetiredBoards.Content;
 
     /// <summary>The player's own game, at the window's usual frame rate rather than the search's physics step.</summary>
     private static PlaySession Play(string level)
@@ -22,7 +22,7 @@ public class HintTests
 
     private static Hint HintFor(PlaySession player)
     {
-        Assert.True(player.Runner.StepUntil(() => LevelSnapshot.AtRest(player.Runner.Scene), 10), "the board never came to rest");
+        player.Runner.WaitUntil("the board at rest", () => LevelSnapshot.AtRest(player.Runner.Scene), 10);
         return HintSearch.Find(Content, LevelSnapshot.TryTake(player.Runner.Scene)!, CancellationToken.None);
     }
 
@@ -126,7 +126,7 @@ public class HintTests
     public void A_search_out_of_time_says_so_instead_of_claiming_there_is_no_way()
     {
         var player = Play("7");
-        Assert.True(player.Runner.StepUntil(() => LevelSnapshot.AtRest(player.Runner.Scene), 10));
+        player.Runner.WaitUntil("the board at rest", () => LevelSnapshot.AtRest(player.Runner.Scene), 10);
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
 

@@ -18,12 +18,12 @@ public class LevelSnapshotTests
 
         runner.Step();
         Assert.False(LevelSnapshot.AtRest(runner.Scene));
-        Assert.True(runner.StepUntil(() => LevelSnapshot.AtRest(runner.Scene), 10));
+        runner.WaitUntil("the board at rest", () => LevelSnapshot.AtRest(runner.Scene), 10);
         Assert.NotNull(LevelSnapshot.TryTake(runner.Scene));
 
         runner.Press("Starter");
         Assert.Null(LevelSnapshot.TryTake(runner.Scene));
-        Assert.True(runner.StepUntil(() => LevelSnapshot.AtRest(runner.Scene), 10));
+        runner.WaitUntil("the board at rest", () => LevelSnapshot.AtRest(runner.Scene), 10);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class LevelSnapshotTests
             session.Play(move);
         }
 
-        Assert.True(session.Runner.StepUntil(() => LevelSnapshot.AtRest(session.Runner.Scene), 10));
+        session.Runner.WaitUntil("the board at rest", () => LevelSnapshot.AtRest(session.Runner.Scene), 10);
         var board = LevelSnapshot.TryTake(session.Runner.Scene)!;
 
         var copy = HintSearch.Open(Content, board);

@@ -149,7 +149,7 @@ public class BarContactTests
         var counts = Sampler.Watch(scene, () => hook.numberOfElements);
 
         hook.Go(Board.Get<CableChecker>(scene, "c").SceneObject);
-        Assert.True(runner.StepUntil(() => hook.moving, 2d));
+        runner.WaitUntil("the hook moving", () => hook.moving, 2d);
 
         // One part a step reaches the killer; a composite part's second collider finds it already gone.
         Assert.Equal([2f, 1f, 0f], counts.Changes);

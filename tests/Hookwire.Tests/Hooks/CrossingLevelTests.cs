@@ -50,8 +50,8 @@ public class CrossingLevelTests
         runner.Press("Starter");
         Assert.True(a.go);
         Assert.False(TheHook(scene, "B").go);
-        Assert.True(runner.StepUntil(() => a.moving, 3d));
-        Assert.True(runner.StepUntil(() => Gone(scene, "c2"), 1d));
+        runner.WaitUntil("hook A moving", () => a.moving, 3d);
+        runner.WaitUntil("cable c2 gone", () => Gone(scene, "c2"), 1d);
     }
 
     [Fact]
@@ -70,14 +70,14 @@ public class CrossingLevelTests
         var b = TheHook(scene, "B");
         Assert.True(b.go);
         Assert.Same(PieceObject(scene, "c3"), b.lastCable);
-        Assert.True(runner.StepUntil(() => b.moving, 3d));
+        runner.WaitUntil("hook B moving", () => b.moving, 3d);
         runner.StepSeconds(0.5);
 
         Assert.All(["Starter", "c1", "S", "c3"], piece => Assert.True(Gone(scene, piece), piece));
         Assert.True(title.textMesh.Color.A < 0f);
         Assert.Contains(runner.LogEntries, e => e.Message == "starter kill");
         Assert.Equal(3, Get<lifesControl>(scene, "Lifes").GetLife());
-        Assert.True(runner.StepUntil(() => runner.Scene.Name == "8", 3d));
+        runner.WaitUntil("level 8 loaded", () => runner.Scene.Name == "8", 3d);
         Assert.Equal([Cues.Roll, Cues.RollEnd, Cues.Roll, Cues.RollEnd, Cues.LevelFinished], runner.Mixer.Played);
         Assert.DoesNotContain(runner.LogEntries, e => e.Kind is LogKind.Error or LogKind.Exception);
     }
@@ -92,12 +92,12 @@ public class CrossingLevelTests
         runner.Press("S");
         runner.Press("Starter");
         Assert.True(a.go && b.go);
-        Assert.True(runner.StepUntil(general.GetFault, 1d));
+        runner.WaitUntil("the fault of crossed bars", general.GetFault, 1d);
 
         Assert.Equal(2, Get<lifesControl>(scene, "Lifes").GetLife());
         Assert.True(general.IsBBlocked());
         Assert.False(a.go || b.go);
-        Assert.True(runner.StepUntil(() => !general.GetFault() && !general.IsBBlocked(), 2d));
+        runner.WaitUntil("the fault cleared and hook B free", () => !general.GetFault() && !general.IsBBlocked(), 2d);
         runner.Step(3);
         Assert.Equal(-10f, a.movingPart.LocalPosition.X);
         Assert.Equal(-10f, b.movingPart.LocalPosition.X);
@@ -113,7 +113,7 @@ public class CrossingLevelTests
         SendA(runner, scene);
         runner.Press("S");
         runner.Press("Starter");
-        Assert.True(runner.StepUntil(() => runner.Scene.Name == "8", 5d));
+        runner.WaitUntil("level 8 loaded", () => runner.Scene.Name == "8", 5d);
         Assert.Equal(2, runner.Mixer.Played.Count(c => c == Cues.RollEnd));
     }
 
@@ -126,7 +126,7 @@ public class CrossingLevelTests
 
         runner.Press("S");
         runner.Press("Starter");
-        Assert.True(runner.StepUntil(general.GetEnding, 1d));
+        runner.WaitUntil("the level ending", general.GetEnding, 1d);
 
         // B was told first: it took the last life and rewinds; A found none, shakes, and ended the level.
         Assert.Equal(0, Get<lifesControl>(scene, "Lifes").GetLife());
@@ -135,7 +135,7 @@ public class CrossingLevelTests
         Assert.Equal(HookControl.BarBack, b.hiderAnimator.History[^1]);
         Assert.Equal(HookControl.BarOpen, a.hiderAnimator.History[^1]);
 
-        Assert.True(runner.StepUntil(() => runner.Engine.LoadCount == 2, 3d));
+        runner.WaitUntil("the level loaded again", () => runner.Engine.LoadCount == 2, 3d);
         Assert.Equal("7", runner.Scene.Name);
         Assert.Equal(1, runner.Store.GetInt("restart", 0));
         Assert.Equal(1, Get<lifesControl>(runner.Scene, "Lifes").GetLife());

@@ -72,7 +72,7 @@ public class HookControlTests
         Assert.Equal([HookControl.BarOpen], hook.hiderAnimator.History);
         Assert.Same(play.Cable("late"), hook.lastCable);
 
-        Assert.True(play.Runner.StepUntil(() => hook.moving, 2d));
+        play.Runner.WaitUntil("the hook moving", () => hook.moving, 2d);
         Assert.Empty(Get<CableChecker>(play.Scene, "late").deleteList);
         Assert.Equal([1], Get<CableChecker>(play.Scene, "early").deleteList);
     }
@@ -111,7 +111,7 @@ public class HookControlTests
         var blocked = Sampler.Watch(play.Scene, () => play.General.IsBBlocked() ? 1f : 0f);
 
         hook.Go(play.Cable());
-        Assert.True(play.Runner.StepUntil(() => hook.moving, 2d));
+        play.Runner.WaitUntil("the hook moving", () => hook.moving, 2d);
         Assert.Equal(0, hook.numberOfElements);
         Assert.Equal(1, play.Count(Cues.RollEnd));
         Assert.Equal(1, play.Clips("hook", HookControl.BarClose));
@@ -166,7 +166,7 @@ public class HookControlTests
         Assert.True(play.General.GetFault());
         Assert.True(play.General.IsBBlocked());
         Assert.Equal(2, Get<lifesControl>(play.Scene, "Lifes").GetLife());
-        Assert.True(play.Runner.StepUntil(() => !play.General.GetFault(), 2d));
+        play.Runner.WaitUntil("the fault cleared", () => !play.General.GetFault(), 2d);
         play.Runner.Step();
 
         Assert.Equal(positions, trace.Changes);
@@ -190,7 +190,7 @@ public class HookControlTests
 
         hook.StopMove();
         Assert.Equal(0, lifes.GetLife());
-        Assert.True(play.Runner.StepUntil(() => !play.General.IsBBlocked(), 2d));
+        play.Runner.WaitUntil("hook B free", () => !play.General.IsBBlocked(), 2d);
         Assert.Equal(1, play.Count(Cues.Fail));
 
         // Ready again: the next signal rolls the bar with a new roll cue and the opening clip.
@@ -210,7 +210,7 @@ public class HookControlTests
         Assert.InRange(fails[2] - fails[1], 0.16, 0.19);
         Assert.Equal(frozenAt, play.BarX());
 
-        Assert.True(play.Runner.StepUntil(() => play.Runner.Engine.LoadCount == 2, 3d));
+        play.Runner.WaitUntil("the level loaded again", () => play.Runner.Engine.LoadCount == 2, 3d);
         Assert.Equal("7", play.Runner.Scene.Name);
         Assert.Equal(1, play.Runner.Store.GetInt("restart", 0));
         Assert.Equal(1, Get<lifesControl>(play.Runner.Scene, "Lifes").GetLife());
@@ -233,7 +233,7 @@ public class HookControlTests
 
         Assert.False(play.Hook("B").go);
         Assert.Equal(2, play.Clips("B", HookControl.BarOpen));
-        Assert.True(play.Runner.StepUntil(() => !play.General.GetFault(), 2d));
+        play.Runner.WaitUntil("the fault cleared", () => !play.General.GetFault(), 2d);
         play.Runner.Step(5);
         Assert.Equal(-10f, play.BarX("A"));
         Assert.Equal(-10f, play.BarX("B"));
@@ -273,13 +273,13 @@ public class HookControlTests
             // The fault and the block stay until another hook's rewind ends.
             Assert.True(play.General.GetFault());
             play.Hook("other").Go(play.Cable("b"));
-            Assert.True(play.Runner.StepUntil(() => !play.General.GetFault(), 2d));
+            play.Runner.WaitUntil("the fault cleared", () => !play.General.GetFault(), 2d);
             Assert.False(play.General.IsBBlocked());
             Assert.Equal(1, Get<lifesControl>(play.Scene, "Lifes").GetLife());
         }
         else
         {
-            Assert.True(play.Runner.StepUntil(() => play.Runner.Engine.LoadCount == 2, 3d));
+            play.Runner.WaitUntil("the level loaded again", () => play.Runner.Engine.LoadCount == 2, 3d);
         }
     }
 
@@ -318,7 +318,7 @@ public class HookControlTests
         play.Hook().Go(play.Cable());
         play.Runner.Step(3);
         Assert.NotEqual(-10f, play.BarX());
-        Assert.True(play.Runner.StepUntil(() => play.Runner.Scene.Name == "8", 3d));
+        play.Runner.WaitUntil("level 8 loaded", () => play.Runner.Scene.Name == "8", 3d);
 
         Assert.Equal([Cues.RollEnd, Cues.LevelFinished], play.Runner.Mixer.Played);
     }
@@ -332,8 +332,8 @@ public class HookControlTests
         var hook = play.Hook();
         var cable = play.Cable();
         hook.Go(cable);
-        Assert.True(play.Runner.StepUntil(() => hook.moving, 2d));
-        Assert.True(play.Runner.StepUntil(() => !play.General.IsBBlocked(), 2d));
+        play.Runner.WaitUntil("the hook moving", () => hook.moving, 2d);
+        play.Runner.WaitUntil("hook B free", () => !play.General.IsBBlocked(), 2d);
 
         Assert.True(cable.ActiveSelf);
         hook.Go(cable);
@@ -365,7 +365,7 @@ public class HookControlTests
         Assert.Null(play.Hook().lastCable);
         Assert.Equal(1, play.Count(Cues.RollEnd));
         Assert.True(title.textMesh.Color.A < 1f);
-        Assert.True(play.Runner.StepUntil(() => play.Runner.Scene.Name == "8", 3d));
+        play.Runner.WaitUntil("level 8 loaded", () => play.Runner.Scene.Name == "8", 3d);
         Assert.DoesNotContain(play.Runner.LogEntries, e => e.Kind is LogKind.Exception or LogKind.Error);
     }
 }

@@ -37,7 +37,7 @@ public class FaderTests
         var text = Board.TheFader(scene).nC!.GetComponent<TextMesh>()!;
         var box = Board.FaderBox(scene);
 
-        Assert.True(runner.StepUntil(() => runner.Store.GetInt("restart", 1) == 0 && number.Seen.Count > 1 && cover.Values.Last() <= 0f, 5d));
+        runner.WaitUntil("the restart flag cleared, the number shown and the cover gone", () => runner.Store.GetInt("restart", 1) == 0 && number.Seen.Count > 1 && cover.Values.Last() <= 0f, 5d);
         runner.Step();
 
         Assert.Equal("7", text.Text);
@@ -65,7 +65,7 @@ public class FaderTests
     {
         var (runner, scene, cover, number) = Open(level, restart);
 
-        Assert.True(runner.StepUntil(() => cover.Values.Last() <= 0f, 3d));
+        runner.WaitUntil("the cover gone", () => cover.Values.Last() <= 0f, 3d);
 
         Assert.Empty(number.Changes);
         Assert.Equal(Board.NumberColour, Board.TheFader(scene).nC!.GetComponent<TextMesh>()!.Color);
@@ -82,7 +82,7 @@ public class FaderTests
     {
         var (runner, _, cover, _) = Open("40", restart: 1, levelsOff);
 
-        Assert.True(runner.StepUntil(() => cover.Seen.Count > 1, 4d));
+        runner.WaitUntil("the cover to change", () => cover.Seen.Count > 1, 4d);
 
         // The fader starts with the first frame; each wait may end a frame late on a clock of 0.01 s frames, and
         // the sampler sees a tint one frame after it was set.
@@ -95,7 +95,7 @@ public class FaderTests
         var (runner, scene, cover, _) = Open("9", restart: 1);
         var box = Board.FaderBox(scene);
 
-        Assert.True(runner.StepUntil(() => !box.Enabled, 1d));
+        runner.WaitUntil("the fader box switched off", () => !box.Enabled, 1d);
         runner.Step();
         Assert.Equal([1f, 0.96f], cover.Values);
 

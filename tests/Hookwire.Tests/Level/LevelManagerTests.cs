@@ -101,7 +101,7 @@ public class LevelManagerTests
         Assert.True(cover.Values.Last() >= 1f, "the screen is covered before the next load");
         Assert.Empty(runner.Mixer.Played);
 
-        Assert.True(runner.StepUntil(() => runner.Engine.SceneName != level, 2d));
+        runner.WaitUntil("another scene after the level", () => runner.Engine.SceneName != level, 2d);
         var played = Assert.Single(runner.Mixer.Calls);
         Assert.Equal(("levelFinished", 1f), (played.Cue, played.Volume));
         Assert.InRange(played.Time - closing, 1d - 1e-6, 1.02d);
@@ -165,7 +165,7 @@ public class LevelManagerTests
         runner.StepSeconds(0.2);
         general.StartRoutine(general.RestartLevel());
 
-        Assert.True(runner.StepUntil(() => runner.Engine.LoadCount > 1, 3d));
+        runner.WaitUntil("a second scene load", () => runner.Engine.LoadCount > 1, 3d);
         // One closing sequence: a second one would set its own tints among the first one's.
         var closing = cover.Changes;
         Assert.Equal(25, closing.Length);
@@ -177,7 +177,7 @@ public class LevelManagerTests
 
         // The mark holds until the reloaded level's opening sequence (0.5 s and 25 steps) has run to its end.
         var reloaded = runner.Time;
-        Assert.True(runner.StepUntil(() => runner.Store.GetInt("restart", 1) == 0, 2d));
+        runner.WaitUntil("the restart flag cleared", () => runner.Store.GetInt("restart", 1) == 0, 2d);
         Assert.InRange(runner.Time - reloaded, 1d, 1.1d);
         runner.StepSeconds(2);
         Assert.Equal(2, runner.Engine.LoadCount);

@@ -72,12 +72,12 @@ public sealed class ButtonTests
         var fader = runner.Find("MenuFader")!;
         Assert.Equal(new Vector3(0, -20, 0), fader.Position);
         Assert.Equal(["t1"], runner.Mixer.Played);
-        Assert.True(runner.StepUntil(() => runner.Scene.LiveRoutineCount == 0, 5d), "the menu never uncovered");
+        runner.WaitUntil("the menu to uncover", () => runner.Scene.LiveRoutineCount == 0, 5d);
         var cover = Sampler.Watch(runner.Scene, () => fader.GetComponent<Sprite>()!.Color.A);
 
         runner.Press("Start");
         var pressed = runner.Time;
-        Assert.True(runner.StepUntil(() => runner.Engine.SceneName != "menu", 2d));
+        runner.WaitUntil("a scene after the menu", () => runner.Engine.SceneName != "menu", 2d);
 
         // The cover closes in 25 steps, before the load one second after the press.
         Assert.Equal(25, cover.Changes.Length);
@@ -121,7 +121,7 @@ public sealed class ButtonTests
             // The fader's box lets presses through from its first uncovering step, half a second before it finishes.
             runner.Load(level);
             runner.Step();
-            Assert.True(runner.StepUntil(() => !Board.FaderBox(runner.Scene).Enabled, 5d));
+            runner.WaitUntil("the fader to uncover the board", () => !Board.FaderBox(runner.Scene).Enabled, 5d);
             store.Writes.Clear();
         }
 

@@ -34,7 +34,7 @@ public sealed class GameFlowTests
         var general = Board.TheGeneral(runner.Scene);
         var from = runner.Engine.LoadCount;
         general.StartRoutine(general.RemoveOneHook());
-        Assert.True(runner.StepUntil(() => runner.Engine.LoadCount > from, 3d));
+        runner.WaitUntil("the next scene load", () => runner.Engine.LoadCount > from, 3d);
         runner.Step();
         Screens.Settle(runner);
     }
@@ -55,7 +55,7 @@ public sealed class GameFlowTests
         runner.Load("menu");
         runner.Step();
         runner.Press("Start");
-        Assert.True(runner.StepUntil(() => runner.Engine.SceneName == "1", 2d));
+        runner.WaitUntil("level 1 loaded", () => runner.Engine.SceneName == "1", 2d);
         runner.Step();
         Screens.Settle(runner);
 

@@ -86,7 +86,7 @@ internal static class Screens
 
     /// <summary>Plays until no timed routine is left: a level's board uncovered, and on level 40 its screen done.</summary>
     public static void Settle(HeadlessRunner runner) =>
-        Assert.True(runner.StepUntil(() => runner.Scene.LiveRoutineCount == 0, 10d), $"scene \"{runner.Engine.SceneName}\" never settled");
+        runner.WaitUntil("every timed routine of the scene to end", () => runner.Scene.LiveRoutineCount == 0, 10d);
 
     /// <summary>Whether the level's number text became visible at any frame from now until the scene settles.</summary>
     public static bool ShowsNumber(HeadlessRunner runner)

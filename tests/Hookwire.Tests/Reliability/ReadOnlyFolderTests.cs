@@ -36,7 +36,7 @@ public sealed class ReadOnlyFolderTests(ITestOutputHelper output) : IDisposable
             runner.StepSeconds(1);
             var general = Board.TheGeneral(runner.Scene);
             general.StartRoutine(general.RemoveOneHook());
-            Assert.True(runner.StepUntil(() => runner.Engine.SceneName == next, 5d), $"{next} never loaded");
+            runner.WaitUntil($"scene {next} loaded", () => runner.Engine.SceneName == next, 5d);
         }
 
         Assert.Equal((50, 50, 1), (runner.Store.GetInt("current", 0), runner.Store.GetInt("max", 0), runner.Store.GetInt("ended", 0)));

@@ -119,7 +119,7 @@ public class AntennaTests
         Assert.Equal(["A", "B", "C", "B"], kickers);
         Assert.Equal(before + 4, scene.LiveRoutineCount); // B fades twice
         Assert.All(new[] { "A", "B", "C" }, name => Assert.Equal([1], Get<Antena>(scene, name).deleteList));
-        Assert.True(runner.StepUntil(() => !Object(scene, "B").ActiveSelf, 1d));
+        runner.WaitUntil("antenna B switched off", () => !Object(scene, "B").ActiveSelf, 1d);
         Assert.False(Object(scene, "A").ActiveSelf || Object(scene, "C").ActiveSelf);
     }
 

@@ -122,7 +122,7 @@ public class CableRemovalTests
         var (runner, scene) = new Board().Cable("k", 0, 0, [R], route: [1]).Triple("t", 1, 0, [], route: [2]).Run();
 
         Get<CableChecker>(scene, "k").Kick(1);
-        Assert.True(runner.StepUntil(() => !Active(scene, "k"), 1d));
+        runner.WaitUntil("piece k removed", () => !Active(scene, "k"), 1d);
 
         Assert.False(Active(scene, "t.left"));
         Assert.Equal(FloatSteps.PieceFade[^1], Object(scene, "t.left").GetComponent<Sprite>()!.Color.A);

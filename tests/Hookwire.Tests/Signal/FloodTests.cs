@@ -41,7 +41,7 @@ public class FloodTests
 
         // Hook 1's bar is spent: its wave runs back from e, and the start piece and a keep route 2.
         var fade = Sampler.Watch(scene, () => Get<CableChecker>(scene, "e").GetComponent<Sprite>()!.Color.A);
-        Assert.True(runner.StepUntil(() => TheHook(scene, "h1").moving, 1d));
+        runner.WaitUntil("hook h1 moving", () => TheHook(scene, "h1").moving, 1d);
         Assert.Equal([2], Get<StartSignal>(scene, "Starter").deleteList);
         Assert.Equal([2], Get<CableChecker>(scene, "a").deleteList);
         runner.StepSeconds(0.3);
@@ -51,12 +51,12 @@ public class FloodTests
         Assert.Equal("1", runner.Engine.SceneName);
 
         // Hook 2's wave takes the rest, through the antenna group; the level closes and moves on.
-        Assert.True(runner.StepUntil(() => TheHook(scene, "h2").moving, 1d));
+        runner.WaitUntil("hook h2 moving", () => TheHook(scene, "h2").moving, 1d);
         runner.StepSeconds(0.3);
         Assert.All(Route2, name => Assert.False(Active(name), name));
         Assert.Equal(["starter kill", "starter kill"], runner.Logged(LogKind.Log).Select(e => e.Message));
 
-        Assert.True(runner.StepUntil(() => runner.Engine.SceneName == "2", 1.5d));
+        runner.WaitUntil("level 2 loaded", () => runner.Engine.SceneName == "2", 1.5d);
         Assert.Equal(["rollend", "rollend", "levelFinished"], runner.Mixer.Played);
         Assert.Empty(runner.Logged(LogKind.Error).Concat(runner.Logged(LogKind.Exception)).Concat(runner.Logged(LogKind.Warning)));
     }

@@ -80,7 +80,7 @@ public class StartSignalTests
         start.Kick(4);
         Assert.Equal(["starter kill"], runner.Logged(LogKind.Log).Select(e => e.Message));
         Assert.Empty(start.deleteList);
-        Assert.True(runner.StepUntil(() => !start.SceneObject.ActiveSelf, 1d));
+        runner.WaitUntil("the start piece removed", () => !start.SceneObject.ActiveSelf, 1d);
         runner.Step();
 
         Assert.Equal(FloatSteps.PieceFade, tint.Changes);

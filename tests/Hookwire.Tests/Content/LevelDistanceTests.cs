@@ -1,0 +1,79 @@
+using Hookwire.Content;
+
+namespace Hookwire.Tests.Content;
+
+public class LevelDistanceTests
+{
+    // A biting bar across another hook's way, drawn once and then redrawn: the second's routes are a cell longer
+    // and its safe bar longer, and it is played the same way.
+    private const string Biter = """
+        scene 12
+        title "Biter"
+        par 4
+        board
+        . . . . . . . . . . . .
+        . . . . + - - + A . . .
+        . @ - - s . . . . . . .
+        . . . . | . . . . . . .
+        . . . . + - B . . . . .
+        . . . . . . . . . . . .
+        end
+        s switch arms=U
+        A hook facing=D reach=4 bar=9 sensors=yes cross=yes
+        B hook facing=R reach=4 bar=3
+        """;
+
+    private const string BiterRedrawn = """
+        scene 13
+        title "Biter again"
+        par 4
+        board
+        . . . . . . . . . . . . .
+        . . . . + - - - + A . . .
+        . @ - - s . . . . . . . .
+        . . . . | . . . . . . . .
+        . . . . + - - B . . . . .
+        . . . . . . . . . . . . .
+        end
+        s switch arms=U
+        A hook facing=D reach=4 bar=9 sensors=yes cross=yes
+        B hook facing=R reach=4 bar=4
+        """;
+
+    private static readonly GameContent Content = Load();
+
+    private static GameContent Load()
+    {
+        using var folder = ContentFolder.Copy();
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level12.scene"), Biter);
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level13.scene"), BiterRedrawn);
+        return GameContent.Load(folder.Path);
+    }
+
+    private static LevelDistance.Print PrintOf(string scene) =>
+        LevelDistance.Of(Content.Plan(scene)!, LevelSolver.Solve(Content, scene).Solution);
+
+    [Fact]
+    public void A_level_redrawn_is_near_and_the_later_of_the_pair_fails_the_checker()
+    {
+        var d = LevelDistance.Between(PrintOf("12"), PrintOf("13"));
+        Assert.InRange(d, 0.01, LevelDistance.NearCopy - 0.01);
+
+        var reports = LevelChecker.CheckRun(Content, [LevelChecker.Check(Content, "12"), LevelChecker.Check(Content, "13")]);
+        Assert.True(reports[0].Passed);
+        Assert.False(reports[1].Passed);
+        Assert.Contains(reports[1].Problems, p => p.StartsWith("a near-copy of level 12", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("12", "4")]   // one switch and one hook, nothing bites
+    [InlineData("12", "34")]  // three switches, four hooks and a block
+    [InlineData("4", "34")]
+    public void Levels_that_ask_different_things_are_apart(string a, string b)
+    {
+        var d = LevelDistance.Between(PrintOf(a), PrintOf(b));
+        Assert.True(d > LevelDistance.NearCopy + 0.1, $"{a} and {b} measure {d:0.000}");
+        Assert.Equal(d, LevelDistance.Between(PrintOf(b), PrintOf(a)), 12);
+        Assert.Equal(0d, LevelDistance.Between(PrintOf(a), PrintOf(a)));
+    }
+}

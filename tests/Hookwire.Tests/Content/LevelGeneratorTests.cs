@@ -1,0 +1,47 @@
+using System.Collections.Concurrent;
+using Hookwire.Content;
+
+namespace Hookwire.Tests.Content;
+
+public class LevelGeneratorTests
+{
+    private static readonly GameContent Content = GameContent.Load();
+
+    [Fact]
+    public void A_hundred_seeds_each_give_a_level_that_parses_is_proven_finishable_and_falls_in_its_band()
+    {
+        var chapter = LevelCurve.Of(37);
+        var faults = new ConcurrentBag<string>();
+        Parallel.For(1, 101, seed =>
+        {
+            var level = LevelGenerator.Generate(Content, (uint)seed, chapter.Band, "37", chapter.Name);
+            if (level is null)
+            {
+                faults.Add($"seed {seed}: nothing within {LevelGenerator.Attempts} drawings");
+                return;
+            }
+
+            // Checked again here from its text alone, as a file would be.
+            var file = SceneParser.Parse($"seed {seed}", level.Text);
+            var with = Content.WithScene(file);
+            var report = LevelChecker.Check(with, "37");
+            if (!report.Passed || report.Metrics is null || !chapter.Band.Holds(report.Metrics) || file.Par != report.Solve!.Par)
+            {
+                faults.Add($"seed {seed}: {string.Join("; ", report.Problems.Append(report.Solve?.Failure ?? ""))} {report.Metrics}\n{level.Text}");
+            }
+        });
+
+        Assert.True(faults.IsEmpty, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_same_seed_draws_the_same_file_and_another_seed_another()
+    {
+        var band = LevelCurve.Of(45).Band;
+        var first = LevelGenerator.Generate(Content, 20261225, band, "45", "Daily")!;
+        var again = LevelGenerator.Generate(Content, 20261225, band, "45", "Daily")!;
+        var other = LevelGenerator.Generate(Content, 20261226, band, "45", "Daily")!;
+        Assert.Equal(first.Text, again.Text);
+        Assert.NotEqual(first.Text, other.Text);
+    }
+}

@@ -1,0 +1,142 @@
+using Hookwire.Content;
+
+namespace Hookwire.Tests.Content;
+
+/// <summary>
+/// The difficulty figures on boards small enough to count by hand: one switch and one hook, one switch and two
+/// hooks either way round, and a biting bar that must go first.
+/// </summary>
+public class LevelMetricsTests
+{
+    // One switch pointing away from the hook: one board, four ways the switch stands, one way through.
+    private const string OneTurn = """
+        scene 12
+        title "One turn"
+        par 2
+        board
+        . . . . . . . . . . . .
+        . . . . . . . . . . . .
+        . @ - - s . . . . . . .
+        . . . . + - - A . . . .
+        . . . . . . . . . . . .
+        end
+        s switch arms=R
+        A hook facing=R reach=3 bar=6
+        """;
+
+    // Two hooks behind one switch: three boards (none done, A done, B done) of four turns each; A then B, or B then A.
+    private const string EitherOrder = """
+        scene 13
+        title "Either order"
+        par 3
+        board
+        . . . . . . . . . . . .
+        . . . . . A . . . . . .
+        . . . . . | . . . . . .
+        . @ - - - s - - B . . .
+        . . . . . . . . . . . .
+        end
+        s switch arms=U
+        A hook facing=R reach=3 bar=6
+        B hook facing=R reach=3 bar=6
+        """;
+
+    // A's bar bites and lies across B's way: B first costs a life, so only A then B wins, and two boards are reached.
+    private const string BiterFirst = """
+        scene 14
+        title "Biter first"
+        par 4
+        board
+        . . . . . . . . . . . .
+        . . . . + - - + A . . .
+        . @ - - s . . . . . . .
+        . . . . | . . . . . . .
+        . . . . + - B . . . . .
+        . . . . . . . . . . . .
+        end
+        s switch arms=U
+        A hook facing=D reach=4 bar=9 sensors=yes cross=yes
+        B hook facing=R reach=4 bar=3
+        """;
+
+    // A block rides on a cable of A's route and stands in B's way until A's removal wave takes it: B sent while A's
+    // bar still rolls runs into it, B sent once A is done goes through.
+    private const string BlockLeavesLate = """
+        scene 15
+        title "Wait for the block"
+        par 6
+        board
+        . . . . . . . . . . . .
+        . . . . + - - - + . . .
+        . @ - - s . . . | . . .
+        . . . . | . . o | . . .
+        . . . . | . . . A . . .
+        . . . . + - - B . . . .
+        . . . . . . . . . . . .
+        end
+        s switch arms=D
+        o obstacle carrier=R
+        A hook facing=R reach=2 bar=4
+        B hook facing=U reach=3 bar=3
+        """;
+
+    private static readonly GameContent Content = Load();
+
+    private static GameContent Load()
+    {
+        using var folder = ContentFolder.Copy();
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level12.scene"), OneTurn);
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level13.scene"), EitherOrder);
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level14.scene"), BiterFirst);
+        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level15.scene"), BlockLeavesLate);
+        return GameContent.Load(folder.Path);
+    }
+
+    [Theory]
+    [InlineData("12", 2, 4, 1, 0, new[] { "switches" })]
+    [InlineData("13", 3, 12, 2, 0, new[] { "several hooks", "switches" })]
+    [InlineData("14", 4, 8, 1, 1, new[] { "several hooks", "switches", "crossings", "obstacles" })]
+    public void The_figures_of_a_small_board_are_the_ones_counted_by_hand(string scene, int par, int states, long orders, int tempting, string[] mechanics)
+    {
+        var report = LevelChecker.Check(Content, scene);
+        Assert.True(report.Passed, string.Join("; ", report.Problems.Append(report.Solve?.Failure ?? "")));
+        var metrics = report.Metrics!;
+        Assert.Equal(par, metrics.Par);
+        Assert.Equal(states, metrics.States);
+        Assert.Equal(orders, metrics.WinningOrders);
+        Assert.Equal(tempting, metrics.TemptingFirstPresses);
+        Assert.Equal(mechanics, metrics.Mechanics);
+        Assert.True(metrics.Complete);
+        Assert.Equal(LevelGrader.Players, metrics.Players);
+    }
+
+    [Fact]
+    public void Random_players_win_less_where_a_press_bites_and_the_same_share_on_every_run()
+    {
+        var oneTurn = LevelGrader.Grade(Content, "12", 2)!;
+        var biter = LevelGrader.Grade(Content, "14", 4)!;
+        Assert.Equal(biter.RandomWinRate, LevelGrader.Grade(Content, "14", 4)!.RandomWinRate);
+
+        // With one switch and one hook a random player nearly always finds the turn within its presses.
+        Assert.InRange(oneTurn.RandomWinRate, 0.9, 1.0);
+        Assert.InRange(biter.RandomWinRate, 0.05, oneTurn.RandomWinRate - 0.2);
+    }
+
+    [Fact]
+    public void A_second_press_while_the_first_bar_still_rolls_costs_a_life_where_the_same_presses_later_win()
+    {
+        var plan = Content.Plan("15")!;
+        var boards = new BoardExplorer(plan, () => new PlaySession(Content, "15"), CancellationToken.None);
+        Assert.True(boards.Open());
+        var start = boards.StartBoard;
+
+        // At rest: A (two turns from down to up), then two turns back and B.
+        var first = boards.Outcome(start, 2)!;
+        Assert.False(first.Dead || first.Won);
+        Assert.True(boards.Outcome(first.Board!, 0)!.Won);
+
+        // The same presses with B sent a fifth of a second after A, and then a whole second after.
+        Assert.True(boards.Timed(start, 2, 0, 10)!.Dead);
+        Assert.True(boards.Timed(start, 2, 0, 50)!.Won);
+    }
+}
