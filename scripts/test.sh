@@ -86,7 +86,8 @@ fi
 # suite's soak and crash tests would otherwise take the machine from under them.
 status=0
 for project in tests/*/*.Tests.csproj; do
-    dotnet test "$project" -c Release --no-build -nologo --logger "trx" --results-directory "$work/results" "$@" 2>&1
+    # --blame: should a test host die, the report names the tests it was running.
+    dotnet test "$project" -c Release --no-build -nologo --blame --logger "trx" --results-directory "$work/results" "$@" 2>&1
     code=$?
     [[ $code -eq 0 ]] || status=$code
 done

@@ -5,7 +5,7 @@ namespace Hookwire.Bench;
 
 /// <summary>
 /// What the flood and the wave benchmarks share: a generated 100 x 100 board loaded in a headless runner, and the
-/// deep-stack worker that both the game's calls and the plain walk run on.
+/// normal-stack worker that both the game's calls and the plain walk run on.
 /// </summary>
 [MemoryDiagnoser]
 public abstract class BoardBenchmark : IDisposable
@@ -18,13 +18,13 @@ public abstract class BoardBenchmark : IDisposable
     [Params(BoardShape.Route, BoardShape.Junctions)]
     public BoardShape Shape { get; set; }
 
-    private protected DeepStack Deep { get; } = new();
+    private protected NormalStack Stack { get; } = new();
 
     private protected HeadlessRunner Runner => _runner ?? throw new InvalidOperationException("No board is loaded.");
 
     public void Dispose()
     {
-        Deep.Dispose();
+        Stack.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -4,9 +4,10 @@ using Hookwire.Signal;
 namespace Hookwire.Bench;
 
 /// <summary>
-/// A generated board read back into arrays: the flood and the wave walked with the same guards, depth first, in the
-/// same direction order, but with neighbours found by index instead of by ray and calls made directly. The least
-/// such a walk can cost; the engine's figure beside it is what rays, messages and routines add.
+/// A generated board read back into arrays: the flood and the wave as a plain breadth-first walk over the same graph
+/// (each piece's directions, a switch's wave along the four axes), with neighbours found by index instead of by ray
+/// and no messages, routines or fades. The floor such a walk stands on; the game's figure beside it is what the
+/// rules' order, rays, messages and routines add.
 /// </summary>
 internal sealed class PlainBoard
 {
@@ -15,9 +16,9 @@ internal sealed class PlainBoard
     private readonly int _side;
     private readonly (int X, int Y)[][] _looks;
     private readonly bool[] _isSwitch;
-    private readonly bool[] _guard;
-    private readonly bool[] _probing;
+    private readonly bool[] _seen;
     private readonly List<int>[] _lists;
+    private readonly Queue<int> _queue;
 
     public PlainBoard(Scene scene, int side)
     {
@@ -25,9 +26,9 @@ internal sealed class PlainBoard
         var count = side * side;
         _looks = new (int, int)[count][];
         _isSwitch = new bool[count];
-        _guard = new bool[count];
-        _probing = new bool[count];
+        _seen = new bool[count];
         _lists = new List<int>[count];
+        _queue = new Queue<int>(count);
         foreach (var cable in scene.FindAll<CableChecker>())
         {
             Add(cable.SceneObject, cable.raycastDirection, isSwitch: false);
@@ -43,8 +44,7 @@ internal sealed class PlainBoard
 
     public void Reset()
     {
-        Array.Clear(_guard);
-        Array.Clear(_probing);
+        Array.Clear(_seen);
         foreach (var list in _lists)
         {
             list.Clear();
@@ -55,54 +55,34 @@ internal sealed class PlainBoard
     }
 
     /// <summary>The start piece's press: its one direction leads to cell (0, 0).</summary>
-    public void Flood() => Hit(0);
+    public void Flood() => Walk(0, wave: false);
 
-    public void Wave(int from) => Kick(from, GeneratedBoard.Route);
+    public void Wave(int from) => Walk(from, wave: true);
 
     public int IndexOf(int x, int y) => (y * _side) + x;
 
-    private void Hit(int i)
+    private void Walk(int from, bool wave)
     {
-        if (_guard[i])
+        _seen[from] = true;
+        _queue.Enqueue(from);
+        while (_queue.TryDequeue(out var i))
         {
-            return;
-        }
-
-        _guard[i] = true;
-        _probing[i] = true;
-        Reached++;
-        foreach (var (dx, dy) in _looks[i])
-        {
-            var j = Neighbour(i, dx, dy);
-            if (j >= 0 && !_probing[j])
+            Reached++;
+            if (wave)
             {
-                Hit(j);
+                _lists[i].Remove(GeneratedBoard.Route);
+            }
+
+            foreach (var (dx, dy) in wave && _isSwitch[i] ? Axes : _looks[i])
+            {
+                var j = Neighbour(i, dx, dy);
+                if (j >= 0 && !_seen[j])
+                {
+                    _seen[j] = true;
+                    _queue.Enqueue(j);
+                }
             }
         }
-
-        _probing[i] = false;
-    }
-
-    private void Kick(int i, int n)
-    {
-        if (!_lists[i].Contains(n))
-        {
-            return;
-        }
-
-        _probing[i] = true;
-        foreach (var (dx, dy) in _isSwitch[i] ? Axes : _looks[i])
-        {
-            var j = Neighbour(i, dx, dy);
-            if (j >= 0 && !_probing[j])
-            {
-                Kick(j, n);
-            }
-        }
-
-        _probing[i] = false;
-        _lists[i].Remove(n);
-        Reached++;
     }
 
     private int Neighbour(int i, int dx, int dy)

@@ -26,12 +26,12 @@ public class RemovalWave : BoardBenchmark
         _walk = () => _plain.Wave(plainLast);
 
         // Every piece must drop the number.
-        Deep.Run(_kick);
+        Stack.Run(_kick);
         var scene = Runner.Scene;
         Expect("The wave", scene.FindAll<CableChecker>().Count(c => c.deleteList.Count == 0)
             + scene.FindAll<Switch>().Count(s => s.deleteList.Count == 0));
         _plain.Reset();
-        Deep.Run(_walk);
+        Stack.Run(_walk);
         Expect("The plain walk", _plain.Reached);
     }
 
@@ -43,10 +43,10 @@ public class RemovalWave : BoardBenchmark
     public void ResetPlain() => _plain.Reset();
 
     [Benchmark(Baseline = true)]
-    public void PlainWalk() => Deep.Run(_walk);
+    public void PlainWalk() => Stack.Run(_walk);
 
     [Benchmark]
-    public void Kick() => Deep.Run(_kick);
+    public void Kick() => Stack.Run(_kick);
 
     /// <summary>The route's last step that is a cable (every seventh step is a switch).</summary>
     private static int LastCableStep()

@@ -25,10 +25,10 @@ public class SignalFlood : BoardBenchmark
         _walk = _plain.Flood;
 
         // A probing cable or switch keeps its guard routine waiting after the press: one per piece at least.
-        Deep.Run(_press);
+        Stack.Run(_press);
         Expect("The flood", Math.Min(scene.LiveRoutineCount, Pieces));
         _plain.Reset();
-        Deep.Run(_walk);
+        Stack.Run(_walk);
         Expect("The plain walk", _plain.Reached);
     }
 
@@ -39,8 +39,8 @@ public class SignalFlood : BoardBenchmark
     public void ResetPlain() => _plain.Reset();
 
     [Benchmark(Baseline = true)]
-    public void PlainWalk() => Deep.Run(_walk);
+    public void PlainWalk() => Stack.Run(_walk);
 
     [Benchmark]
-    public void Press() => Deep.Run(_press);
+    public void Press() => Stack.Run(_press);
 }

@@ -50,10 +50,11 @@ internal static class CommandLine
         var levelFile = new Option<string>("--level-file") { Description = "Play this scene file, and reload it whenever it changes on disk.", HelpName = "PATH" };
         var highContrast = new Option<bool>("--high-contrast") { Description = "Draw the board in strong colours on black (C switches it)." };
         var reducedMotion = new Option<bool>("--reduced-motion") { Description = "Turn off the host's decorative motion: pulses and fades." };
+        var logUi = new Option<bool>("--log-ui") { Description = "Log every button of a screen with its rectangle in window pixels when the screen opens." };
 
         var root = new RootCommand("Hookwire: press the start piece, send the signal, roll out the hooks.")
         {
-            scene, dataDir, windowed, fullscreen, mute, console, record, replay, screenshot, quitAfter, levelFile, highContrast, reducedMotion,
+            scene, dataDir, windowed, fullscreen, mute, console, record, replay, screenshot, quitAfter, levelFile, highContrast, reducedMotion, logUi,
         };
 
         var result = root.Parse(args);
@@ -82,6 +83,7 @@ internal static class CommandLine
             LevelFile = result.GetValue(levelFile),
             HighContrast = result.GetValue(highContrast),
             ReducedMotion = result.GetValue(reducedMotion),
+            LogUi = result.GetValue(logUi),
         };
 
         if (options.LevelFile is not null && (options.Scene is not null || options.Replay is not null))

@@ -59,11 +59,12 @@ internal sealed class DesktopHost : IDisposable
     private bool _stopRequested;
     private bool _screenshotTaken;
     private bool _screenshotKey;
+    private FrameKeys _keys = null!;
+    private Navigator _nav = null!;
+    private OverlayPainter _paint = null!;
+    private readonly InputFrame _heldFrame = new();
+    private string _uiLogged = string.Empty;
     private readonly List<string> _savedShots = [];
-    private readonly HashSet<KeyboardKey> _tapped = [];
-
-    /// <summary>Made once: the player's aids ask it every frame, and a new delegate each time fed the collector.</summary>
-    private readonly Func<KeyboardKey, bool> _pressed;
     private readonly FrameTimes _drawTime = new();
     private readonly FrameAllocations _allocations = new();
     private int _consoleLoad = -1;
@@ -75,7 +76,6 @@ internal sealed class DesktopHost : IDisposable
         _setup = setup;
         _options = setup.Options;
         _hostLog = new HostLog(_log, Console.Out);
-        _pressed = Pressed;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -106,16 +106,17 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new Renderer(_fonts);
         _gui = new RaylibGui(_guiState, _fonts);
         _mixer = RaylibMixer.Open(_log, _game.RenderCues());
-        _mixer.Muted = _options.Mute;
         // An author's level file plays with progress of its own (opening one switches to it), so the player's saved
         // record is not even opened for one named at start.
-        _progress = new SessionProgress(_options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore());
+        IProgressStore saved = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore();
+        _progress = new SessionProgress(saved);
         _levelFiles = new LevelFileDesk(_progress, _game.Content, _game.Registry);
         _engine = new Engine(_log, _mixer, _progress, _game.Registry);
         _mixer.UseClock(() => _engine.Time);
         _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
         WatchTheBoard();
+        ApplySettings(saved as FileProgressStore);
 
         var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
         StartRecording(first ?? _options.LevelFile!);
@@ -323,6 +324,42 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The player's settings from settings.json, applied before the first frame; the options win over them.</summary>
+    private void ApplySettings(FileProgressStore? saved)
+    {
+        var settings = _aids!.Settings;
+        _mixer!.Muted = _options.Mute || settings.Muted;
+        _mixer.Volume = settings.Volume / (float)HostSettings.MaxVolume;
+        _aids.MuteChanged += muted => _mixer.Muted = muted;
+        _log.Info($"Sound {(_mixer.Muted ? "muted" : "on")}, volume {settings.Volume}%.");
+        if (settings.FullScreen && !_options.Fullscreen && _options.Windowed is null)
+        {
+            ToggleFullscreen();
+        }
+
+        _keys = new FrameKeys(settings.Keys);
+        _paint = new OverlayPainter(_fonts!);
+        var shell = new Shell
+        {
+            Engine = Engine,
+            Log = _log,
+            Aids = _aids,
+            Mixer = _mixer,
+            Content = () => _levelFiles.Watch?.Content ?? _game.Content,
+            DataFolder = _setup.Data.Root,
+            ProgressFile = () => _progress.Own ? null : saved?.FilePath,
+            IsFullScreen = () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            ToggleFullScreen = () =>
+            {
+                ToggleFullscreen();
+                settings.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                _aids.SaveSettings();
+            },
+        };
+        _nav = new Navigator(shell, _options.LogUi);
+        shell.Nav = _nav;
+    }
+
     private void Loop()
     {
         var engine = Engine;
@@ -330,7 +367,7 @@ internal sealed class DesktopHost : IDisposable
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
             _allocations.Begin();
-            HandleHostKeys();
+            _aids!.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             if (HoldWhileMinimized())
             {
                 continue;
@@ -342,19 +379,28 @@ internal sealed class DesktopHost : IDisposable
                 OnDropped(_liveFrame.Dropped);
             }
 
-            _aids!.Filter(_liveFrame);
-
-            // A paused game takes neither live input nor the replay's next frame, and records nothing.
+            // A paused game takes neither live input nor the replay's next frame, and records nothing. The host's keys
+            // are read from the frame that plays, so a replay carries them as well.
             var frame = _aids.Pause.Paused ? _liveFrame : NextFrame();
             if (!_aids.Pause.Paused)
             {
                 Record(frame);
             }
 
-            // The board is drawn zoomed; the game is told where on the board the player really pointed.
-            BoardView.Of(engine.CurrentScene).ToGame(engine, frame, _gameFrame);
-            var ran = _driver!.Step(_gameFrame);
+            _keys.Read(frame);
+            HandleHostKeys();
+            var screens = _nav.Open;
+            _nav.Handle(frame, _keys, Camera.ViewportFor(frame.Width, frame.Height));
+            _aids.Filter(frame);
+
+            // What the host's screens took (a press, a key) must not reach a scene they just opened. The board is
+            // drawn zoomed; the game is told where on the board the player really pointed.
+            var typing = _guiState.WantsKeyboard;
+            var board = !screens && !_nav.Open && !_aids.Pause.Paused && !typing && !_aids.ErrorShown;
+            BoardView.Of(engine.CurrentScene).ToGame(engine, screens ? Held(frame) : frame, _gameFrame);
+            var ran = _driver!.Step(_gameFrame, board ? _keys.Move() : FocusMove.None, board && _keys.Act(GameAction.Press) && !_keys.Alt);
             OnSceneLoaded();
+            LogSceneButtons();
             _fx!.Watch(engine.CurrentScene);
             _fx.AfterFrame();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
@@ -448,7 +494,11 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
+        WinCover.Draw(_paint, _renderer.View, engine.CurrentScene);
+        DrawBoardFocus(_renderer.View);
         _aids.Draw(_renderer.View, engine.CurrentScene);
+        _nav.Draw(_paint, _renderer.View, _aids.ReducedMotion);
+        _aids.DrawHelp(_renderer.View);
         if (_mixer!.Muted)
         {
             Overlay.MuteSign(_renderer.View);
@@ -511,33 +561,113 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private void HandleHostKeys()
+    /// <summary>The frame with its presses and keys taken out: its time and size only.</summary>
+    private InputFrame Held(InputFrame frame)
     {
-        // A tap quicker than a frame leaves no trace in the key states, only in the queue of pressed keys.
-        _tapped.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            _tapped.Add((KeyboardKey)k);
-        }
-
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
-        {
-            ToggleFullscreen();
-        }
-
-        if (Pressed(KeyboardKey.M) && !_guiState.WantsKeyboard && _mixer is { } mixer)
-        {
-            mixer.Muted = !mixer.Muted;
-        }
-
-        _aids!.HandleKeys(_pressed, _guiState.WantsKeyboard);
-        _aids.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-
-        _screenshotKey = Pressed(KeyboardKey.F12);
+        _heldFrame.Clear();
+        _heldFrame.DeltaTime = frame.DeltaTime;
+        _heldFrame.Width = frame.Width;
+        _heldFrame.Height = frame.Height;
+        _heldFrame.Mouse = frame.Mouse;
+        return _heldFrame;
     }
 
-    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
+    private void HandleHostKeys()
+    {
+        var typing = _guiState.WantsKeyboard;
+        if (_keys.Act(GameAction.FullScreen) || (_keys.Alt && _keys.Pressed(Key.Enter)))
+        {
+            ToggleFullscreen();
+            _aids!.Settings.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            _aids.SaveSettings();
+        }
+
+        if (_keys.Act(GameAction.Mute) && !typing)
+        {
+            _aids!.SetMuted(!_mixer!.Muted);
+        }
+
+        _aids!.HandleKeys(_keys, typing, _nav.Open);
+
+        // R is the level's own restart button: the same level again at once.
+        if (_keys.Act(GameAction.Restart) && !typing && !_nav.Open && !_aids.Pause.Paused && int.TryParse(Engine.SceneName, out _))
+        {
+            _log.Info("Restart key: the level loads again.");
+            Engine.LoadSceneNow(Engine.SceneName);
+        }
+
+        _screenshotKey = _keys.Act(GameAction.Screenshot);
+    }
+
+    /// <summary>
+    /// With --log-ui, the pressable things of the scene, by name with their rectangles, whenever the set changes: once
+    /// the fader uncovers the board, and as pieces fade out or arrows hide.
+    /// </summary>
+    private void LogSceneButtons()
+    {
+        var engine = Engine;
+        var focus = _driver!.Focus;
+        // The set is taken before the frame runs: after a load at the frame's end it still holds the last scene's.
+        if (!_options.LogUi || engine.CurrentScene is not { MainCamera: { } camera } scene || focus.Targets.Count == 0 || focus.Targets[0].Scene != scene)
+        {
+            return;
+        }
+
+        var lines = new List<string>(focus.Targets.Count);
+        for (var i = 0; i < focus.Targets.Count; i++)
+        {
+            var (centre, size) = Seen(focus.Targets[i], focus.Centres[i], camera);
+            lines.Add(Navigator.UiLine(focus.Targets[i].Name, centre - (size / 2f), size));
+        }
+
+        var all = $"{engine.LoadCount}\n{string.Join('\n', lines)}";
+        if (all == _uiLogged)
+        {
+            return;
+        }
+
+        _uiLogged = all;
+        _log.Info($"ui screen \"{scene.Name}\"");
+        foreach (var line in lines)
+        {
+            _log.Info(line);
+        }
+    }
+
+    /// <summary>The board's focus, when the keys or the pad put it there.</summary>
+    private void DrawBoardFocus(Viewport view)
+    {
+        var focus = _driver!.Focus;
+        if (!focus.FromKeys || focus.FocusedCentre is not { } centre || _nav.Open || _aids!.Pause.Paused
+            || Engine.CurrentScene is not { MainCamera: { } camera } scene || focus.Focused!.Scene != scene)
+        {
+            return;
+        }
+
+        var (at, size) = Seen(focus.Focused, centre, camera);
+        _paint.Begin(1f);
+        FocusMark.Draw(_paint.Pen, at, size, OverlayPainter.Unit(view));
+    }
+
+    /// <summary>
+    /// Where a pressable thing is seen in the window, and how big: the board is drawn zoomed, so its pieces are not
+    /// where the game has them (<see cref="BoardView"/>); everything else is.
+    /// </summary>
+    private (Vector2 Centre, Vector2 Size) Seen(SceneObject obj, Vector2 gameCentre, Camera camera)
+    {
+        var (w, h) = (Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+        var box = obj.GetComponent<BoxCollider>();
+        var size = box is null ? Vector2.Zero : new Vector2(box.Size.X, box.Size.Y) * camera.PixelsPerUnit(w, h);
+        var board = BoardView.Of(obj.Scene);
+        if (board.Zoom.IsIdentity || !BoardView.OnBoard(obj))
+        {
+            return (gameCentre, size);
+        }
+
+        var view = ViewTransform.For(camera, w, h);
+        return (Vector2.Transform(board.Seen(obj.Position), view.WorldToScreen), size * board.Scale);
+    }
+
 
     private void ToggleFullscreen()
     {
@@ -693,6 +823,7 @@ internal sealed class DesktopHost : IDisposable
         _recording?.Dispose();
         _recording = null;
         _aids?.Dispose();
+        _live.Dispose();
         _mixer?.StopAll();
         _mixer?.Dispose();
         _mixer = null;

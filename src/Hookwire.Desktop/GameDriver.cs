@@ -27,8 +27,12 @@ internal sealed class GameDriver
         _pause = pause;
     }
 
+    /// <summary>The keyboard's and the pad's focus on the board.</summary>
+    public FocusRing Focus { get; } = new();
+
     /// <summary>Plays one frame; false when the game is paused and the frame was held.</summary>
-    public bool Step(InputFrame frame)
+    /// <remarks>The focus moves after the frame's input reaches the engine, so a press on it joins the frame's clicks.</remarks>
+    public bool Step(InputFrame frame, FocusMove move = FocusMove.None, bool press = false)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (_pause.Paused)
@@ -41,6 +45,7 @@ internal sealed class GameDriver
         }
 
         _router.Apply(frame, _engine.Input, _gui);
+        Focus.Update(_engine, move, press);
         _engine.RunFrame(frame.DeltaTime);
         return true;
     }

@@ -29,4 +29,7 @@ internal sealed record HostOptions
     public bool HighContrast { get; init; }
 
     public bool ReducedMotion { get; init; }
+
+    /// <summary>Write every button of a screen, with its rectangle in window pixels, to the log when the screen opens.</summary>
+    public bool LogUi { get; init; }
 }

@@ -6,8 +6,9 @@ namespace Hookwire.Desktop;
 
 /// <summary>
 /// Everything the host offers around the game without touching its rules: the pause (P, a lost focus, a minimized
-/// window), hints (H), the help (F1, and once by itself on a first run's level 1), the high-contrast palette (C),
-/// reduced motion, and an author's level file that reloads when it changes.
+/// window; its menu is the <see cref="Navigator"/>'s), hints (H), the help (F1, and once by itself on a first run's
+/// level 1), the high-contrast palette (C), reduced motion, mute, and an author's level file that reloads when it
+/// changes.
 /// </summary>
 /// <remarks>
 /// Called by the host at fixed points of each frame: keys first, then the frame's input is filtered, then the game
@@ -33,7 +34,6 @@ internal sealed class PlayerAids : IDisposable
     private bool _errorHidden;
     private double _nextPoll;
     private float _helpShown;
-    private float _pauseShown;
 
     public PlayerAids(HostOptions options, string dataFolder, EngineLog log, Engine engine, Fonts fonts, LevelFileDesk levelFiles, Func<Content.GameContent> content)
     {
@@ -42,7 +42,7 @@ internal sealed class PlayerAids : IDisposable
         _settingsFolder = dataFolder;
         _settings = HostSettings.Load(dataFolder, log);
         _paint = new OverlayPainter(fonts);
-        ReducedMotion = options.ReducedMotion;
+        ReducedMotion = options.ReducedMotion || _settings.ReducedMotion;
         HighContrast = options.HighContrast || _settings.HighContrast;
         _levelFiles = levelFiles;
 
@@ -68,7 +68,7 @@ internal sealed class PlayerAids : IDisposable
 
     public bool HighContrast { get; private set; }
 
-    public bool ReducedMotion { get; }
+    public bool ReducedMotion { get; private set; }
 
     public bool HelpOpen => Pause.Has(PauseReasons.Help);
 
@@ -84,47 +84,77 @@ internal sealed class PlayerAids : IDisposable
     public float HoverGlow => ReducedMotion ? 1f : 0.75f + (0.25f * MathF.Sin((float)(Clock * Math.PI * 2d / 1.6d)));
 
     /// <summary>The host's keys of this frame; <paramref name="typing"/> is set while a text area has the keyboard.</summary>
-    public void HandleKeys(Func<KeyboardKey, bool> pressed, bool typing)
+    /// <remarks>While one of the host's screens is open only the help's key is taken here: the screen has the rest.</remarks>
+    public void HandleKeys(FrameKeys keys, bool typing, bool screenOpen)
     {
-        ArgumentNullException.ThrowIfNull(pressed);
+        ArgumentNullException.ThrowIfNull(keys);
         _closedWithEscape = false;
-        if (pressed(KeyboardKey.F1) || (HelpOpen && pressed(KeyboardKey.Escape)))
+        var escape = keys.Pressed(Key.Escape);
+        if (keys.Act(GameAction.Help) || (HelpOpen && (escape || keys.Act(GameAction.Back))))
         {
-            _closedWithEscape = HelpOpen && pressed(KeyboardKey.Escape);
+            _closedWithEscape = HelpOpen && escape;
             SetHelp(!HelpOpen);
+            return;
         }
 
-        if (typing)
+        if (typing || screenOpen || HelpOpen)
         {
             return;
         }
 
-        if (pressed(KeyboardKey.P) && !HelpOpen)
+        if (keys.Act(GameAction.Pause))
         {
-            var playOn = Pause.Has(PauseReasons.Player) || Pause.Has(PauseReasons.Focus);
-            Pause.Set(PauseReasons.Focus, false);
-            Pause.Set(PauseReasons.Player, !playOn);
-            _log.Info(playOn ? "Playing on." : "Paused.");
+            Pause.Set(PauseReasons.Player, true);
+            _log.Info("Paused.");
         }
 
-        if (pressed(KeyboardKey.H) && !Pause.Paused && !ErrorShown)
+        if (keys.Act(GameAction.Hint) && !Pause.Paused && !ErrorShown && _settings.ShowHints)
         {
             Hints.Request(_engine);
         }
 
-        if (pressed(KeyboardKey.C))
+        if (keys.Act(GameAction.Contrast))
         {
-            HighContrast = !HighContrast;
-            _settings.HighContrast = HighContrast;
-            _settings.Save(_settingsFolder, _log);
-            _log.Info(HighContrast ? "High-contrast colours on." : "High-contrast colours off.");
+            ToggleContrast();
         }
 
-        if (pressed(KeyboardKey.F2) && LevelFile?.Error is not null)
+        if (keys.Pressed(Key.F2) && LevelFile?.Error is not null)
         {
             _errorHidden = !_errorHidden;
         }
     }
+
+    /// <summary>The settings the player's screens change; saved with <see cref="SaveSettings"/>.</summary>
+    public HostSettings Settings => _settings;
+
+    public void SaveSettings() => _settings.Save(_settingsFolder, _log);
+
+    public void ToggleContrast()
+    {
+        HighContrast = !HighContrast;
+        _settings.HighContrast = HighContrast;
+        SaveSettings();
+        _log.Info(HighContrast ? "High-contrast colours on." : "High-contrast colours off.");
+    }
+
+    public void SetReducedMotion(bool on)
+    {
+        ReducedMotion = on;
+        _settings.ReducedMotion = on;
+        SaveSettings();
+    }
+
+    /// <summary>Mute, remembered across starts; M and the settings screen both come here.</summary>
+    public void SetMuted(bool muted)
+    {
+        _settings.Muted = muted;
+        SaveSettings();
+        MuteChanged?.Invoke(muted);
+        _log.Info(muted ? "Sound muted." : "Sound on.");
+    }
+
+    /// <summary>The host's mixer follows this.</summary>
+    public event Action<bool>? MuteChanged;
 
     /// <summary>Losing the keyboard to another window pauses the game; getting it back leaves the pause to the player.</summary>
     public void WatchWindow(bool focused, bool minimized)
@@ -159,7 +189,6 @@ internal sealed class PlayerAids : IDisposable
     {
         Clock += seconds;
         _helpShown = HelpOpen ? _helpShown + seconds : 0f;
-        _pauseShown = PauseScreen.Shows(Pause.Reasons) ? _pauseShown + seconds : 0f;
         Hints.Update(_engine, ran ? seconds : 0f);
         if (LevelFile is not null && Clock >= _nextPoll)
         {
@@ -207,13 +236,14 @@ internal sealed class PlayerAids : IDisposable
             HintMarker.Draw(_paint, view, scene, Hints, Clock, ReducedMotion);
         }
 
+    }
+
+    /// <summary>The help, over everything else the host draws, its own screens included.</summary>
+    public void DrawHelp(Viewport view)
+    {
         if (HelpOpen)
         {
-            HelpScreen.Draw(_paint, view, LevelFile is not null, Opacity(_helpShown));
-        }
-        else if (PauseScreen.Shows(Pause.Reasons))
-        {
-            PauseScreen.Draw(_paint, view, Pause.Reasons, Opacity(_pauseShown));
+            HelpScreen.Draw(_paint, view, LevelFile is not null, _settings.Keys, Opacity(_helpShown));
         }
     }
 

@@ -20,15 +20,13 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     private readonly List<VoiceSlot> _voices = [];
     private readonly Dictionary<string, Sound> _hostSounds = new(StringComparer.Ordinal);
     private Func<double> _clock = static () => 0d;
-    private bool _appliedMute;
+    private float _appliedMaster = 1f;
 
     private RaylibMixer(EngineLog log, bool device)
         : base(log) => HasDevice = device;
 
     /// <summary>Whether sound reaches a device; false means the game plays silent.</summary>
     public bool HasDevice { get; }
-
-    public IReadOnlyCollection<string> CueNames => _cues.Keys;
 
     /// <summary>Opens the audio device (or goes silent with one warning) and loads every cue.</summary>
     public static RaylibMixer Open(EngineLog log, IReadOnlyList<CueSound> cues, bool tryDevice = true)
@@ -91,13 +89,17 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         }
     }
 
-    /// <summary>Mute is the device's master volume, so sounds keep their own volumes for when it comes back.</summary>
+    /// <summary>The player's master volume, 0 to 1; mute leaves it as it is for when the sound comes back.</summary>
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>Mute and the volume are the device's master volume, so sounds keep their own volumes.</summary>
     private void ApplyMute()
     {
-        if (HasDevice && Muted != _appliedMute)
+        var master = Muted ? 0f : Math.Clamp(Volume, 0f, 1f);
+        if (HasDevice && master != _appliedMaster)
         {
-            _appliedMute = Muted;
-            Raylib.SetMasterVolume(Muted ? 0f : 1f);
+            _appliedMaster = master;
+            Raylib.SetMasterVolume(master);
         }
     }
 

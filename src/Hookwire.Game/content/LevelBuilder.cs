@@ -22,6 +22,7 @@ internal static class LevelBuilder
         var general = scene.CreateObject(GeneralName);
         var manager = general.AddComponent<General>();
         general.AddComponent<BS>();
+        general.AddComponent<PressCount>().par = file.Par ?? 0;
         manager.faderPrefab = Templates.LevelFader();
         scene.OpeningCover = Templates.CoverColour;
 

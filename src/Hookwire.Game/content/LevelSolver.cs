@@ -24,7 +24,7 @@ public static class LevelSolver
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(scene);
         var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
-        return new Search(scene, plan, () => new PlaySession(content, scene), SimulationBudget, checkRoutes: true, CancellationToken.None).Run();
+        return new Search(plan, () => new PlaySession(content, scene), SimulationBudget, checkRoutes: true, CancellationToken.None).Run();
     }
 
     /// <summary>
@@ -44,7 +44,7 @@ public static class LevelSolver
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(open);
         var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
-        return new Search(scene, plan, open, budget, checkRoutes: false, cancel).Run();
+        return new Search(plan, open, budget, checkRoutes: false, cancel).Run();
     }
 
     /// <summary>Plays moves from a fresh load; the session, and whether every press settled without a lost life.</summary>
@@ -78,7 +78,6 @@ public static class LevelSolver
 
     private sealed class Search
     {
-        private readonly string _scene;
         private readonly BoardPlan _plan;
         private readonly Func<PlaySession> _open;
         private readonly int _budget;
@@ -86,9 +85,8 @@ public static class LevelSolver
         private readonly CancellationToken _cancel;
         private BoardExplorer? _boards;
 
-        public Search(string scene, BoardPlan plan, Func<PlaySession> open, int budget, bool checkRoutes, CancellationToken cancel)
+        public Search(BoardPlan plan, Func<PlaySession> open, int budget, bool checkRoutes, CancellationToken cancel)
         {
-            _scene = scene;
             _plan = plan;
             _open = open;
             _budget = budget;

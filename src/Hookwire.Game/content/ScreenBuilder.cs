@@ -11,6 +11,9 @@ internal static class ScreenBuilder
 
     private static readonly Vector2 ButtonSize = new(150f, 40f);
 
+    /// <summary>The start button names the level it opens ("Continue: level 12"), so it is wider.</summary>
+    private static readonly Vector2 StartButtonSize = new(240f, 40f);
+
     public static void Build(SceneFile file, Scene scene)
     {
         if (file.Kind == SceneKind.Loader)
@@ -27,12 +30,22 @@ internal static class ScreenBuilder
                 "RestartLevel" => PictureNames.Restart,
                 _ => PictureNames.Button,
             };
-            var obj = SceneBuilder.AddButton(scene, def.Text, picture, at, ButtonSize, def.Text);
+            var obj = SceneBuilder.AddButton(scene, def.Text, picture, at, def.Component == "StartGame" ? StartButtonSize : ButtonSize, def.Text);
             switch (def.Component)
             {
                 case "StartGame":
                     obj.AddComponent<StartGame>().faderPrefab = Templates.MenuFader();
                     scene.OpeningCover = Templates.CoverColour;
+                    obj.AddComponent<ContinueCaption>();
+                    break;
+                case "LevelsButton":
+                    obj.AddComponent<LevelsButton>();
+                    break;
+                case "SettingsButton":
+                    obj.AddComponent<SettingsButton>();
+                    break;
+                case "QuitGame":
+                    obj.AddComponent<QuitGame>();
                     break;
                 case "ResetGame":
                     obj.AddComponent<ResetGame>();

@@ -4,11 +4,13 @@ using Hookwire.Platform;
 namespace Hookwire.Help;
 
 /// <summary>
-/// The host's own few settings, kept in "settings.json" in the data folder beside the progress record, never in it:
-/// whether the player has seen the help, and the palette chosen with the contrast key.
+/// The host's own settings, kept in "settings.json" in the data folder beside the progress record, never in it:
+/// whether the player has seen the help, the sound's volume and mute, full screen, the palette, reduced motion, the
+/// hints, and the player's own keys.
 /// </summary>
 /// <remarks>
-/// Only yes-or-no values are read from the file, so whatever it holds can change nothing but these. A missing file is
+/// Only yes-or-no values, a volume from 0 to 100 and key names are read from the file, so whatever it holds can change
+/// nothing but these; a value of the wrong kind is its default. A missing file is
 /// a first run; an unreadable one is read as a first run too, with a warning, and replaced on the next save. Saving
 /// writes a new file beside it and moves it into place, so a crash never leaves half a file.
 /// </remarks>
@@ -22,6 +24,26 @@ public sealed class HostSettings
     public bool HelpSeen { get; set; }
 
     public bool HighContrast { get; set; }
+
+    /// <summary>The master volume in percent, 0 to 100.</summary>
+    public int Volume { get; set; } = MaxVolume;
+
+    public bool Muted { get; set; }
+
+    public bool FullScreen { get; set; }
+
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>Whether H lights up the next step; off, the board is the player's alone.</summary>
+    public bool ShowHints { get; set; } = true;
+
+    /// <summary>The key table, with the player's own keys from the file in place of the defaults they replace.</summary>
+    public Bindings Keys { get; } = new();
+
+    public const int MaxVolume = 100;
+
+    /// <summary>The player's "keys" object as the file held it, written back untouched.</summary>
+    private string? _keysText;
 
     public static HostSettings Load(string folder, EngineLog log)
     {
@@ -50,8 +72,23 @@ public sealed class HostSettings
                 return settings;
             }
 
-            settings.HelpSeen = Flag(document.RootElement, "helpSeen");
-            settings.HighContrast = Flag(document.RootElement, "highContrast");
+            var root = document.RootElement;
+            settings.HelpSeen = Flag(root, "helpSeen");
+            settings.HighContrast = Flag(root, "highContrast");
+            settings.Muted = Flag(root, "muted");
+            settings.FullScreen = Flag(root, "fullScreen");
+            settings.ReducedMotion = Flag(root, "reducedMotion");
+            settings.ShowHints = !root.TryGetProperty("showHints", out var hints) || hints.ValueKind != JsonValueKind.False;
+            if (root.TryGetProperty("volume", out var volume) && volume.ValueKind == JsonValueKind.Number && volume.TryGetInt32(out var percent))
+            {
+                settings.Volume = Math.Clamp(percent, 0, MaxVolume);
+            }
+
+            if (root.TryGetProperty("keys", out var keys))
+            {
+                settings._keysText = keys.GetRawText();
+                settings.Keys.Override(keys, path, log);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -73,11 +110,22 @@ public sealed class HostSettings
             Directory.CreateDirectory(folder);
             // Written field by field: a trimmed release has no reflection-based serializer to fall back on.
             using (var stream = File.Create(fresh))
-            using (var writer = new Utf8JsonWriter(stream))
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 writer.WriteStartObject();
                 writer.WriteBoolean("helpSeen", HelpSeen);
                 writer.WriteBoolean("highContrast", HighContrast);
+                writer.WriteNumber("volume", Volume);
+                writer.WriteBoolean("muted", Muted);
+                writer.WriteBoolean("fullScreen", FullScreen);
+                writer.WriteBoolean("reducedMotion", ReducedMotion);
+                writer.WriteBoolean("showHints", ShowHints);
+                if (_keysText is not null)
+                {
+                    writer.WritePropertyName("keys");
+                    writer.WriteRawValue(_keysText);
+                }
+
                 writer.WriteEndObject();
             }
 

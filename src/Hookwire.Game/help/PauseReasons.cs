@@ -17,4 +17,7 @@ public enum PauseReasons
 
     /// <summary>The help overlay is open.</summary>
     Help = 8,
+
+    /// <summary>One of the host's screens (level select, settings) is open over the game.</summary>
+    Screen = 16,
 }

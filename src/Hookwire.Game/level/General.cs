@@ -42,6 +42,9 @@ public sealed class General : Component
     private bool fault;
     private BS? bs;
 
+    /// <summary>Hooks still to finish: the press count reads it to see the level finished.</summary>
+    public int HooksLeft => startingHooksNumber;
+
     public bool GetEnding() => ending;
 
     public void Ending(bool z) => ending = z;

@@ -20,6 +20,8 @@ namespace Hookwire.Platform;
 /// Components of inactive objects get none of the step callbacks, contacts, messages or presses; disabled components
 /// get no step callbacks, contacts or presses, but upward messages still reach them, as they reach every component of
 /// an active object. Either way their methods can still be called directly.
+/// <para>The steps above are one value, <see cref="State"/>: New, Created, StartDue, then On and Off in turn; a
+/// component whose step, press, contact or GUI pass throws is Faulted, logged once, and gets none of them again.</para>
 /// </remarks>
 public abstract class Component
 {

@@ -103,6 +103,12 @@ public sealed class Engine
     /// <summary>Asks the host to close the application at the end of this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Raised for every press a button takes, before its components hear of it (the level's press count).</summary>
+    public event Action<SceneObject>? Pressed;
+
+    /// <summary>Screens the game asks the host to open (the menu's Levels and Settings); a host without them ignores them.</summary>
+    public HostRequests Requests { get; } = new();
+
     /// <summary>
     /// Requests a scene load, applied at the end of the current frame. An unknown name logs an error naming it and
     /// keeps the current scene.
@@ -243,17 +249,8 @@ public sealed class Engine
             // The signal sends the same few messages from the same pieces over and over: walk the route found last
             // time instead of looking every component up again.
             var scene = target.Scene;
-            var route = target.Routes;
-            if (route is null || (object)route.Message != (object)TMessage.Name)
-            {
-                route = RouteFor(target, TMessage.Name);
-            }
-
+            var route = RouteOf<TMessage>(target);
             var version = scene.ShapeVersion;
-            if (route.Version != version)
-            {
-                route.Rebuild<TMessage>(target, version);
-            }
 
             received = route.Count > 0;
             var changedAt = Walk<TMessage>(route, scene, version);
@@ -267,11 +264,34 @@ public sealed class Engine
 
         if (!received && requireReceiver)
         {
-            Log.Error($"Message \"{TMessage.Name}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
+            ReportNoReceiver(TMessage.Name, target);
         }
 
         return received;
     }
+
+    /// <summary>The receivers of <typeparamref name="TMessage"/> from <paramref name="target"/> up, as the tree stands now.</summary>
+    internal static MessageRoute RouteOf<TMessage>(SceneObject target)
+        where TMessage : IUpwardMessage
+    {
+        var route = target.Routes;
+        if (route is null || (object)route.Message != (object)TMessage.Name)
+        {
+            route = RouteFor(target, TMessage.Name);
+        }
+
+        var version = target.Scene.ShapeVersion;
+        if (route.Version != version)
+        {
+            route.Rebuild<TMessage>(target, version);
+        }
+
+        return route;
+    }
+
+    /// <summary>The one error of a send that required a receiver and found none.</summary>
+    internal void ReportNoReceiver(string message, SceneObject? target) =>
+        Log.Error($"Message \"{message}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
 
     /// <summary>
     /// Delivers along a route; returns the receiver after which the scene's shape changed, or null when it held to
@@ -483,6 +503,7 @@ public sealed class Engine
             return;
         }
 
+        Pressed?.Invoke(obj);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {

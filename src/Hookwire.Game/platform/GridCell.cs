@@ -10,6 +10,14 @@ internal sealed class GridCell
 
     public int Count { get; private set; }
 
+    /// <summary>Where the cell stands in the grid, while it is filed.</summary>
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>Goes up with every change to what the cell holds, or to the bounds it keeps.</summary>
+    public int Version { get; private set; }
+
     public ref readonly Entry this[int index] => ref _entries[index];
 
     public void Add(BoxCollider collider)
@@ -20,6 +28,7 @@ internal sealed class GridCell
         }
 
         _entries[Count++] = new Entry(collider);
+        Version++;
     }
 
     /// <summary>Takes a collider out, keeping the others in their order.</summary>
@@ -34,6 +43,7 @@ internal sealed class GridCell
         Count--;
         Array.Copy(_entries, at + 1, _entries, at, Count - at);
         _entries[Count] = default;
+        Version++;
     }
 
     /// <summary>Copies a collider's bounds again after it moved within the same cells.</summary>
@@ -43,6 +53,7 @@ internal sealed class GridCell
         if (at >= 0)
         {
             _entries[at] = new Entry(collider);
+            Version++;
         }
     }
 
@@ -50,6 +61,7 @@ internal sealed class GridCell
     {
         Array.Clear(_entries, 0, Count);
         Count = 0;
+        Version++;
     }
 
     private int IndexOf(BoxCollider collider)

@@ -21,4 +21,15 @@ public enum Key
     Backspace,
     Tab,
     F1 = 290, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    // The first gamepad, as the host reads it: the d-pad and the left stick (past its dead zone) as the four
+    // directions, and the face and middle buttons. They travel as keys so a recording carries them like any other.
+    PadUp = 400,
+    PadDown,
+    PadLeft,
+    PadRight,
+    PadA,
+    PadB,
+    PadStart,
+    PadSelect,
 }

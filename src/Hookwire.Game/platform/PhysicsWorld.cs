@@ -25,12 +25,31 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider> _dirty = [];
     private readonly List<BoxCollider> _large = [];
     private readonly Dictionary<long, GridCell> _cells = [];
-    private readonly Stack<GridCell> _cellPool = new();
+
+    // An emptied cell waits under its own place for the next collider there, with the room it grew to: a cell handed
+    // to another place would have to grow again wherever bars crowd, on every load of the level.
+    private readonly Dictionary<long, GridCell> _spareCells = [];
+
+    // A board is bounded: over the cells that have been filed, up to MaxDenseCells of them, each cell is found by
+    // its place in an array instead of by hashing. The table stays the record; the array mirrors what it holds there.
+    private const int MaxDenseCells = 1 << 16;
+    private GridCell?[] _dense = [];
+    private int _denseX0;
+    private int _denseY0;
+    private int _denseWidth;
+    private int _denseHeight;
     private HashSet<long> _overlaps = [];
     private HashSet<long> _overlapsNext = [];
     private readonly List<(BoxCollider Trigger, BoxCollider Other)> _begins = [];
     private readonly List<BoxCollider> _scratch = [];
     private int _stamp;
+
+    // What a remembered ray checks before it trusts itself (see RayMemo).
+    private long _cellsMade;
+    private int _largeVersion;
+
+    // Goes up with any change to what any cell holds: while it stands, no remembered ray needs to look at its cells.
+    private long _filingVersion;
 
     // The cells that have held a collider since the world was last emptied: a ray that leaves them meets nothing more.
     private int _filedX0 = int.MaxValue;
@@ -118,28 +137,17 @@ public sealed class PhysicsWorld
             }
         }
 
-        // Walk the grid cells along the ray's x–y shadow (a 2D DDA).
-        var cx = Cell(origin.X);
-        var cy = Cell(origin.Y);
-        var planar = new Vector2(dir.X, dir.Y);
-        var stepX = dir.X > 0f ? 1 : dir.X < 0f ? -1 : 0;
-        var stepY = dir.Y > 0f ? 1 : dir.Y < 0f ? -1 : 0;
-        var tMaxX = stepX == 0 ? float.PositiveInfinity : (((cx + (stepX > 0 ? 1 : 0)) * CellSize) - origin.X) / dir.X;
-        var tMaxY = stepY == 0 ? float.PositiveInfinity : (((cy + (stepY > 0 ? 1 : 0)) * CellSize) - origin.Y) / dir.Y;
-        var tDeltaX = stepX == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dir.X);
-        var tDeltaY = stepY == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dir.Y);
-        var planarOnly = planar == Vector2.Zero;
-
-        while (true)
+        // Walk the grid cells along the ray's x–y shadow.
+        var walk = new CellWalk(origin, dir, Cell(origin.X), Cell(origin.Y), CellSize);
+        do
         {
             // Past the filed cells, and heading further away on either axis: nothing is left to meet.
-            if ((cx > _filedX1 && stepX >= 0) || (cx < _filedX0 && stepX <= 0)
-                || (cy > _filedY1 && stepY >= 0) || (cy < _filedY0 && stepY <= 0))
+            if (walk.Left(_filedX0, _filedX1, _filedY0, _filedY1))
             {
                 break;
             }
 
-            if (_cells.TryGetValue(Key(cx, cy), out var cell))
+            if (CellAt(walk.X, walk.Y) is { } cell)
             {
                 for (var i = 0; i < cell.Count; i++)
                 {
@@ -152,24 +160,8 @@ public sealed class PhysicsWorld
                     }
                 }
             }
-
-            var tNext = MathF.Min(tMaxX, tMaxY);
-            if (planarOnly || tNext > bestT)
-            {
-                break;
-            }
-
-            if (tMaxX < tMaxY)
-            {
-                cx += stepX;
-                tMaxX += tDeltaX;
-            }
-            else
-            {
-                cy += stepY;
-                tMaxY += tDeltaY;
-            }
         }
+        while (walk.Next(bestT));
 
         if (best is null)
         {
@@ -178,6 +170,120 @@ public sealed class PhysicsWorld
 
         hit = new RayHit(best, bestT, origin + (dir * bestT));
         return true;
+    }
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector3, Vector3, float, int, out RayHit)"/>, for a ray asked again and again (a piece's
+    /// probe): the colliders its line meets are looked up once and kept in <paramref name="memo"/> until a cell it
+    /// crosses changes; each call picks among them by the mask and their state now.
+    /// </summary>
+    internal bool Raycast(RayMemo memo, Vector3 origin, int layerMask, out RayHit hit)
+    {
+        hit = default;
+        var direction = memo.Direction;
+        var length = memo.Length;
+        var lengthSquared = direction.LengthSquared();
+        if (lengthSquared == 0f || !float.IsFinite(lengthSquared) || !(length > 0f) || !float.IsFinite(length)
+            || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        {
+            return false;
+        }
+
+        Flush();
+        if (!memo.Filled || memo.Origin != origin
+            || (memo.FilingVersion != _filingVersion
+                && (memo.LargeVersion != _largeVersion || (memo.CrossedEmpty && memo.CellsMade != _cellsMade) || !memo.CellsUnchanged())))
+        {
+            Remember(memo, origin);
+        }
+
+        memo.FilingVersion = _filingVersion;
+
+        // The same pick as a fresh ray's: the nearest, and of two as near the one made first.
+        var hitTriggers = RaysHitTriggers;
+        BoxCollider? best = null;
+        var bestT = length;
+        for (var i = 0; i < memo.Count; i++)
+        {
+            var c = memo.Collider(i);
+            if ((c.IsTrigger && !hitTriggers) || ((layerMask >> c.SceneObject.Layer) & 1) == 0 || !c.IsQueryable)
+            {
+                continue;
+            }
+
+            var t = memo.Distance(i);
+            if (t < bestT || (t == bestT && best is null) || (t == bestT && c.Id < best!.Id))
+            {
+                best = c;
+                bestT = t;
+            }
+        }
+
+        if (best is null)
+        {
+            return false;
+        }
+
+        hit = new RayHit(best, bestT, origin + (direction / MathF.Sqrt(lengthSquared) * bestT));
+        return true;
+    }
+
+    /// <summary>Walks the ray's cells as a fresh ray does, to its whole length, keeping every collider its line meets.</summary>
+    private void Remember(RayMemo memo, Vector3 origin)
+    {
+        var length = memo.Length;
+        var dir = memo.Direction / MathF.Sqrt(memo.Direction.LengthSquared());
+        var ray = new RaySegment(origin, dir, length);
+        var stamp = ++_stamp;
+        memo.Start(origin, _cellsMade, _largeVersion);
+        for (var i = 0; i < _large.Count; i++)
+        {
+            if (ray.MayReach(new GridCell.Entry(_large[i]), length))
+            {
+                Keep(memo, _large[i], in ray, length, stamp);
+            }
+        }
+
+        var walk = new CellWalk(origin, dir, Cell(origin.X), Cell(origin.Y), CellSize);
+        do
+        {
+            if (walk.Left(_filedX0, _filedX1, _filedY0, _filedY1))
+            {
+                // Beyond every filed cell: a collider filed out here later makes a new cell, which the memo sees.
+                memo.Crossed(null);
+                break;
+            }
+
+            var cell = CellAt(walk.X, walk.Y);
+            memo.Crossed(cell);
+            if (cell is not null)
+            {
+                for (var i = 0; i < cell.Count; i++)
+                {
+                    ref readonly var entry = ref cell[i];
+                    if (ray.MayReach(in entry, length))
+                    {
+                        Keep(memo, entry.Collider, in ray, length, stamp);
+                    }
+                }
+            }
+        }
+        while (walk.Next(length));
+    }
+
+    private static void Keep(RayMemo memo, BoxCollider c, in RaySegment ray, float length, int stamp)
+    {
+        if (c.QueryStamp == stamp)
+        {
+            return;
+        }
+
+        c.QueryStamp = stamp;
+        var t = c.IntersectRay(ray.Origin, ray.Direction);
+        if (t >= 0f && t <= length)
+        {
+            memo.Add(c, t);
+        }
     }
 
     private static void Test(BoxCollider c, in RaySegment ray, int mask, bool hitTriggers, int stamp, ref BoxCollider? best, ref float bestT)
@@ -301,16 +407,19 @@ public sealed class PhysicsWorld
             collider.World = null;
         }
 
-        foreach (var cell in _cells.Values)
+        foreach (var (key, cell) in _cells)
         {
             cell.Clear();
-            _cellPool.Push(cell);
+            _spareCells[key] = cell;
         }
 
         _colliders.Clear();
         _triggers.Clear();
         _cells.Clear();
+        Array.Clear(_dense);
         _large.Clear();
+        _largeVersion++;
+        _filingVersion++;
         _dirty.Clear();
         _overlaps.Clear();
         _overlapsNext.Clear();
@@ -335,7 +444,7 @@ public sealed class PhysicsWorld
         {
             for (var y = y0; y <= y1; y++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var cell))
+                if (CellAt(x, y) is not { } cell)
                 {
                     continue;
                 }
@@ -373,15 +482,21 @@ public sealed class PhysicsWorld
 
     private void Refile(BoxCollider c)
     {
+        _filingVersion++;
         int x0 = Cell(c.MinX), x1 = Cell(c.MaxX), y0 = Cell(c.MinY), y1 = Cell(c.MaxY);
         if (c.CellsValid && x0 == c.CellX0 && x1 == c.CellX1 && y0 == c.CellY0 && y1 == c.CellY1)
         {
+            if (c.InLargeList)
+            {
+                _largeVersion++;
+            }
+
             // Same cells: only the bounds the cells keep need to follow.
             for (var x = x0; x <= x1 && !c.InLargeList; x++)
             {
                 for (var y = y0; y <= y1; y++)
                 {
-                    if (_cells.TryGetValue(Key(x, y), out var cell))
+                    if (CellAt(x, y) is { } cell)
                     {
                         cell.Refresh(c);
                     }
@@ -401,6 +516,7 @@ public sealed class PhysicsWorld
         {
             c.InLargeList = true;
             _large.Add(c);
+            _largeVersion++;
             return;
         }
 
@@ -413,8 +529,20 @@ public sealed class PhysicsWorld
                 var key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var cell))
                 {
-                    cell = _cellPool.Count > 0 ? _cellPool.Pop() : new GridCell();
+                    if (!_spareCells.Remove(key, out cell))
+                    {
+                        // A new place: both tables make room for every cell there is, so that cells going back and
+                        // forth between them never grow either.
+                        cell = new GridCell();
+                        var known = _cells.Count + _spareCells.Count + 1;
+                        _cells.EnsureCapacity(known);
+                        _spareCells.EnsureCapacity(known);
+                    }
+
+                    (cell.X, cell.Y) = (x, y);
                     _cells[key] = cell;
+                    _cellsMade++;
+                    Mirror(x, y, cell);
                 }
 
                 cell.Add(c);
@@ -424,6 +552,7 @@ public sealed class PhysicsWorld
 
     private void Unfile(BoxCollider c)
     {
+        _filingVersion++;
         if (!c.CellsValid)
         {
             return;
@@ -432,6 +561,7 @@ public sealed class PhysicsWorld
         if (c.InLargeList)
         {
             _large.Remove(c);
+            _largeVersion++;
             c.InLargeList = false;
         }
         else
@@ -447,7 +577,8 @@ public sealed class PhysicsWorld
                         if (cell.Count == 0)
                         {
                             _cells.Remove(key);
-                            _cellPool.Push(cell);
+                            Mirror(x, y, null);
+                            _spareCells[key] = cell;
                         }
                     }
                 }
@@ -455,6 +586,71 @@ public sealed class PhysicsWorld
         }
 
         c.CellsValid = false;
+    }
+
+    /// <summary>The cell at column <paramref name="x"/>, row <paramref name="y"/>, or null where nothing is filed.</summary>
+    private GridCell? CellAt(int x, int y)
+    {
+        var dx = x - _denseX0;
+        var dy = y - _denseY0;
+        if ((uint)dx < (uint)_denseWidth && (uint)dy < (uint)_denseHeight)
+        {
+            return _dense[(dy * _denseWidth) + dx];
+        }
+
+        return _cells.TryGetValue(Key(x, y), out var cell) ? cell : null;
+    }
+
+    /// <summary>
+    /// Keeps the array in step with the table for one cell; a cell made outside it widens the array to every filed
+    /// cell, while they are few enough.
+    /// </summary>
+    private void Mirror(int x, int y, GridCell? cell)
+    {
+        var dx = x - _denseX0;
+        var dy = y - _denseY0;
+        if ((uint)dx < (uint)_denseWidth && (uint)dy < (uint)_denseHeight)
+        {
+            _dense[(dy * _denseWidth) + dx] = cell;
+            return;
+        }
+
+        if (cell is null)
+        {
+            return;
+        }
+
+        // The filed bounds already take this cell in; leave room around them for bars and blocks that move out.
+        const int Margin = 4;
+        var width = (long)_filedX1 - _filedX0 + 1 + (2 * Margin);
+        var height = (long)_filedY1 - _filedY0 + 1 + (2 * Margin);
+        if (width * height > MaxDenseCells)
+        {
+            return;
+        }
+
+        _denseX0 = _filedX0 - Margin;
+        _denseY0 = _filedY0 - Margin;
+        _denseWidth = (int)width;
+        _denseHeight = (int)height;
+        if (_dense.Length < width * height)
+        {
+            _dense = new GridCell?[width * height];
+        }
+        else
+        {
+            Array.Clear(_dense);
+        }
+
+        foreach (var filed in _cells.Values)
+        {
+            var fx = filed.X - _denseX0;
+            var fy = filed.Y - _denseY0;
+            if ((uint)fx < (uint)_denseWidth && (uint)fy < (uint)_denseHeight)
+            {
+                _dense[(fy * _denseWidth) + fx] = filed;
+            }
+        }
     }
 
     private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f) / CellSize);

@@ -53,8 +53,6 @@ public sealed class SceneObject
     /// <summary>Bumped each time the object leaves the active hierarchy; timed routines started before it end.</summary>
     internal int DeactivationEpoch { get; private set; }
 
-    internal bool Destroyed { get; set; }
-
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and every ancestor are active.</summary>
@@ -72,6 +70,9 @@ public sealed class SceneObject
 
     /// <summary>The upward messages this object has sent, with the receivers each reached (see <see cref="MessageRoute"/>).</summary>
     internal MessageRoute? Routes { get; set; }
+
+    /// <summary>The rays this object's probes have cast, each remembered for the next time (see <see cref="RayMemo"/>).</summary>
+    internal List<RayMemo>? RayMemos { get; set; }
 
     public SceneObject GetChild(int index) => _children[index];
 

@@ -14,9 +14,9 @@ public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
     public bool isFront;
     public SpriteAnimator? animat;
     private Sprite? sprite;
-    private Vector3[] raycastDirectionKick = [];
-    private bool checkActive;
-    private int layer;
+    internal Vector3[] raycastDirectionKick = [];
+    internal bool checkActive;
+    internal int layer;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
@@ -34,41 +34,19 @@ public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
     /// Relays the signal to the whole group, then probes. The guard only stops this antenna's own call to the group
     /// from coming back to it; it is clear again when this returns.
     /// </summary>
-    public void Hit()
-    {
-        if (!checkActive)
-        {
-            checkActive = true;
-            Engine.Watcher?.SignalReached(SceneObject, null);
-            Group().Hit();
-            NeighbourProbe.PassSignal(SceneObject, SignalKind.Antenna, layer, raycastDirection);
-            animat?.Play();
-        }
+    public void Hit() => SignalSpread.Current.Hit(this);
 
-        checkActive = false;
-    }
-
-    /// <summary>
-    /// Passes a removal wave to the group and on to its own neighbours, whatever its list holds. With its last
-    /// number it fades, but keeps that number, so every later wave of it fades it again.
-    /// </summary>
     Routine? IHitReceiver.Hit()
     {
         Hit();
         return null;
     }
 
-    public void Kick(int deleteNumber)
-    {
-        Group().Kick(deleteNumber);
-        NeighbourProbe.Kick(
-            this, SignalKind.Antenna, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2);
-        if (NeighbourProbe.DropNumber(deleteList, deleteNumber, keepLast: true))
-        {
-            StartRoutine(FadeOut());
-        }
-    }
+    /// <summary>
+    /// Passes a removal wave to the group and on to its own neighbours, whatever its list holds. With its last
+    /// number it fades, but keeps that number, so every later wave of it fades it again.
+    /// </summary>
+    public void Kick(int deleteNumber) => SignalSpread.Current.Kick(this, deleteNumber);
 
     public void Deactivate() => SceneObject.SetActive(false);
 
@@ -91,5 +69,5 @@ public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
         raycastDirectionKick = KickDirections.Axes();
     }
 
-    private AntenasControl Group() => SceneObject.GetComponentInParent<AntenasControl>()!;
+    internal AntenasControl Group() => SceneObject.GetComponentInParent<AntenasControl>()!;
 }

@@ -11,25 +11,11 @@ public sealed class AntenasControl : Component, IHitReceiver
 {
     private readonly List<Antena> _found = [];
     private Antena[] antenas = [];
-    private bool block;
-    private bool block2;
+    internal bool block;
+    internal bool block2;
 
     /// <summary>Relays the signal; a relay's own calls that come back to the group while it runs return at once.</summary>
-    public void Hit()
-    {
-        if (block)
-        {
-            return;
-        }
-
-        block = true;
-        foreach (var antena in FindAntenas())
-        {
-            antena.Hit();
-        }
-
-        block = false;
-    }
+    public void Hit() => SignalSpread.Current.Hit(this);
 
     Routine? IHitReceiver.Hit()
     {
@@ -38,24 +24,10 @@ public sealed class AntenasControl : Component, IHitReceiver
     }
 
     /// <summary>Relays a removal wave, as <see cref="Hit"/> relays the signal.</summary>
-    public void Kick(int n)
-    {
-        if (block2)
-        {
-            return;
-        }
-
-        block2 = true;
-        foreach (var antena in FindAntenas())
-        {
-            antena.Kick(n);
-        }
-
-        block2 = false;
-    }
+    public void Kick(int n) => SignalSpread.Current.Kick(this, n);
 
     /// <summary>The active antennas of the group now: faded-out ones are left out.</summary>
-    private Antena[] FindAntenas()
+    internal Antena[] FindAntenas()
     {
         _found.Clear();
         SceneObject.GetComponentsInChildren(_found);

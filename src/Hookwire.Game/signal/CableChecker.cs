@@ -17,7 +17,7 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver
     public bool triple;
     private Sprite? sprite;
     private bool checkActive;
-    private int layer;
+    internal int layer;
     public SceneObject? left;
     public SceneObject? right;
     public SceneObject? up;
@@ -42,24 +42,10 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver
         if (!checkActive)
         {
             checkActive = true;
-            var self = SceneObject;
-            Engine.Watcher?.SignalReached(self, null);
-            for (var i = 0; i < raycastDirection.Length; i++)
-            {
-                var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
-                var target = hit is null ? SignalKind.None : SignalRule.SignalTarget(SignalKind.Cable, hit);
-                if (target == SignalKind.Hook)
-                {
-                    Engine.Watcher?.SignalReached(hit!, self);
-                    hit!.GetComponent<IHook>()?.Go(self);
-                }
-                else if (target != SignalKind.None)
-                {
-                    Engine.SendMessageUpwards<HitMessage>(hit, requireReceiver: false);
-                }
-
-                self.Layer = layer;
-            }
+            Engine.Watcher?.SignalReached(SceneObject, null);
+            // Along each direction, a hook found is started with this cable, and "Hit" goes to any other piece the
+            // rule lets a cable pass the signal to.
+            SignalSpread.Current.Probe(this);
         }
 
         yield return HitWindow;
@@ -103,13 +89,7 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver
             return;
         }
 
-        NeighbourProbe.Kick(
-            this, SignalKind.Cable, layer, raycastDirection, NeighbourProbe.CableKickReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2);
-        if (NeighbourProbe.DropNumber(deleteList, deleteNumber))
-        {
-            StartRoutine(triple ? FadeOut2() : FadeOut());
-        }
+        SignalSpread.Current.Kick(this, deleteNumber);
     }
 
     public void Deactivate() => SceneObject.SetActive(false);

@@ -33,9 +33,22 @@ internal static class NeighbourProbe
 
     /// <summary>
     /// Moves the prober onto the probe layer and casts one ray: the first thing hit, or null. The caller puts the
-    /// prober back on its own layer when it has acted on the hit.
+    /// prober back on its own layer when it has acted on the hit. The ray is remembered: a signal probe asks the same
+    /// rays at every press.
     /// </summary>
     public static SceneObject? Cast(SceneObject prober, Vector3 direction, float length)
+    {
+        prober.Layer = ProbeLayer;
+        return prober.Scene.Physics.Raycast(MemoOf(prober, direction, length), prober.Position, ProbeMask, out var hit)
+            ? hit.SceneObject
+            : null;
+    }
+
+    /// <summary>
+    /// As <see cref="Cast"/>, for a ray a piece casts about once (a kick probe: a removal wave passes a piece once
+    /// per route), so nothing is kept of it.
+    /// </summary>
+    public static SceneObject? CastOnce(SceneObject prober, Vector3 direction, float length)
     {
         prober.Layer = ProbeLayer;
         return prober.Scene.Physics.Raycast(prober.Position, direction, length, ProbeMask, out var hit)
@@ -43,69 +56,22 @@ internal static class NeighbourProbe
             : null;
     }
 
-    /// <summary>
-    /// The signal probe of switches and antennas: "Hit" goes to the first thing along each direction that
-    /// <see cref="SignalRule"/> lets a <paramref name="kind"/> pass the signal to.
-    /// </summary>
-    public static void PassSignal(SceneObject prober, SignalKind kind, int layer, Vector3[] directions)
+    /// <summary>The piece's remembered ray in this direction and of this length: pieces probe the same few rays again and again.</summary>
+    private static RayMemo MemoOf(SceneObject prober, Vector3 direction, float length)
     {
-        for (var i = 0; i < directions.Length; i++)
+        var memos = prober.RayMemos ??= [];
+        for (var i = 0; i < memos.Count; i++)
         {
-            var hit = Cast(prober, directions[i], SignalReach);
-            if (hit is not null && SignalRule.SignalTarget(kind, hit) != SignalKind.None)
+            var memo = memos[i];
+            if (memo.Direction == direction && memo.Length == length)
             {
-                prober.Scene.Engine.SendMessageUpwards<HitMessage>(hit, requireReceiver: false);
+                return memo;
             }
-
-            prober.Layer = layer;
         }
-    }
 
-    /// <summary>
-    /// A kick probe: passes the removal wave <paramref name="n"/> on to the first piece along each direction that
-    /// <see cref="SignalRule"/> lets a <paramref name="kind"/> pass the wave to, each neighbour's whole share of the
-    /// wave running before the next direction is probed.
-    /// </summary>
-    /// <remarks>
-    /// A kicker whose list holds one entry is about to go, so it fades the arm of every triple cable it finds that
-    /// faces it, even in an excluded direction.
-    /// </remarks>
-    public static void Kick(
-        Component kicker, SignalKind kind, int layer, Vector3[] directions, float length, int n, List<int> deleteList,
-        Vector3 exclusion, Vector3 exclusion2)
-    {
-        var prober = kicker.SceneObject;
-        for (var i = 0; i < directions.Length; i++)
-        {
-            var d = directions[i];
-            var hit = Cast(prober, d, length);
-            if (hit is not null)
-            {
-                var goOn = !Same(d, exclusion) && !Same(d, exclusion2);
-                switch (SignalRule.WaveTarget(kind, hit))
-                {
-                    case SignalKind.Cable:
-                        var cable = hit.GetComponent<CableChecker>()!;
-                        // Only a triple cable has arms to fade; any other would start a routine that ends at once.
-                        if (deleteList.Count == 1 && cable.triple)
-                        {
-                            kicker.StartRoutine(cable.TripleKick(d));
-                        }
-
-                        if (goOn)
-                        {
-                            cable.Kick(n);
-                        }
-
-                        break;
-                    case not SignalKind.None when goOn:
-                        hit.GetComponent<ISignalPiece>()!.Kick(n);
-                        break;
-                }
-            }
-
-            prober.Layer = layer;
-        }
+        var made = new RayMemo(direction, length);
+        memos.Add(made);
+        return made;
     }
 
     /// <summary>

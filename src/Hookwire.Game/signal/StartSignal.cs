@@ -14,7 +14,7 @@ public sealed class StartSignal : Component, IPressable, ISignalPiece
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
     private Sprite? sprite;
-    private int layer;
+    internal int layer;
     private General? general;
 
     SignalKind ISignalPiece.Kind => SignalKind.Start;
@@ -29,21 +29,7 @@ public sealed class StartSignal : Component, IPressable, ISignalPiece
     /// The signal probe. The piece stays on the probe layer through every direction, so the whole flood that each
     /// "Hit" starts runs without ever seeing it.
     /// </summary>
-    public void Trigger()
-    {
-        var self = SceneObject;
-        for (var i = 0; i < raycastDirection.Length; i++)
-        {
-            var hit = NeighbourProbe.Cast(self, raycastDirection[i], NeighbourProbe.SignalReach);
-            if (hit is not null && SignalRule.SignalTarget(SignalKind.Start, hit) != SignalKind.None)
-            {
-                // A "Hit" that nothing answers is a broken board: let the engine log say so.
-                Engine.SendMessageUpwards<HitMessage>(hit, requireReceiver: true);
-            }
-        }
-
-        self.Layer = layer;
-    }
+    public void Trigger() => SignalSpread.Current.Trigger(this);
 
     /// <summary>Takes one number of a route away; the wave of the last number fades the piece out.</summary>
     public void Kick(int deleteNumber)

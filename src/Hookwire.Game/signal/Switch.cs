@@ -15,9 +15,9 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
     private Sprite? sprite;
-    private Vector3[] raycastDirectionKick = [];
+    internal Vector3[] raycastDirectionKick = [];
     private bool checkActive;
-    private int layer;
+    internal int layer;
     private General? general;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
@@ -37,7 +37,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
         {
             checkActive = true;
             Engine.Watcher?.SignalReached(SceneObject, null);
-            NeighbourProbe.PassSignal(SceneObject, SignalKind.Switch, layer, raycastDirection);
+            SignalSpread.Current.Probe(this);
         }
 
         yield return HitWindow;
@@ -52,13 +52,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
             return;
         }
 
-        NeighbourProbe.Kick(
-            this, SignalKind.Switch, layer, raycastDirectionKick, NeighbourProbe.SignalReach, deleteNumber, deleteList,
-            blockTriplePieceFade, blockTriplePieceFade2);
-        if (NeighbourProbe.DropNumber(deleteList, deleteNumber))
-        {
-            StartRoutine(FadeOut());
-        }
+        SignalSpread.Current.Kick(this, deleteNumber);
     }
 
     public void Deactivate() => SceneObject.SetActive(false);

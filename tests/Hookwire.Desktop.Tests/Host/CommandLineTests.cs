@@ -57,15 +57,8 @@ public class CommandLineTests
     [Fact]
     public void The_README_states_the_smallest_window_the_game_enforces()
     {
-        var checkout = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(checkout, "README.md")))
-        {
-            checkout = Path.GetDirectoryName(checkout.TrimEnd(Path.DirectorySeparatorChar))
-                ?? throw new InvalidOperationException($"No README.md above {AppContext.BaseDirectory}: the test runs from a checkout.");
-        }
-
         var smallest = $"at least `{CommandLine.MinWindow}x{CommandLine.MinWindow * 9 / 16}`";
-        Assert.Contains(smallest, File.ReadAllText(Path.Combine(checkout, "README.md")), StringComparison.Ordinal);
+        Assert.Contains(smallest, File.ReadAllText(Path.Combine(Checkout.Root, "README.md")), StringComparison.Ordinal);
     }
 
     [Fact]

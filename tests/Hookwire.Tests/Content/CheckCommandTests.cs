@@ -51,13 +51,6 @@ public class CheckCommandTests
     [Fact]
     public void By_default_the_checker_reads_the_checkouts_own_scene_files_so_its_messages_name_them_not_their_built_copies()
     {
-        var checkout = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(checkout, "Hookwire.slnx")))
-        {
-            checkout = Path.GetDirectoryName(checkout.TrimEnd(Path.DirectorySeparatorChar))
-                ?? throw new InvalidOperationException($"No Hookwire.slnx above {AppContext.BaseDirectory}: the test runs from a checkout.");
-        }
-
-        Assert.Equal(Path.Combine(checkout, "content"), Checker.DefaultFolder);
+        Assert.Equal(Path.Combine(Checkout.Root, "content"), Checker.DefaultFolder);
     }
 }

@@ -97,7 +97,7 @@ public class GameContentTests
     [InlineData("6", "bar-part", "sensor=yes")]
     public void Pieces_that_act_differently_also_look_different(string level, string picture, string style)
     {
-        var runner = ContentFolder.Runner(GameContent.Load());
+        var runner = ContentFolder.Runner(RetiredBoards.Content);
         var scene = runner.Load(level);
 
         var sprites = scene.FindAll<Sprite>().Where(s => s.Picture == picture).ToList();

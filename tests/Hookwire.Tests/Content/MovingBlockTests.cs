@@ -13,7 +13,7 @@ public class MovingBlockTests
     [InlineData("49", "L,R")]
     public void Every_block_set_off_slides_the_way_it_faces(string level, string facings)
     {
-        var runner = ContentFolder.Runner(GameContent.Load());
+        var runner = ContentFolder.Runner(RetiredBoards.Content);
         var scene = runner.Load(level);
         runner.StepSeconds(3);
         var blocks = scene.FindAll<HookMove>();

@@ -10,7 +10,7 @@ namespace Hookwire.Tests.Help;
 /// </summary>
 public class HintTests
 {
-    private static readonly GameContent Content = GameContent.Load();
+    private static readonly GameContent Content = Tests.Content.RetiredBoards.Content;
 
     /// <summary>The player's own game, at the window's usual frame rate rather than the search's physics step.</summary>
     private static PlaySession Play(string level)

@@ -14,9 +14,10 @@ internal static class AllocationMeter
     /// </summary>
     /// <remarks>
     /// The thread's counter is exact between collections, but a collection started by another thread retires this
-    /// thread's allocation buffer and the unused rest of it (up to 8 KB) shows as allocated. So a run with a
-    /// collection in it is run again; only when every attempt met one is the smallest reading returned. A frame
-    /// that truly allocates shows in every attempt.
+    /// thread's allocation buffer and the unused rest of it (up to 8 KB) shows as allocated, and code this thread
+    /// still compiles (a path first taken late, on a loaded machine) allocates in the runtime, not in the game. So a
+    /// run with a collection or a compilation in it is run again; only when every attempt met one is the smallest
+    /// reading returned. A frame that truly allocates shows in every attempt.
     /// </remarks>
     public static long Measure(Action frame, int frames)
     {
@@ -24,6 +25,7 @@ internal static class AllocationMeter
         var smallest = long.MaxValue;
         for (var attempt = 0; attempt < MaxAttempts; attempt++)
         {
+            var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
             var collections = GC.CollectionCount(0);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
@@ -32,7 +34,7 @@ internal static class AllocationMeter
             }
 
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (GC.CollectionCount(0) == collections)
+            if (GC.CollectionCount(0) == collections && JitInfo.GetCompiledMethodCount(currentThread: true) == compiled)
             {
                 return bytes;
             }

@@ -4,7 +4,8 @@ namespace Hookwire.Tests.Perf;
 
 /// <summary>
 /// The grid is only a shortcut: every ray query must find exactly what testing every collider finds, also on boards
-/// that reach into negative cells, with turned, moved, switched-off and trigger colliders.
+/// that reach into negative cells, with turned, moved, switched-off and trigger colliders; and so must a ray asked
+/// again from memory after the board around it has changed.
 /// </summary>
 public class RayAgreementTests
 {
@@ -43,9 +44,20 @@ public class RayAgreementTests
         });
         runner.Step();
         var physics = runner.Scene.Physics;
+        var remembered = Enumerable.Range(0, 300).Select(_ => RandomRay(random, pitch))
+            .Select(r => (Memo: new RayMemo(r.Direction, r.Length), r.Origin, r.Mask)).ToList();
 
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < 6; round++)
         {
+            foreach (var (memo, origin, mask) in remembered)
+            {
+                var found = physics.Raycast(memo, origin, mask, out var hit);
+                var expected = EveryCollider(colliders, origin, memo.Direction, memo.Length, mask);
+                Assert.True(
+                    found == expected.HasValue && (!found || (hit.Collider == expected!.Value.Collider && hit.Distance == expected.Value.Distance)),
+                    $"round {round}, remembered ray from {origin} along {memo.Direction} for {memo.Length}: {(found ? hit.SceneObject.Name : "nothing")}, every collider {expected?.Collider.SceneObject.Name ?? "nothing"}");
+            }
+
             for (var q = 0; q < 400; q++)
             {
                 var (origin, direction, length, mask) = RandomRay(random, pitch);
@@ -78,6 +90,21 @@ public class RayAgreementTests
                         o.SetActive(!o.ActiveSelf);
                         break;
                 }
+
+                if (random.Next(3) == 0)
+                {
+                    o.Layer = o.Layer == 8 ? 0 : 8;
+                }
+            }
+
+            // New colliders, some in cells that held nothing yet.
+            for (var i = 0; i < 40; i++)
+            {
+                var piece = runner.Scene.CreateObject($"new {round} {i}");
+                piece.LocalPosition = new Vector3((random.NextSingle() * 40f * pitch) - (20f * pitch), (random.NextSingle() * 40f * pitch) - (20f * pitch), 0f);
+                var box = piece.AddComponent<BoxCollider>();
+                box.Size = new Vector3(pitch, pitch, 10f);
+                colliders.Add(box);
             }
         }
     }

@@ -10,10 +10,12 @@ namespace Hookwire.Tests.Reliability;
 /// </summary>
 public sealed class CrashTests(ITestOutputHelper output)
 {
-    private const string Key = "current";
+    /// <summary>The level manager's key, and a level's best result, kept under keys of its own in the same record.</summary>
+    public static TheoryData<string> Keys => [Hookwire.Level.ProgressKeys.Current, Hookwire.Level.BestResults.Key(7)];
 
-    [Fact]
-    public void A_writer_killed_at_random_moments_leaves_the_last_value_or_the_one_before()
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void A_writer_killed_at_random_moments_leaves_the_last_value_or_the_one_before(string key)
     {
         var kills = RunSettings.Count("HOOKWIRE_CRASH_KILLS", 200);
         var seed = RunSettings.Int("HOOKWIRE_CRASH_SEED", Random.Shared.Next());
@@ -23,7 +25,7 @@ public sealed class CrashTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
 
         Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
-            results[lane] = RunLane(seed, lane, kills / lanes + (lane < kills % lanes ? 1 : 0)));
+            results[lane] = RunLane(key, seed, lane, kills / lanes + (lane < kills % lanes ? 1 : 0)));
 
         clock.Stop();
         var failures = results.Where(r => r.Failure is not null).Select(r => r.Failure).ToList();
@@ -36,7 +38,7 @@ public sealed class CrashTests(ITestOutputHelper output)
         Assert.Equal(kills, results.Sum(r => r.Kills));
     }
 
-    private static Lane RunLane(int seed, int lane, int rounds)
+    private static Lane RunLane(string key, int seed, int lane, int rounds)
     {
         var result = new Lane();
         var random = new Random(unchecked((seed * 7919) + lane));
@@ -48,7 +50,7 @@ public sealed class CrashTests(ITestOutputHelper output)
             for (var round = 0; round < rounds; round++)
             {
                 var where = $"lane {lane}, kill {round + 1}";
-                using var child = StoreWriterProcess.Start("count", folder.Path, Key);
+                using var child = StoreWriterProcess.Start("count", folder.Path, key);
                 Expect(child.ReadLine() == $"start {onDisk}", $"{where}: the writer did not start on {onDisk}. {child.Stderr}");
 
                 // Let it write a random number of values, then kill it a random spin later: anywhere in a write.
@@ -71,14 +73,14 @@ public sealed class CrashTests(ITestOutputHelper output)
                 result.Writes += printed - onDisk;
 
                 // Killed before its first write ends, the writer leaves the key unwritten: 0 is then the right answer.
-                var value = folder.Open().GetInt(Key, 0);
+                var value = folder.Open().GetInt(key, 0);
                 Expect(value == printed || value == printed + 1, $"{where}: read {value} after the writer printed {printed}");
                 Expect(!folder.Warnings.Any(), $"{where}: {string.Join(" ", folder.Warnings.Select(w => w.Message))}");
                 Expect(folder.Files("*.bad-*").Length == 0, $"{where}: a file was set aside as bad");
-                Expect(value == 0 || StoreFolder.Record(folder.FilePath)[Key] == value, $"{where}: the file itself does not hold {value}");
+                Expect(value == 0 || StoreFolder.Record(folder.FilePath)[key] == value, $"{where}: the file itself does not hold {value}");
                 if (File.Exists(folder.BackupPath))
                 {
-                    var backup = StoreFolder.Record(folder.BackupPath)[Key];
+                    var backup = StoreFolder.Record(folder.BackupPath)[key];
                     Expect(backup == value || backup == value - 1, $"{where}: the backup holds {backup} beside {value}");
                 }
 

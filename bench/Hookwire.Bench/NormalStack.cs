@@ -1,13 +1,13 @@
 namespace Hookwire.Bench;
 
 /// <summary>
-/// A worker thread with a deep stack. The flood and the removal wave are nested calls, one level per piece along the
-/// route: 10,000 pieces in a row need more stack than a process's main thread has, so both they and their
-/// baselines run here, and the hand-over costs the same on both sides.
+/// A worker thread with the 1 MB stack of an ordinary thread, less than a game's main thread has: the flood and the
+/// wave of a 10,000-piece board must fit in it. Both they and their baselines run here, so the hand-over costs the
+/// same on both sides.
 /// </summary>
-internal sealed class DeepStack : IDisposable
+internal sealed class NormalStack : IDisposable
 {
-    private const int StackBytes = 256 * 1024 * 1024;
+    private const int StackBytes = 1024 * 1024;
 
     private readonly Thread _thread;
     private readonly SemaphoreSlim _go = new(0);
@@ -16,13 +16,13 @@ internal sealed class DeepStack : IDisposable
     private Exception? _fault;
     private bool _stopping;
 
-    public DeepStack()
+    public NormalStack()
     {
-        _thread = new Thread(Loop, StackBytes) { IsBackground = true, Name = "deep stack" };
+        _thread = new Thread(Loop, StackBytes) { IsBackground = true, Name = "normal stack" };
         _thread.Start();
     }
 
-    /// <summary>Runs the work on the deep stack and waits for it; a fault is thrown again here.</summary>
+    /// <summary>Runs the work on the worker and waits for it; a fault is thrown again here.</summary>
     public void Run(Action work)
     {
         _work = work;
@@ -31,7 +31,7 @@ internal sealed class DeepStack : IDisposable
         if (_fault is { } fault)
         {
             _fault = null;
-            throw new InvalidOperationException("The work on the deep stack failed.", fault);
+            throw new InvalidOperationException("The work on the normal stack failed.", fault);
         }
     }
 

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Hookwire.Level;
+using Hookwire.Platform;
+
+namespace Hookwire.Menus;
+
+/// <summary>
+/// Puts on the menu's start button which level it opens: the level stored under "Level", the one its press loads.
+/// A player who has been in the levels before reads "Continue", a new one "Play".
+/// </summary>
+public sealed class ContinueCaption : Component
+{
+    public const string CaptionName = "Caption";
+
+    /// <summary>The caption for a record: what a press of the start button will open.</summary>
+    public static string For(IProgressStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var level = store.GetInt(ProgressKeys.Level, 1).ToString(CultureInfo.InvariantCulture);
+        return store.GetInt(ProgressKeys.Current, 0) == 0 ? $"Play: level {level}" : $"Continue: level {level}";
+    }
+
+    protected override void OnStart()
+    {
+        for (var i = 0; i < SceneObject.ChildCount; i++)
+        {
+            if (SceneObject.GetChild(i) is { Name: CaptionName } caption && caption.GetComponent<Sprite>() is { } sprite)
+            {
+                var text = For(Engine.Progress);
+                sprite.Style = $"text={text}";
+                sprite.Size = sprite.Size with { X = MathF.Max(sprite.Size.X, text.Length * sprite.Size.Y * 0.48f) };
+            }
+        }
+    }
+}
