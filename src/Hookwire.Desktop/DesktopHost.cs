@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Hookwire.Content;
 using Hookwire.Diag;
 using Hookwire.Help;
 using Hookwire.Platform;
@@ -178,6 +179,27 @@ internal sealed class DesktopHost : IDisposable
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// The level of the day: drawn from the UTC date, proven by the checker, written to the data folder and played
+    /// as a level file is, with progress of its own.
+    /// </summary>
+    private void OpenDaily()
+    {
+        var date = DailyLevel.DateOf(DateTimeOffset.UtcNow);
+        if (DailyLevel.For(_game.Content, date) is not { } level)
+        {
+            _log.Warning($"No level of the day for {date:yyyy-MM-dd}: no drawing fell in its band.");
+            return;
+        }
+
+        var path = Path.Combine(_setup.Data.Root, $"daily-{DailyLevel.Seed(date)}{LevelFileDesk.Extension}");
+        File.WriteAllText(path, level.Text);
+        if (OpenLevelFile(path) is { } scene)
+        {
+            Engine.LoadScene(scene);
+        }
+    }
 
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
     private string? OpenLevelFile(string path)
@@ -368,6 +390,7 @@ internal sealed class DesktopHost : IDisposable
                 settings.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
                 _aids.SaveSettings();
             },
+            OpenDaily = OpenDaily,
         };
         _nav = new Navigator(shell, _options.LogUi);
         shell.Nav = _nav;

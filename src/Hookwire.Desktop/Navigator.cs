@@ -81,6 +81,12 @@ internal sealed class Navigator
         var pause = _shell.Aids.Pause;
         while (_shell.Engine.Requests.TryTake(out var asked))
         {
+            if (asked == HostRequests.Daily)
+            {
+                _shell.OpenDaily();
+                continue;
+            }
+
             Push(asked == HostRequests.Settings ? new SettingsScreen(_shell) : new LevelSelect(_shell));
         }
 

@@ -47,6 +47,15 @@ public static class LevelCurve
             new(LastChapterMinPar, LastChapterMinStates, 0, LastChapterMaxWinRate, 3, 4, 80, MinTempting: 1)),
     ];
 
+    /// <summary>The measured levels among reports, by level number.</summary>
+    public static Dictionary<int, LevelMetrics> Measured(IEnumerable<LevelReport> reports)
+    {
+        ArgumentNullException.ThrowIfNull(reports);
+        return reports
+            .Where(r => r.Metrics is not null && int.TryParse(r.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            .ToDictionary(r => int.Parse(r.Scene, CultureInfo.InvariantCulture), r => r.Metrics!);
+    }
+
     public static Chapter Of(int level) =>
         Chapters.FirstOrDefault(c => level >= c.First && level <= c.Last)
         ?? throw new ArgumentOutOfRangeException(nameof(level), level, "expected a level from 1 to 50");

@@ -19,12 +19,18 @@ public static class LevelSolver
     /// <summary>Most presses the search plays before it gives up on a level.</summary>
     public const int SimulationBudget = 600;
 
-    public static SolveResult Solve(GameContent content, string scene)
+    public static SolveResult Solve(GameContent content, string scene) => Solve(content, scene, out _);
+
+    /// <summary>As <see cref="Solve(GameContent, string)"/>, handing over the boards the search played, for the measures to go on from.</summary>
+    internal static SolveResult Solve(GameContent content, string scene, out BoardExplorer? boards)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(scene);
         var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
-        return new Search(plan, () => new PlaySession(content, scene), SimulationBudget, checkRoutes: true, CancellationToken.None).Run();
+        var search = new Search(plan, () => new PlaySession(content, scene), SimulationBudget, checkRoutes: true, CancellationToken.None);
+        var result = search.Run();
+        boards = search.Boards;
+        return result;
     }
 
     /// <summary>
@@ -84,6 +90,9 @@ public static class LevelSolver
         private readonly bool _checkRoutes;
         private readonly CancellationToken _cancel;
         private BoardExplorer? _boards;
+
+        /// <summary>The boards played, once the search has opened the level.</summary>
+        public BoardExplorer? Boards => _boards;
 
         public Search(BoardPlan plan, Func<PlaySession> open, int budget, bool checkRoutes, CancellationToken cancel)
         {

@@ -42,7 +42,7 @@ public static partial class SceneParser
     };
 
     private static readonly string[] ButtonComponents =
-        ["StartGame", "ResetGame", "rightTest", "endingButton", "RestartLevel", "Arrows", "LevelsButton", "SettingsButton", "QuitGame"];
+        ["StartGame", "ResetGame", "rightTest", "endingButton", "RestartLevel", "Arrows", "LevelsButton", "SettingsButton", "QuitGame", "DailyGame"];
 
     public static SceneFile ParseFile(string path) => Parse(path, ContentText.Read(path));
 
