@@ -67,20 +67,19 @@ public class DailyLevelTests
         var file = SceneParser.Parse("daily", DailyLevel.For(Content, date)!.Text);
         var content = Content.WithScene(file);
         var solution = LevelSolver.Solve(content, DailyLevel.Scene).Solution;
-        var turn = solution.First(m => !m.IsStart);
 
         // The day plays as a level file does, on a record of its own, so the run's progress stays untouched.
         var saved = new MemoryProgressStore();
         var progress = new Hookwire.Help.SessionProgress(saved);
         progress.StartOwn();
 
-        Assert.Equal(solution.Count, PlayToTheMenu(content, progress, solution, turn, wastedTurns: 0));
+        Assert.Equal(solution.Count, PlayToTheMenu(content, progress, solution, wastedTurns: 0));
         Assert.Equal(solution.Count, saved.GetInt(DailyLevel.BestKey(date), 0));
         Assert.Equal(0, saved.GetInt(Hookwire.Level.BestResults.Key(39), 0));
         Assert.Equal(0, saved.GetInt(Hookwire.Level.ProgressKeys.Max, 0));
 
         // A switch turned round once more is four wasted presses: that win leaves the best alone.
-        Assert.Equal(solution.Count + 4, PlayToTheMenu(content, progress, solution, turn, wastedTurns: 4));
+        Assert.Equal(solution.Count + 4, PlayToTheMenu(content, progress, solution, wastedTurns: 4));
         Assert.Equal(solution.Count, saved.GetInt(DailyLevel.BestKey(date), 0));
     }
 
@@ -95,26 +94,11 @@ public class DailyLevelTests
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
 
-    private static int PlayToTheMenu(GameContent content, IProgressStore progress, IReadOnlyList<PlayMove> moves, PlayMove turn, int wastedTurns)
+    private static int PlayToTheMenu(GameContent content, IProgressStore progress, IReadOnlyList<PlayMove> moves, int wastedTurns)
     {
-        var runner = ContentFolder.Runner(content, progress);
-        var session = new PlaySession(runner, DailyLevel.Scene);
-        Assert.True(session.Opened);
-        var count = runner.Find("General")!.GetComponent<Hookwire.Level.PressCount>()!;
-        for (var i = 0; i < wastedTurns; i++)
-        {
-            Assert.True(session.Play(turn));
-            runner.StepSeconds(0.2);
-        }
-
-        foreach (var move in moves)
-        {
-            Assert.True(session.Play(move));
-            runner.StepSeconds(0.2);
-        }
-
-        Assert.True(runner.StepUntil(() => runner.Engine.SceneName != DailyLevel.Scene, 5));
-        Assert.Equal(GameContent.MenuScene, runner.Engine.SceneName);
+        var (session, count) = ContentFolder.PlayCounted(content, progress, DailyLevel.Scene, moves, wastedTurns);
+        Assert.True(session.Runner.StepUntil(() => session.Runner.Engine.SceneName != DailyLevel.Scene, 5));
+        Assert.Equal(GameContent.MenuScene, session.Runner.Engine.SceneName);
         Assert.True(count.Finished);
         return count.Presses;
     }
