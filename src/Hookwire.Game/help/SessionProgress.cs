@@ -28,6 +28,13 @@ public sealed class SessionProgress : IProgressStore
         Own = true;
     }
 
+    /// <summary>Goes back to the player's saved record, as when no level file was ever opened.</summary>
+    public void EndOwn()
+    {
+        _current = _saved;
+        Own = false;
+    }
+
     public int GetInt(string key, int defaultValue) => Holder(key).GetInt(key, defaultValue);
 
     public void SetInt(string key, int value) => Holder(key).SetInt(key, value);
