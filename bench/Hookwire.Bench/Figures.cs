@@ -42,11 +42,14 @@ internal static class Figures
         _ => string.Create(CultureInfo.InvariantCulture, $"{nanoseconds:0.0} ns"),
     };
 
-    public static string Value(double value, Unit unit) => unit == Unit.Megabytes
+    public static string Value(double value, Unit unit) => double.IsNaN(value) ? "failed" : unit == Unit.Megabytes
         ? string.Create(CultureInfo.InvariantCulture, $"{value:0.0} MB")
         : Time(value);
 
-    /// <summary>Every case the harness measured, as rows.</summary>
+    /// <summary>
+    /// Every case the harness ran, as rows; a case that failed (it threw, or gave no figures) has a median of NaN,
+    /// shows as "failed" and misses its target.
+    /// </summary>
     public static List<Row> Rows(IEnumerable<Summary> summaries)
     {
         var rows = new List<Row>();
@@ -54,19 +57,15 @@ internal static class Figures
         {
             foreach (var report in summary.Reports)
             {
-                if (report.ResultStatistics is null)
-                {
-                    continue;
-                }
-
                 var c = report.BenchmarkCase;
+                var measured = report.ResultStatistics is not null;
                 rows.Add(new Row(
                     c.Descriptor.Type.Name,
                     c.Descriptor.WorkloadMethod.Name,
                     string.Join(", ", c.Parameters.Items.Select(p => $"{p.Name}={p.Value}")),
                     c.Descriptor.Baseline,
-                    report.ResultStatistics.Median,
-                    report.GcStats.GetBytesAllocatedPerOperation(c)));
+                    report.ResultStatistics?.Median ?? double.NaN,
+                    measured ? report.GcStats.GetBytesAllocatedPerOperation(c) : null));
             }
         }
 
@@ -100,7 +99,7 @@ internal static class Figures
 
     private static string Against(double? ratio, Unit unit) => ratio switch
     {
-        null => "",
+        null or double.NaN => "",
         >= 1 => string.Create(CultureInfo.InvariantCulture, $"{ratio:0.0}x {(unit == Unit.Megabytes ? "less" : "faster")}"),
         _ => string.Create(CultureInfo.InvariantCulture, $"{1 / ratio:0.0}x {(unit == Unit.Megabytes ? "more" : "slower")}"),
     };

@@ -23,7 +23,4 @@ internal static class Colors
     /// <summary>Moves a colour towards black by <paramref name="amount"/> (0 to 1), keeping its opacity.</summary>
     public static GameColor Darken(GameColor c, float amount) =>
         new(c.R * (1f - amount), c.G * (1f - amount), c.B * (1f - amount), c.A);
-
-    public static GameColor Rgb(int hex, float alpha = 1f) =>
-        new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, alpha);
 }

@@ -51,10 +51,11 @@ internal static class CommandLine
         var highContrast = new Option<bool>("--high-contrast") { Description = "Draw the board in strong colours on black (C switches it)." };
         var reducedMotion = new Option<bool>("--reduced-motion") { Description = "Turn off the host's decorative motion: pulses and fades." };
         var logUi = new Option<bool>("--log-ui") { Description = "Log every button of a screen with its rectangle in window pixels when the screen opens." };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the terminal, not only warnings and errors." };
 
         var root = new RootCommand("Hookwire: press the start piece, send the signal, roll out the hooks.")
         {
-            scene, dataDir, windowed, fullscreen, mute, console, record, replay, screenshot, quitAfter, levelFile, highContrast, reducedMotion, logUi,
+            scene, dataDir, windowed, fullscreen, mute, console, record, replay, screenshot, quitAfter, levelFile, highContrast, reducedMotion, logUi, verbose,
         };
 
         var result = root.Parse(args);
@@ -78,6 +79,7 @@ internal static class CommandLine
             Fullscreen = result.GetValue(fullscreen),
             Mute = result.GetValue(mute),
             Console = result.GetValue(console),
+            Verbose = result.GetValue(verbose),
             Record = result.GetValue(record),
             Replay = result.GetValue(replay),
             LevelFile = result.GetValue(levelFile),

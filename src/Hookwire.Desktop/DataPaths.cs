@@ -24,6 +24,17 @@ internal sealed class DataPaths
         new(string.IsNullOrWhiteSpace(dataDir) ? DataFolder.Resolve(environment) : dataDir);
 
     /// <summary>
+    /// Where a file named on the command line is: a plain name is in the data folder, where the game keeps its
+    /// recordings; a path with a folder in it is that path, from the working folder as the shell sees it.
+    /// </summary>
+    public string Named(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var plain = !Path.IsPathRooted(path) && Path.GetFileName(path) == path && path is not ("." or "..");
+        return plain ? Path.Combine(Root, path) : Path.GetFullPath(path);
+    }
+
+    /// <summary>
     /// The full path of a file the game may write, or null with the reason when the path leaves the data folder.
     /// </summary>
     public string? Inside(string path, out string problem)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hookwire.Platform;
 
 namespace Hookwire.Desktop;
 
@@ -10,6 +11,9 @@ internal static class DesktopApp
 {
     public const int Ok = 0;
     public const int NoDisplay = 1;
+
+    /// <summary>The help or version asked for could not be printed: the terminal took nothing.</summary>
+    public const int HelpNotShown = 1;
 
     /// <summary>A scene or cue file that cannot be read: the installation is damaged, not the player's options.</summary>
     public const int BrokenContent = 1;
@@ -36,57 +40,66 @@ internal static class DesktopApp
 
         if (parsed.Options is not { } options)
         {
-            (parsed.ExitCode == Ok ? Console.Out : Console.Error).WriteLine(parsed.Message.TrimEnd());
-            return parsed.ExitCode;
+            // The help on a terminal that takes nothing (--help > /dev/full) is a failure to show it.
+            var shown = Say(parsed.ExitCode == Ok ? Console.Out : Console.Error, parsed.Message.TrimEnd());
+            return shown || parsed.ExitCode != Ok ? parsed.ExitCode : HelpNotShown;
         }
 
         if (options.LevelFile is { } levelFile)
         {
             // Taken whole now: the host works in the data folder once it runs.
             var full = Path.GetFullPath(levelFile);
-            if (!File.Exists(full))
+            if (PlainFile.KindAt(full) == FileKind.Missing)
             {
-                Console.Error.WriteLine($"--level-file {levelFile}: there is no such file.");
-                return CommandLine.BadUsage;
+                return Refuse($"--level-file {levelFile}: there is no such file.");
+            }
+
+            if (Directory.Exists(full))
+            {
+                return Refuse($"--level-file {levelFile}: {PlainFile.Describe(FileKind.Folder)}.");
             }
 
             options = options with { LevelFile = full };
         }
 
         var data = DataPaths.Resolve(options.DataDir);
-        string? record = null;
-        if (options.Record is { } recordPath && (record = data.Inside(recordPath, out var problem)) is null)
+        if (DataFolderProblem(data.Root) is { } folderProblem)
         {
-            Console.Error.WriteLine($"--record {recordPath}: {problem}.");
-            return CommandLine.BadUsage;
+            return Refuse($"The data folder \"{data.Root}\" cannot be used: {folderProblem}.");
+        }
+
+        string? record = null;
+        if (options.Record is { } recordPath && (record = data.Inside(data.Named(recordPath), out var problem)) is null)
+        {
+            return Refuse($"--record {recordPath}: {problem}.");
         }
 
         string? shot = null;
         if (options.ScreenshotAfter is { } after && (shot = data.Inside(after.Path, out var shotProblem)) is null)
         {
-            Console.Error.WriteLine($"--screenshot-after {after.Path}: {shotProblem}.");
-            return CommandLine.BadUsage;
+            return Refuse($"--screenshot-after {after.Path}: {shotProblem}.");
         }
 
         Replay? replay = null;
-        if (options.Replay is { } replayPath)
+        if (options.Replay is { } replayName)
         {
+            // Read through once now, with every check, so a broken replay stops the game before its window opens; it
+            // is read again frame by frame as it plays.
+            var replayPath = data.Named(replayName);
+            options = options with { Replay = replayPath };
             try
             {
-                using var reader = new StreamReader(replayPath);
-                replay = ReplayFile.Read(replayPath, reader);
+                replay = ReplayFile.Check(replayPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
             {
-                Console.Error.WriteLine($"--replay: {e.Message}");
-                return CommandLine.BadUsage;
+                return Refuse($"--replay: {OneLine(e.Message)}");
             }
 
             // The replay is read whole before the recording starts, but a recording over it would still destroy it.
             if (record is not null && SameFile(record, replayPath))
             {
-                Console.Error.WriteLine($"--record and --replay name the same file \"{record}\": the recording would overwrite the replay.");
-                return CommandLine.BadUsage;
+                return Refuse($"--record and --replay name the same file \"{record}\": the recording would overwrite the replay.");
             }
 
             if (options.Scene is null && replay.Scene is { } scene)
@@ -98,15 +111,14 @@ internal static class DesktopApp
 
                 if (!game.Registry.Contains(scene))
                 {
-                    Console.Error.WriteLine($"--replay: the recording starts in scene \"{scene}\", which this game does not have.");
-                    return CommandLine.BadUsage;
+                    return Refuse($"--replay: the recording starts in scene \"{scene}\", which this game does not have.");
                 }
             }
         }
 
         if (!Display.Available(out var why))
         {
-            Console.Error.WriteLine($"Hookwire needs a display to open its window: {why}.");
+            Say(Console.Error, $"Hookwire needs a display to open its window: {why}.");
             return NoDisplay;
         }
 
@@ -115,10 +127,61 @@ internal static class DesktopApp
         return host.Run();
     }
 
+    /// <summary>A bad option or file named on the command line: its one line on standard error, exit 2.</summary>
+    private static int Refuse(string line)
+    {
+        Say(Console.Error, line);
+        return CommandLine.BadUsage;
+    }
+
+    /// <summary>
+    /// Prints a line, or nothing when the terminal takes nothing (a full disk, a closed pipe): the exit code still
+    /// tells the story, and a stack trace would tell it worse.
+    /// </summary>
+    internal static bool Say(TextWriter writer, string text)
+    {
+        try
+        {
+            writer.WriteLine(text);
+            writer.Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>
+    /// Why a data folder cannot be used at all: it would be made on a system file tree such as /proc, which takes no
+    /// folders. Null for any other, even one that cannot be made or written (the game plays on there without saving,
+    /// and says so).
+    /// </summary>
+    private static string? DataFolderProblem(string root)
+    {
+        for (var at = root; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (PlainFile.KindAt(at) == FileKind.Missing)
+            {
+                continue;
+            }
+
+            return at == root || !IsSystemTree(at) ? null : $"\"{at}\" belongs to the system and takes no folders";
+        }
+
+        return null;
+    }
+
+    /// <summary>The kernel's own trees, where a folder can be asked for and never made.</summary>
+    private static bool IsSystemTree(string path) =>
+        OperatingSystem.IsLinux() && (path is "/proc" or "/sys" || path.StartsWith("/proc/", StringComparison.Ordinal) || path.StartsWith("/sys/", StringComparison.Ordinal));
+
     /// <summary>The message of a scene or cue file that cannot be read, once the workers have found it.</summary>
     public static int Broken(Task<(GameScenes? Game, string Problem)> loading)
     {
-        Console.Error.WriteLine($"The game's content is broken: {loading.GetAwaiter().GetResult().Problem}");
+        Say(Console.Error, $"The game's content is broken: {loading.GetAwaiter().GetResult().Problem}");
         return BrokenContent;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Hookwire.Content;
 using Hookwire.Diag;
 using Hookwire.Help;
 using Hookwire.Platform;
@@ -38,6 +39,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly InputRouter _router = new();
     private readonly GuiState _guiState = new();
     private readonly List<PosixSignalRegistration> _signals = [];
+    private IProgressStore? _store;
+    private DataFolderLock? _folderLock;
+    private string? _notice;
     private SessionProgress _progress = null!;
     private LevelFileDesk _levelFiles = null!;
     private GameScenes _game = null!;
@@ -53,8 +57,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly HoverGate _hoverGate = new();
     private readonly InputFrame _gameFrame = new();
     private StreamWriter? _recording;
-    private int _replayAt;
-    private bool _replayDone;
+    private ReplayPlayer? _replay;
     private bool _windowOpen;
     private bool _stopRequested;
     private bool _screenshotTaken;
@@ -75,7 +78,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _setup = setup;
         _options = setup.Options;
-        _hostLog = new HostLog(_log, Console.Out);
+        _hostLog = new HostLog(_log, Console.Out, Console.Error, _options.Verbose || _options.Console);
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
@@ -86,8 +89,10 @@ internal sealed class DesktopHost : IDisposable
         _log.Info(GameVersion.LogLine);
         if (_setup.Replay is { CutAtLine: { } cut } replay)
         {
-            _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.Frames.Count} whole frames play.");
+            _log.Warning($"The replay \"{_options.Replay}\" was cut off in line {cut} when its recording stopped; its {replay.FrameCount} whole frames play.");
         }
+
+        _replay = _options.Replay is { } replayPath ? new ReplayPlayer(replayPath, _log) : null;
 
         if (!OpenWindow())
         {
@@ -107,16 +112,17 @@ internal sealed class DesktopHost : IDisposable
         _gui = new RaylibGui(_guiState, _fonts);
         _mixer = RaylibMixer.Open(_log, _game.RenderCues());
         // An author's level file plays with progress of its own (opening one switches to it), so the player's saved
-        // record is not even opened for one named at start.
-        IProgressStore saved = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) : new MemoryProgressStore();
-        _progress = new SessionProgress(saved);
+        // record is not even opened for one named at start. A window that does not hold the data folder keeps its
+        // changes in memory.
+        _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) { Saves = !OtherWindowHoldsFolder } : new MemoryProgressStore();
+        _progress = new SessionProgress(_store);
         _levelFiles = new LevelFileDesk(_progress, _game.Content, _game.Registry);
         _engine = new Engine(_log, _mixer, _progress, _game.Registry);
         _mixer.UseClock(() => _engine.Time);
-        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content);
+        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content, !OtherWindowHoldsFolder);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
         WatchTheBoard();
-        ApplySettings(saved as FileProgressStore);
+        ApplySettings(_store as FileProgressStore);
 
         var first = _options.LevelFile is { } path ? OpenLevelFile(path) : _options.Scene ?? _setup.Replay?.Scene ?? GameScenes.First(_progress);
         StartRecording(first ?? _options.LevelFile!);
@@ -174,6 +180,27 @@ internal sealed class DesktopHost : IDisposable
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
 
+    /// <summary>
+    /// The level of the day: drawn from the UTC date, proven by the checker, written to the data folder and played
+    /// as a level file is, with progress of its own.
+    /// </summary>
+    private void OpenDaily()
+    {
+        var date = DailyLevel.DateOf(DateTimeOffset.UtcNow);
+        if (DailyLevel.For(_game.Content, date) is not { } level)
+        {
+            _log.Warning($"No level of the day for {date:yyyy-MM-dd}: no drawing fell in its band.");
+            return;
+        }
+
+        var path = Path.Combine(_setup.Data.Root, $"daily-{DailyLevel.Seed(date)}{LevelFileDesk.Extension}");
+        File.WriteAllText(path, level.Text);
+        if (OpenLevelFile(path) is { } scene)
+        {
+            Engine.LoadScene(scene);
+        }
+    }
+
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
     private string? OpenLevelFile(string path)
     {
@@ -209,12 +236,20 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Whether another running copy of the game holds the data folder, so this one keeps nothing.</summary>
+    private bool OtherWindowHoldsFolder => _folderLock?.State == DataFolderLockState.HeldElsewhere;
+
     private void PrepareDataFolder()
     {
         try
         {
             Directory.CreateDirectory(_setup.Data.Root);
-            _hostLog.OpenFile(_setup.Data.Root);
+            _folderLock = DataFolderLock.Take(_setup.Data.Root);
+            _hostLog.OpenFile(_setup.Data.Root, holdsLock: !OtherWindowHoldsFolder);
+            if (OtherWindowHoldsFolder)
+            {
+                _log.Warning($"Another Hookwire window is using the data folder \"{_setup.Data.Root}\": this one plays on the progress saved so far and keeps its changes for this session only.");
+            }
 
             // The window library saves its own captures in the working folder; keep them with the player's data.
             Directory.SetCurrentDirectory(_setup.Data.Root);
@@ -233,7 +268,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.InitWindow(width, height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"Hookwire could not open its window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\".");
+            DesktopApp.Say(Console.Error, $"Hookwire could not open its window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\".");
             return false;
         }
 
@@ -355,6 +390,7 @@ internal sealed class DesktopHost : IDisposable
                 settings.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
                 _aids.SaveSettings();
             },
+            OpenDaily = OpenDaily,
         };
         _nav = new Navigator(shell, _options.LogUi);
         shell.Nav = _nav;
@@ -367,7 +403,7 @@ internal sealed class DesktopHost : IDisposable
         while (!_stopRequested && !Raylib.WindowShouldClose())
         {
             _allocations.Begin();
-            _aids!.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            _aids!.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Unattended);
             if (HoldWhileMinimized())
             {
                 continue;
@@ -430,22 +466,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
-    private InputFrame NextFrame()
-    {
-        if (_setup.Replay is not { } replay || _replayDone)
-        {
-            return _liveFrame;
-        }
-
-        if (_replayAt < replay.Frames.Count)
-        {
-            return replay.Frames[_replayAt++];
-        }
-
-        _replayDone = true;
-        _log.Info($"Replay finished after {replay.Frames.Count} frames; live input from here on.");
-        return _liveFrame;
-    }
+    private InputFrame NextFrame() => _replay?.Next() ?? _liveFrame;
 
     private void Record(InputFrame frame)
     {
@@ -504,6 +525,18 @@ internal sealed class DesktopHost : IDisposable
             Overlay.MuteSign(_renderer.View);
         }
 
+        var notice = SaveNotices.Current(OtherWindowHoldsFolder, _progress.Own ? null : _store);
+        if (notice != _notice)
+        {
+            _notice = notice;
+            _log.Info(notice is null ? "The progress notice is gone: progress is saved." : $"On screen: \"{notice}\".");
+        }
+
+        if (notice is not null)
+        {
+            SaveNotices.Draw(_paint, _renderer.View, notice);
+        }
+
         SetCursor(hovered is not null || _gui.PointerOverControl ? MouseCursor.PointingHand : MouseCursor.Default);
 
         if (_setup.ScreenshotPath is { } shot && !_screenshotTaken && _options.ScreenshotAfter is { } after && engine.Time >= after.Seconds)
@@ -560,6 +593,9 @@ internal sealed class DesktopHost : IDisposable
             _log.Warning($"A duplicate screenshot could not be removed: {e.Message}");
         }
     }
+
+    /// <summary>A run nobody sits at: a replay still playing, or one that closes by itself after a set time.</summary>
+    private bool Unattended => _options.QuitAfter is not null || _replay?.Playing == true;
 
     /// <summary>The frame with its presses and keys taken out: its time and size only.</summary>
     private InputFrame Held(InputFrame frame)
@@ -797,6 +833,15 @@ internal sealed class DesktopHost : IDisposable
 
         _consoleLoad = engine.LoadCount;
         _log.Info($"Scene \"{scene.Name}\" loaded.");
+
+        // The scene just replaced is garbage now, and the runtime, left to itself, lets a window's memory climb by
+        // some 45 KB a load for hundreds of loads before it looks. A load is the moment to tidy: the new scene starts
+        // under its cover, nothing of the old one is wanted again, and a full tidy of a large level takes some 5 ms.
+        // The first scene has nothing before it, and start-up does not wait for it.
+        if (engine.LoadCount > 1)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         if (!_options.Console || scene.FindAll<debuger>().Count > 0 || scene.FindAll<MyLog>().Count > 0)
         {
             return;
@@ -805,36 +850,37 @@ internal sealed class DesktopHost : IDisposable
         scene.CreateObject("debuger").AddComponent<debuger>();
     }
 
+    /// <summary>Closes everything in turn, each part even when one before it fails (<see cref="ShutdownSteps"/>).</summary>
     public void Dispose()
     {
+        var steps = new ShutdownSteps(_log);
+        void Shut(string what, Action close) => steps.Close(what, close);
         foreach (var s in _signals)
         {
-            s.Dispose();
+            Shut("a signal handler", s.Dispose);
         }
 
-        try
-        {
-            _recording?.Flush();
-        }
-        catch (IOException)
-        {
-        }
-
-        _recording?.Dispose();
+        _signals.Clear();
+        var recording = _recording;
         _recording = null;
-        _aids?.Dispose();
-        _live.Dispose();
-        _mixer?.StopAll();
-        _mixer?.Dispose();
+        Shut("the recording", () => recording?.Flush());
+        Shut("the recording's file", () => recording?.Dispose());
+        Shut("the replay", () => _replay?.Dispose());
+        Shut("the player's aids", () => _aids?.Dispose());
+        Shut("the live input", _live.Dispose);
+        var mixer = _mixer;
         _mixer = null;
-        _fonts?.Dispose();
+        Shut("the sound", () => mixer?.StopAll());
+        Shut("the sound device", () => mixer?.Dispose());
+        Shut("the fonts", () => _fonts?.Dispose());
         _fonts = null;
         if (_windowOpen)
         {
-            Raylib.CloseWindow();
             _windowOpen = false;
+            Shut("the window", Raylib.CloseWindow);
         }
 
+        Shut("the data folder's lock", () => _folderLock?.Dispose());
         _hostLog.Dispose();
     }
 }

@@ -15,6 +15,9 @@ internal sealed record HostOptions
 
     public bool Console { get; init; }
 
+    /// <summary>Every log line on the terminal; without it (or --console) only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public string? Record { get; init; }
 
     public string? Replay { get; init; }

@@ -67,6 +67,3 @@ internal sealed class InputFrame
         other.Dropped.AddRange(Dropped);
     }
 }
-
-/// <summary>A key that went down or up.</summary>
-internal readonly record struct KeyChange(Key Key, bool Down);

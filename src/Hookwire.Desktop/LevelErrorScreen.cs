@@ -36,13 +36,18 @@ internal static class LevelErrorScreen
         {
             y += u * 1.2f;
             var size = u * 1.1f;
-            var shown = source.Replace('\t', ' ');
             paint.Pen.RoundedRect(new Vector2(left + (width / 2f), y + (size * 1.2f)), new Vector2(width, size * 3.4f), u * 0.4f, new Hookwire.Platform.Color(0f, 0f, 0f, 0.5f));
             var textAt = new Vector2(left + u, y + (size * 0.3f));
-            paint.Text($"{error.Line,4} | {shown}", textAt, size, OverlayPainter.Ink);
-            if (error.Column >= 1)
+            var number = $"{error.Line,4} | ";
+
+            // A line of a hundred thousand characters would run far off the window and cost a frame's time to draw:
+            // only the part around the mistake is drawn, measured against the widest letter so it always fits.
+            var room = (int)((width - (u * 2f) - paint.Width(number, size)) / MathF.Max(1f, paint.Width("W", size)));
+            var (cut, caret) = SourceWindow.Cut(source, error.Column, room);
+            paint.Text(number + cut, textAt, size, OverlayPainter.Ink);
+            if (caret is { } c)
             {
-                var before = $"{error.Line,4} | {shown[..Math.Min(error.Column - 1, shown.Length)]}";
+                var before = number + cut[..c];
                 paint.Text("^", textAt with { X = textAt.X + paint.Width(before, size), Y = textAt.Y + (size * 1.2f) }, size, OverlayPainter.Alarm, bold: true);
             }
 

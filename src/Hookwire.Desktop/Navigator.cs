@@ -81,6 +81,12 @@ internal sealed class Navigator
         var pause = _shell.Aids.Pause;
         while (_shell.Engine.Requests.TryTake(out var asked))
         {
+            if (asked == HostRequests.Daily)
+            {
+                _shell.OpenDaily();
+                continue;
+            }
+
             Push(asked == HostRequests.Settings ? new SettingsScreen(_shell) : new LevelSelect(_shell));
         }
 
@@ -100,7 +106,7 @@ internal sealed class Navigator
         top.Layout(view);
         _centres.Clear();
         _centres.AddRange(top.Buttons.Select(b => b.Centre));
-        LogButtons(top, view);
+        LogButtons(top);
 
         // The key or press that opened a screen is not also its first press.
         if (_fresh)
@@ -243,7 +249,7 @@ internal sealed class Navigator
         _pressedOn = -1;
     }
 
-    private void LogButtons(UiScreen top, Viewport view)
+    private void LogButtons(UiScreen top)
     {
         if (!_logUi)
         {

@@ -29,18 +29,18 @@ internal sealed class PlayerAids : IDisposable
     private readonly bool _firstRunHelp;
     private readonly OverlayPainter _paint;
     private readonly LevelFileDesk _levelFiles;
-    private bool _wasFocused;
     private bool _closedWithEscape;
     private bool _errorHidden;
     private double _nextPoll;
     private float _helpShown;
 
-    public PlayerAids(HostOptions options, string dataFolder, EngineLog log, Engine engine, Fonts fonts, LevelFileDesk levelFiles, Func<Content.GameContent> content)
+    public PlayerAids(HostOptions options, string dataFolder, EngineLog log, Engine engine, Fonts fonts, LevelFileDesk levelFiles, Func<Content.GameContent> content, bool saveSettings = true)
     {
         _log = log;
         _engine = engine;
         _settingsFolder = dataFolder;
         _settings = HostSettings.Load(dataFolder, log);
+        _settings.Saves = saveSettings;
         _paint = new OverlayPainter(fonts);
         ReducedMotion = options.ReducedMotion || _settings.ReducedMotion;
         HighContrast = options.HighContrast || _settings.HighContrast;
@@ -156,16 +156,14 @@ internal sealed class PlayerAids : IDisposable
     /// <summary>The host's mixer follows this.</summary>
     public event Action<bool>? MuteChanged;
 
-    /// <summary>Losing the keyboard to another window pauses the game; getting it back leaves the pause to the player.</summary>
-    public void WatchWindow(bool focused, bool minimized)
+    /// <summary>Losing the keyboard to another window pauses the game, unless nobody plays it (<see cref="GamePause.WatchFocus"/>).</summary>
+    public void WatchWindow(bool focused, bool minimized, bool unattended = false)
     {
-        if (_wasFocused && !focused && !Pause.Has(PauseReasons.Focus))
+        if (Pause.WatchFocus(focused, unattended))
         {
-            Pause.Set(PauseReasons.Focus, true);
             _log.Info("The window lost focus: paused.");
         }
 
-        _wasFocused = focused;
         Pause.Set(PauseReasons.Minimized, minimized);
     }
 

@@ -28,8 +28,6 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     /// <summary>Whether sound reaches a device; false means the game plays silent.</summary>
     public bool HasDevice { get; }
 
-    public IReadOnlyCollection<string> CueNames => _cues.Keys;
-
     /// <summary>Opens the audio device (or goes silent with one warning) and loads every cue.</summary>
     public static RaylibMixer Open(EngineLog log, IReadOnlyList<CueSound> cues, bool tryDevice = true)
     {

@@ -26,9 +26,6 @@ internal static class ReplayFile
 
     public const string Header = HeaderWord + " 1";
 
-    /// <summary>The longest replay read: about nine hours at 60 frames a second.</summary>
-    public const int MaxFrames = 2_000_000;
-
     public static void WriteHeader(TextWriter writer, string scene)
     {
         ArgumentNullException.ThrowIfNull(writer);
@@ -74,170 +71,57 @@ internal static class ReplayFile
     /// </summary>
     public const int MaxLineLength = 256;
 
-    /// <summary>Reads a whole replay; any mistake is a <see cref="ReplayFormatException"/> naming its line.</summary>
-    /// <remarks>
-    /// The writer ends every line with a line break. A last line without one that does not read was cut off when
-    /// the recording stopped (the game was killed, or crashed, before it could close the file): the frames before it
-    /// play, and <see cref="Replay.CutAtLine"/> says where the cut was.
-    /// </remarks>
+    /// <summary>Reads a whole replay into memory; any mistake is a <see cref="ReplayFormatException"/> naming its line.</summary>
+    /// <remarks>For a short replay made in a test; the game itself plays a replay through a <see cref="ReplayReader"/>, frame by frame.</remarks>
     public static Replay Read(string name, TextReader reader)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(reader);
-        var text = new StringBuilder();
-        var header = NextLine(name, 1, reader, text, out _)?.Trim();
-        if (header != Header)
-        {
-            throw new ReplayFormatException(name, 1, header is not null && header.StartsWith(HeaderWord + " ", StringComparison.Ordinal)
-                ? $"a replay of another version (\"{Shorten(header)}\"): this game plays \"{Header}\""
-                : $"not a replay (the first line must be \"{Header}\")");
-        }
-
-        string? scene = null;
+        var replay = new ReplayReader(name, reader);
         var frames = new List<InputFrame>();
-        InputFrame? current = null;
-        var number = 1;
-        while (NextLine(name, number + 1, reader, text, out var ended) is { } line)
+        for (var frame = new InputFrame(); replay.Next(frame); frame = new InputFrame())
         {
-            number++;
-            try
-            {
-                Apply(name, number, line, frames, ref current, ref scene);
-            }
-            catch (ReplayFormatException) when (!ended)
-            {
-                // A line that fails to read adds nothing, so the replay ends on the last whole line.
-                return new Replay(scene, frames, number);
-            }
+            frames.Add(frame);
         }
 
-        return new Replay(scene, frames);
+        return new Replay(replay.Scene, frames, replay.CutAtLine);
     }
 
-    private static void Apply(string name, int number, string line, List<InputFrame> frames, ref InputFrame? current, ref string? scene)
+    /// <summary>
+    /// Reads a replay file through once, with every check the game makes as it plays it, and keeps only what it
+    /// learns: its scene, its length and where it was cut. Its memory does not grow with the file.
+    /// </summary>
+    public static Replay Check(string path)
     {
-        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0 || parts[0].StartsWith('#'))
+        using var reader = Open(path);
+        var replay = new ReplayReader(path, reader);
+        var frame = new InputFrame();
+        var count = 0;
+        while (replay.Next(frame))
         {
-            return;
+            count++;
         }
 
-        switch (parts[0])
-        {
-            case "scene" when parts.Length == 2 && frames.Count == 0:
-                scene = parts[1];
-                break;
-            case "f":
-                Expect(name, number, parts, 5, 6);
-                if (frames.Count >= MaxFrames)
-                {
-                    throw new ReplayFormatException(name, number, $"more than {MaxFrames} frames");
-                }
-
-                current = new InputFrame
-                {
-                    DeltaTime = Float(name, number, parts[1], 0f, 10f),
-                    Width = Int(name, number, parts[2], 1, 65536),
-                    Height = Int(name, number, parts[3], 1, 65536),
-                    Mouse = parts[4] == "-" && parts.Length == 5
-                        ? null
-                        : parts.Length == 6
-                            ? new Vector2(Float(name, number, parts[4]), Float(name, number, parts[5]))
-                            : throw new ReplayFormatException(name, number, "a frame needs the pointer as X Y, or \"-\""),
-                };
-                frames.Add(current);
-                break;
-            case "p":
-                Expect(name, number, parts, 5, 5);
-                Frame(name, number, current).Pointers.Add(new PointerEvent(
-                    Int(name, number, parts[1], 0, 9), Direction(name, number, parts[2]),
-                    new Vector2(Float(name, number, parts[3]), Float(name, number, parts[4]))));
-                break;
-            case "k":
-                Expect(name, number, parts, 3, 3);
-                Frame(name, number, current).Keys.Add(new KeyChange((Key)Int(name, number, parts[1], 0, 511), Direction(name, number, parts[2])));
-                break;
-            case "c":
-                Expect(name, number, parts, 2, 2);
-                Frame(name, number, current).Typed.Add(Int(name, number, parts[1], 1, 0x10FFFF));
-                break;
-            case "w":
-                Expect(name, number, parts, 2, 2);
-                Frame(name, number, current).Wheel = Float(name, number, parts[1], -1000f, 1000f);
-                break;
-            default:
-                throw new ReplayFormatException(name, number, $"unknown line \"{Shorten(line)}\"");
-        }
+        return new Replay(replay.Scene, [], replay.CutAtLine) { FrameCount = count };
     }
 
-    /// <summary>The next line without its break, or null at the end; <paramref name="ended"/> says whether a break ended it.</summary>
-    private static string? NextLine(string name, int number, TextReader reader, StringBuilder text, out bool ended)
+    /// <summary>Opens a replay file to read: a regular file only, never waiting on a pipe.</summary>
+    public static StreamReader Open(string path)
     {
-        text.Clear();
-        ended = false;
-        int c;
-        while ((c = reader.Read()) >= 0)
+        var stream = PlainFile.OpenRead(path, out var failed);
+        if (stream is null)
         {
-            if (c == '\n')
-            {
-                ended = true;
-                break;
-            }
-
-            if (text.Length == MaxLineLength)
-            {
-                throw new ReplayFormatException(name, number, $"a line longer than {MaxLineLength} characters: not a replay");
-            }
-
-            text.Append((char)c);
+            throw new IOException(failed.Status == PlainFileStatus.Missing ? $"\"{path}\": there is no such file" : $"\"{path}\": {failed.Problem}");
         }
 
-        if (!ended && text.Length == 0)
-        {
-            return null;
-        }
-
-        if (text.Length > 0 && text[^1] == '\r')
-        {
-            text.Length--;
-        }
-
-        return text.ToString();
+        return new StreamReader(stream, Encoding.UTF8);
     }
-
-    private static InputFrame Frame(string name, int line, InputFrame? current) =>
-        current ?? throw new ReplayFormatException(name, line, "an event before the first frame");
-
-    private static void Expect(string name, int line, string[] parts, int min, int max)
-    {
-        if (parts.Length < min || parts.Length > max)
-        {
-            throw new ReplayFormatException(name, line, $"\"{parts[0]}\" takes {min - 1}{(max > min ? $" or {max - 1}" : string.Empty)} values, not {parts.Length - 1}");
-        }
-    }
-
-    private static bool Direction(string name, int line, string text) => text switch
-    {
-        "d" => true,
-        "u" => false,
-        _ => throw new ReplayFormatException(name, line, $"expected d or u, not \"{Shorten(text)}\""),
-    };
-
-    private static int Int(string name, int line, string text, int min, int max) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
-            ? v
-            : throw new ReplayFormatException(name, line, $"expected a whole number from {min} to {max}, not \"{Shorten(text)}\"");
-
-    private static float Float(string name, int line, string text, float min = -1e6f, float max = 1e6f) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= min && v <= max
-            ? v
-            : throw new ReplayFormatException(name, line, $"expected a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not \"{Shorten(text)}\"");
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }
 
 /// <summary>
 /// A replay read from a file: the scene it started in (if it says) and its frames, and the line where the file was
 /// cut off when its recording stopped short (null for a whole file).
 /// </summary>
-internal sealed record Replay(string? Scene, IReadOnlyList<InputFrame> Frames, int? CutAtLine = null);
+internal sealed record Replay(string? Scene, IReadOnlyList<InputFrame> Frames, int? CutAtLine = null)
+{
+    /// <summary>How many frames it holds: those in <see cref="Frames"/>, or those a <see cref="ReplayFile.Check"/> counted.</summary>
+    public int FrameCount { get; init; } = Frames.Count;
+}

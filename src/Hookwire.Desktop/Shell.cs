@@ -26,6 +26,9 @@ internal sealed class Shell
 
     public required Action ToggleFullScreen { get; init; }
 
+    /// <summary>Draws, proves and plays the level of the day.</summary>
+    public required Action OpenDaily { get; init; }
+
     public HostSettings Settings => Aids.Settings;
 
     /// <summary>Set by the host once the navigator exists.</summary>

@@ -31,12 +31,6 @@ internal sealed class StyleHints
 
     public string Get(string key, string fallback = "") => _values.GetValueOrDefault(key) ?? fallback;
 
-    public float GetFloat(string key, float fallback) =>
-        float.TryParse(this[key], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
-        && float.IsFinite(v)
-            ? v
-            : fallback;
-
     /// <summary>The sides named in a list such as <c>R,U</c> (letters L, R, U, D; anything else is ignored).</summary>
     public Sides GetSides(string key)
     {
@@ -55,15 +49,4 @@ internal sealed class StyleHints
 
         return sides;
     }
-}
-
-/// <summary>The four sides of a board piece.</summary>
-[Flags]
-internal enum Sides
-{
-    None = 0,
-    Left = 1,
-    Right = 2,
-    Up = 4,
-    Down = 8,
 }

@@ -26,7 +26,7 @@ internal static class Checker
         }
     }
 
-    public static int Run(string[] files, bool json, string? folder, bool quiet, int workers, TextWriter output, TextWriter progress)
+    public static int Run(string[] files, bool json, string? folder, bool quiet, int workers, string? plot, TextWriter output, TextWriter progress)
     {
         GameContent content;
         try
@@ -57,6 +57,11 @@ internal static class Checker
                 }
             }
         });
+
+        if (plot is not null)
+        {
+            File.WriteAllText(plot, CurvePlot.Svg(LevelCurve.Measured(reports)));
+        }
 
         if (json)
         {

@@ -18,7 +18,7 @@ internal static class Generator
         GameContent content;
         try
         {
-            content = GameContent.Load(folder ?? GameContent.DefaultFolder);
+            content = GameContent.Load(folder ?? Checker.DefaultFolder);
         }
         catch (ContentFormatException error)
         {

@@ -22,13 +22,15 @@ workers.Validators.Add(result =>
     }
 });
 
-var check = new Command("check", "Validate scenes and prove that every level can be finished.") { files, json, folder, quiet, workers };
+var plot = new Option<string?>("--plot") { Description = "Also write the curve of the levels checked (par, states, random win rate) to this SVG file." };
+var check = new Command("check", "Validate scenes and prove that every level can be finished.") { files, json, folder, quiet, workers, plot };
 check.SetAction(result => Checker.Run(
     result.GetValue(files) ?? [],
     result.GetValue(json),
     result.GetValue(folder),
     result.GetValue(quiet),
     result.GetValue(workers),
+    result.GetValue(plot),
     Console.Out,
     Console.Error));
 

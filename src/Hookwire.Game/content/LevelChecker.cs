@@ -43,13 +43,14 @@ public static class LevelChecker
         var pieces = 0;
         var hooks = 0;
         SolveResult? result = null;
+        BoardExplorer? boards = null;
         if (plan is not null)
         {
             pieces = plan.Pieces.Count(p => p.Kind is not (PieceKind.Hook or PieceKind.Obstacle));
             hooks = plan.Hooks.Count();
             if (solve && problems.Count == 0)
             {
-                result = LevelSolver.Solve(content, scene);
+                result = LevelSolver.Solve(content, scene, out boards);
                 if (result is { Finishable: true, OnePressWins: true } && int.Parse(scene, System.Globalization.CultureInfo.InvariantCulture) >= TutorialLevels)
                 {
                     problems.Add("one press of the start piece wins: only the tutorial levels may allow that");
@@ -68,7 +69,7 @@ public static class LevelChecker
             }
         }
 
-        var metrics = result is { Finishable: true, Par: { } solved } ? LevelGrader.Grade(content, scene, solved) : null;
+        var metrics = result is { Finishable: true, Par: { } solved } && boards is not null ? LevelGrader.Grade(plan!, boards, solved) : null;
         return new LevelReport(scene, file.Path, pieces, hooks, problems, result) { Metrics = metrics };
     }
 
@@ -86,10 +87,7 @@ public static class LevelChecker
             .Select(r => (r.Scene, LevelDistance.Of(content.Plan(r.Scene)!, r.Solve!.Solution)))
             .ToList();
         var copies = LevelDistance.NearCopies(levels).ToLookup(n => n.Later);
-        var measured = reports
-            .Where(r => r.Metrics is not null && int.TryParse(r.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out _))
-            .ToDictionary(r => int.Parse(r.Scene, CultureInfo.InvariantCulture), r => r.Metrics!);
-        var breaks = LevelCurve.Breaks(measured);
+        var breaks = LevelCurve.Breaks(LevelCurve.Measured(reports));
         return reports.Select(r =>
         {
             var more = copies[r.Scene].Select(n => string.Create(CultureInfo.InvariantCulture,

@@ -47,6 +47,15 @@ public static class LevelCurve
             new(LastChapterMinPar, LastChapterMinStates, 0, LastChapterMaxWinRate, 3, 4, 80, MinTempting: 1)),
     ];
 
+    /// <summary>The measured levels among reports, by level number.</summary>
+    public static Dictionary<int, LevelMetrics> Measured(IEnumerable<LevelReport> reports)
+    {
+        ArgumentNullException.ThrowIfNull(reports);
+        return reports
+            .Where(r => r.Metrics is not null && int.TryParse(r.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            .ToDictionary(r => int.Parse(r.Scene, CultureInfo.InvariantCulture), r => r.Metrics!);
+    }
+
     public static Chapter Of(int level) =>
         Chapters.FirstOrDefault(c => level >= c.First && level <= c.Last)
         ?? throw new ArgumentOutOfRangeException(nameof(level), level, "expected a level from 1 to 50");
@@ -107,6 +116,3 @@ public static class LevelCurve
         return breaks;
     }
 }
-
-/// <summary>A chapter of the run: its levels, what they teach, and the band its generated levels fall in.</summary>
-public sealed record Chapter(int Number, string Name, int First, int Last, string Teaches, DifficultyBand Band);

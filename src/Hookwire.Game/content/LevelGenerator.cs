@@ -198,26 +198,3 @@ public static class LevelGenerator
         return text.ToString();
     }
 }
-
-/// <summary>What a generated level's metrics must fall in, and what the drawing may use to get there.</summary>
-public sealed record DifficultyBand(
-    int MinPar,
-    int MinStates,
-    double MinWinRate,
-    double MaxWinRate,
-    int MinSwitches,
-    int MaxSwitches,
-    int BitePercent,
-    int MinTempting = 0)
-{
-    public bool Holds(LevelMetrics metrics)
-    {
-        ArgumentNullException.ThrowIfNull(metrics);
-        return metrics.Complete && metrics.Par >= MinPar && metrics.States >= MinStates
-            && metrics.RandomWinRate >= MinWinRate && metrics.RandomWinRate < MaxWinRate
-            && metrics.TemptingFirstPresses >= MinTempting;
-    }
-}
-
-/// <summary>A level the generator drew and proved: its file's text, its metrics, and how many drawings it took.</summary>
-public sealed record DrawnLevel(string Scene, string Text, LevelMetrics Metrics, int Attempts);

@@ -39,11 +39,12 @@ public static class LevelGrader
         ArgumentNullException.ThrowIfNull(content);
         var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
         var boards = new BoardExplorer(plan, () => new PlaySession(content, scene), CancellationToken.None);
-        if (!boards.Open())
-        {
-            return null;
-        }
+        return boards.Open() ? Grade(plan, boards, par) : null;
+    }
 
+    /// <summary>Measures on from boards already opened and partly played (the proving search's), which it goes on playing.</summary>
+    internal static LevelMetrics Grade(BoardPlan plan, BoardExplorer boards, int par)
+    {
         var graph = Explore(boards);
         var winnable = new Dictionary<string, bool>(StringComparer.Ordinal);
         var orders = new Dictionary<string, long>(StringComparer.Ordinal);

@@ -19,12 +19,18 @@ public static class LevelSolver
     /// <summary>Most presses the search plays before it gives up on a level.</summary>
     public const int SimulationBudget = 600;
 
-    public static SolveResult Solve(GameContent content, string scene)
+    public static SolveResult Solve(GameContent content, string scene) => Solve(content, scene, out _);
+
+    /// <summary>As <see cref="Solve(GameContent, string)"/>, handing over the boards the search played, for the measures to go on from.</summary>
+    internal static SolveResult Solve(GameContent content, string scene, out BoardExplorer? boards)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(scene);
         var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
-        return new Search(scene, plan, () => new PlaySession(content, scene), SimulationBudget, checkRoutes: true, CancellationToken.None).Run();
+        var search = new Search(plan, () => new PlaySession(content, scene), SimulationBudget, checkRoutes: true, CancellationToken.None);
+        var result = search.Run();
+        boards = search.Boards;
+        return result;
     }
 
     /// <summary>
@@ -44,7 +50,7 @@ public static class LevelSolver
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(open);
         var plan = content.Plan(scene) ?? throw new ArgumentException($"\"{scene}\" is not a level.", nameof(scene));
-        return new Search(scene, plan, open, budget, checkRoutes: false, cancel).Run();
+        return new Search(plan, open, budget, checkRoutes: false, cancel).Run();
     }
 
     /// <summary>Plays moves from a fresh load; the session, and whether every press settled without a lost life.</summary>
@@ -78,7 +84,6 @@ public static class LevelSolver
 
     private sealed class Search
     {
-        private readonly string _scene;
         private readonly BoardPlan _plan;
         private readonly Func<PlaySession> _open;
         private readonly int _budget;
@@ -86,9 +91,11 @@ public static class LevelSolver
         private readonly CancellationToken _cancel;
         private BoardExplorer? _boards;
 
-        public Search(string scene, BoardPlan plan, Func<PlaySession> open, int budget, bool checkRoutes, CancellationToken cancel)
+        /// <summary>The boards played, once the search has opened the level.</summary>
+        public BoardExplorer? Boards => _boards;
+
+        public Search(BoardPlan plan, Func<PlaySession> open, int budget, bool checkRoutes, CancellationToken cancel)
         {
-            _scene = scene;
             _plan = plan;
             _open = open;
             _budget = budget;

@@ -53,6 +53,9 @@ internal static class ScreenBuilder
                 case "rightTest":
                     obj.AddComponent<rightTest>();
                     break;
+                case "DailyGame":
+                    obj.AddComponent<DailyGame>();
+                    break;
                 case "endingButton":
                     obj.AddComponent<endingButton>();
                     break;

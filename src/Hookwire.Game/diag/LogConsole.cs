@@ -38,8 +38,6 @@ public abstract class LogConsole<TSelf> : Component
 
     internal string Stack => stack;
 
-    internal bool Hidden => hidden;
-
     private CollectedLog Collected => Engine.Lasting<CollectedLog>();
 
     public void hide(bool shouldHide) => hidden = shouldHide;

@@ -15,6 +15,7 @@ public sealed class GamePause
 {
     private readonly SoundMixer _mixer;
     private readonly InputState _input;
+    private bool _focused;
 
     public GamePause(SoundMixer mixer, InputState input)
     {
@@ -46,4 +47,22 @@ public sealed class GamePause
     }
 
     public void Toggle(PauseReasons reason) => Set(reason, !Has(reason));
+
+    /// <summary>
+    /// Follows the window's keyboard focus: losing it pauses, getting it back leaves the pause to the player. A run
+    /// nobody plays (a replay playing, a run set to close by itself) has no player to come back, so it plays on.
+    /// </summary>
+    /// <returns>Whether this look paused the game.</returns>
+    public bool WatchFocus(bool focused, bool unattended)
+    {
+        var lost = _focused && !focused;
+        _focused = focused;
+        if (!lost || unattended || Has(PauseReasons.Focus))
+        {
+            return false;
+        }
+
+        Set(PauseReasons.Focus, true);
+        return true;
+    }
 }

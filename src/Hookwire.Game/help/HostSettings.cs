@@ -19,11 +19,17 @@ public sealed class HostSettings
     public const string FileName = "settings.json";
 
     /// <summary>A settings file is a few dozen bytes; anything far larger is not ours.</summary>
-    private const long MaxBytes = 64 * 1024;
+    private const int MaxBytes = 64 * 1024;
 
     public bool HelpSeen { get; set; }
 
     public bool HighContrast { get; set; }
+
+    /// <summary>
+    /// False for a copy of the game that does not hold its data folder's lock: a change lasts for the session and the
+    /// file stays as the copy holding the lock wrote it.
+    /// </summary>
+    public bool Saves { get; set; } = true;
 
     /// <summary>The master volume in percent, 0 to 100.</summary>
     public int Volume { get; set; } = MaxVolume;
@@ -51,21 +57,21 @@ public sealed class HostSettings
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(folder, FileName);
         var settings = new HostSettings();
+        var read = PlainFile.Read(path, MaxBytes);
+        if (read.Status == PlainFileStatus.Missing)
+        {
+            return settings;
+        }
+
+        if (read.Status == PlainFileStatus.Refused)
+        {
+            log.Warning($"The settings file \"{path}\" could not be read ({read.Problem}); using the defaults.");
+            return settings;
+        }
+
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return settings;
-            }
-
-            if (info.Length > MaxBytes)
-            {
-                log.Warning($"The settings file \"{path}\" is too large to be ours; using the defaults.");
-                return settings;
-            }
-
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(read.Bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warning($"The settings file \"{path}\" holds no settings; using the defaults.");
@@ -90,7 +96,7 @@ public sealed class HostSettings
                 settings.Keys.Override(keys, path, log);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
             log.Warning($"The settings file \"{path}\" could not be read ({e.Message}); using the defaults.");
         }
@@ -103,6 +109,11 @@ public sealed class HostSettings
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
+        if (!Saves)
+        {
+            return false;
+        }
+
         var path = Path.Combine(folder, FileName);
         var fresh = path + ".new";
         try

@@ -15,7 +15,7 @@ namespace Hookwire.Help;
 public sealed class LevelFileWatch
 {
     /// <summary>A scene file is a few kilobytes; a file far larger is a mistake, not a scene.</summary>
-    private const long MaxBytes = 1024 * 1024;
+    private const int MaxBytes = 1024 * 1024;
 
     private readonly GameContent _shipped;
     private readonly SceneRegistry _registry;
@@ -56,25 +56,17 @@ public sealed class LevelFileWatch
     /// <summary>Reads the file again; registers a new good version, or keeps the last one and records the mistake.</summary>
     public LevelFileChange Poll()
     {
-        byte[] text;
-        try
-        {
-            var info = new FileInfo(Path);
-            if (info.Exists && info.Length > MaxBytes)
-            {
-                return Fail(new ContentFormatException(Path, 0, 0, $"expected a scene file, found {info.Length} bytes"));
-            }
-
-            text = File.ReadAllBytes(Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = PlainFile.Read(Path, MaxBytes);
+        if (read.Status != PlainFileStatus.Read)
         {
             // Read it whole again once it is back, even if it comes back as it was.
             _lastText = null;
             _source = null;
-            return Fail(new ContentFormatException(Path, 0, 0, $"cannot read the file: {e.Message}"));
+            var why = read.Status == PlainFileStatus.Missing ? "there is no such file" : read.Problem;
+            return Fail(new ContentFormatException(Path, 0, 0, $"cannot read the file: {why}"));
         }
 
+        var text = read.Bytes;
         if (_lastText is not null && _lastText.AsSpan().SequenceEqual(text))
         {
             return LevelFileChange.None;

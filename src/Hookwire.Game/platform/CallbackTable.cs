@@ -4,16 +4,6 @@ using System.Reflection;
 
 namespace Hookwire.Platform;
 
-internal enum CallbackKind
-{
-    Create,
-    Start,
-    Frame,
-    Physics,
-    Enabled,
-    Disabled,
-}
-
 /// <summary>
 /// Which step callbacks a component type overrides, found once per type, so that the frame loop only walks the
 /// components that have work in that step.

@@ -65,6 +65,3 @@ public sealed class Camera : Component
     public float PixelsPerUnit(int screenWidth, int screenHeight) =>
         ViewportFor(screenWidth, screenHeight).Height / (2f * HalfHeight);
 }
-
-/// <summary>A rectangle of window pixels.</summary>
-public readonly record struct Viewport(float X, float Y, float Width, float Height);

@@ -13,8 +13,6 @@ public abstract class ClipPlayer : Component
     /// <summary>The clip that <see cref="Play()"/> plays.</summary>
     public AnimationClip? DefaultClip { get; set; }
 
-    public AnimationClip? CurrentClip => _current;
-
     public bool IsPlaying => _current is not null && (_current.Loop || _time < _current.Duration);
 
     /// <summary>The pose to draw this frame; the rest pose before any clip was played.</summary>

@@ -20,6 +20,3 @@ public sealed class DebugDraw
 
     internal void Clear() => _rays.Clear();
 }
-
-/// <summary>A line from <see cref="Origin"/> to <see cref="Origin"/> + <see cref="Vector"/>.</summary>
-public readonly record struct DebugRay(Vector3 Origin, Vector3 Vector, Color Color);

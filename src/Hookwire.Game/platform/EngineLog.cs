@@ -1,8 +1,5 @@
 namespace Hookwire.Platform;
 
-/// <summary>Receives a log message: its text, its stack trace (empty where there is none) and its kind.</summary>
-public delegate void LogCallback(string message, string stackTrace, LogKind kind);
-
 /// <summary>
 /// The engine log. Game code sees one callback slot (the last registration wins, and it can be
 /// cleared); hosts and tests attach listeners of their own that never compete with that slot.

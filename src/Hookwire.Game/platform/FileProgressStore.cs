@@ -48,6 +48,15 @@ public sealed class FileProgressStore : IProgressStore
     /// <summary>Whether the last write reached the disk.</summary>
     public bool LastWriteSucceeded { get; private set; } = true;
 
+    /// <summary>Why the last write did not reach the disk, in the player's words ("the disk is full"); empty after one that did.</summary>
+    public string SaveProblem { get; private set; } = string.Empty;
+
+    /// <summary>
+    /// False for a copy of the game that does not hold its data folder's lock: it reads the record as it stands and
+    /// keeps every change in memory, so it never writes over what the copy holding the lock saves.
+    /// </summary>
+    public bool Saves { get; init; } = true;
+
     public int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -60,7 +69,10 @@ public sealed class FileProgressStore : IProgressStore
         ProgressKey.Check(key);
         EnsureLoaded();
         _values[key] = value;
-        Save();
+        if (Saves)
+        {
+            Save();
+        }
     }
 
     /// <summary>Reads the file now (the first read or write does so by itself).</summary>
@@ -141,29 +153,19 @@ public sealed class FileProgressStore : IProgressStore
     {
         values = null;
         problem = string.Empty;
-        byte[] bytes;
-        try
+        var read = PlainFile.Read(path, (int)MaxFileBytes);
+        if (read.Status == PlainFileStatus.Missing)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return ReadResult.Missing;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"larger than {MaxFileBytes} bytes";
-                return ReadResult.Bad;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            return ReadResult.Missing;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (read.Status == PlainFileStatus.Refused)
         {
-            problem = e.Message;
+            problem = read.Problem;
             return ReadResult.Bad;
         }
 
+        var bytes = read.Bytes;
         return Parse(bytes, out values, out problem) ? ReadResult.Ok : ReadResult.Bad;
     }
 
@@ -279,19 +281,51 @@ public sealed class FileProgressStore : IProgressStore
 
             File.Move(temp, FilePath, overwrite: true);
             FlushDirectory(Directory);
+            if (!LastWriteSucceeded)
+            {
+                _log.Info($"Progress is saved to \"{FilePath}\" again.");
+            }
+
             LastWriteSucceeded = true;
+            SaveProblem = string.Empty;
+            _writeWarned = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             LastWriteSucceeded = false;
+            SaveProblem = InWords(e);
             TryDelete(temp);
             TryDelete(backupTemp);
+
+            // Every change tries again; one warning for each spell of failed saves.
             if (!_writeWarned)
             {
                 _writeWarned = true;
-                _log.Warning($"Progress cannot be saved to \"{FilePath}\" ({e.Message}); the game goes on without saving.");
+                _log.Warning($"Progress cannot be saved to \"{FilePath}\" ({e.Message}); the game goes on, and saves again at the next change.");
             }
         }
+    }
+
+    /// <summary>Why a save failed, as the player would put it.</summary>
+    private static string InWords(Exception e)
+    {
+        // The disk full as the system numbers it: its error number on Unix, its Windows error codes otherwise.
+        const int NoSpace = 28;
+        const int DiskFull = unchecked((int)0x80070070);
+        const int HandleDiskFull = unchecked((int)0x80070027);
+        if (e is IOException { HResult: NoSpace or DiskFull or HandleDiskFull })
+        {
+            return "the disk is full";
+        }
+
+        // Refused, or on a file system mounted read-only (its error number on Unix).
+        const int ReadOnlyFileSystem = 30;
+        if (e is UnauthorizedAccessException or IOException { HResult: ReadOnlyFileSystem })
+        {
+            return "the folder cannot be written to";
+        }
+
+        return e.Message.TrimEnd('.');
     }
 
     private static void WriteDurably(string path, byte[] bytes)
@@ -334,14 +368,23 @@ public sealed class FileProgressStore : IProgressStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.bad-{stamp}";
-        for (var i = 1; File.Exists(target); i++)
+        for (var i = 1; PlainFile.KindAt(target) != FileKind.Missing; i++)
         {
             target = $"{path}.bad-{stamp}-{i}";
         }
 
         try
         {
-            File.Move(path, target);
+            // A folder in the record's place is set aside like any other bad file, whatever it holds kept inside.
+            if (PlainFile.KindAt(path) == FileKind.Folder)
+            {
+                System.IO.Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

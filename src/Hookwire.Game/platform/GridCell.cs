@@ -10,6 +10,11 @@ internal sealed class GridCell
 
     public int Count { get; private set; }
 
+    /// <summary>Where the cell stands in the grid, while it is filed.</summary>
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
     /// <summary>Goes up with every change to what the cell holds, or to the bounds it keeps.</summary>
     public int Version { get; private set; }
 

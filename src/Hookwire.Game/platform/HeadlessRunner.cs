@@ -185,8 +185,6 @@ public sealed class HeadlessRunner
 
     public void HoldKey(Key key) => Engine.Input.SetKey(key, true);
 
-    public void ReleaseKey(Key key) => Engine.Input.SetKey(key, false);
-
     private void Record(LogEntry entry)
     {
         LogEntries.Add(entry);

@@ -1,13 +1,14 @@
 namespace Hookwire.Platform;
 
 /// <summary>
-/// Screens of the host's own that a scene's button asks for (the level select, the settings). The host takes them
-/// once per frame; headless, they simply wait to be read.
+/// Screens of the host's own that a scene's button asks for (the level select, the settings, the level of the day).
+/// The host takes them once per frame; headless, they simply wait to be read.
 /// </summary>
 public sealed class HostRequests
 {
     public const string Levels = "levels";
     public const string Settings = "settings";
+    public const string Daily = "daily";
 
     private readonly Queue<string> _pending = new();
 

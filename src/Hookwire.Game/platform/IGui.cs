@@ -13,9 +13,3 @@ public interface IGui
     /// <summary>Draws an editable text area holding <paramref name="text"/> and returns the text as edited.</summary>
     string TextArea(GuiRect rect, string text);
 }
-
-/// <summary>A rectangle in window pixels, from the top left.</summary>
-public readonly record struct GuiRect(int X, int Y, int Width, int Height)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
-}

@@ -25,9 +25,19 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider> _dirty = [];
     private readonly List<BoxCollider> _large = [];
     private readonly Dictionary<long, GridCell> _cells = [];
+
     // An emptied cell waits under its own place for the next collider there, with the room it grew to: a cell handed
     // to another place would have to grow again wherever bars crowd, on every load of the level.
     private readonly Dictionary<long, GridCell> _spareCells = [];
+
+    // A board is bounded: over the cells that have been filed, up to MaxDenseCells of them, each cell is found by
+    // its place in an array instead of by hashing. The table stays the record; the array mirrors what it holds there.
+    private const int MaxDenseCells = 1 << 16;
+    private GridCell?[] _dense = [];
+    private int _denseX0;
+    private int _denseY0;
+    private int _denseWidth;
+    private int _denseHeight;
     private HashSet<long> _overlaps = [];
     private HashSet<long> _overlapsNext = [];
     private readonly List<(BoxCollider Trigger, BoxCollider Other)> _begins = [];
@@ -137,7 +147,7 @@ public sealed class PhysicsWorld
                 break;
             }
 
-            if (_cells.TryGetValue(Key(walk.X, walk.Y), out var cell))
+            if (CellAt(walk.X, walk.Y) is { } cell)
             {
                 for (var i = 0; i < cell.Count; i++)
                 {
@@ -244,7 +254,7 @@ public sealed class PhysicsWorld
                 break;
             }
 
-            _cells.TryGetValue(Key(walk.X, walk.Y), out var cell);
+            var cell = CellAt(walk.X, walk.Y);
             memo.Crossed(cell);
             if (cell is not null)
             {
@@ -406,6 +416,7 @@ public sealed class PhysicsWorld
         _colliders.Clear();
         _triggers.Clear();
         _cells.Clear();
+        Array.Clear(_dense);
         _large.Clear();
         _largeVersion++;
         _filingVersion++;
@@ -433,7 +444,7 @@ public sealed class PhysicsWorld
         {
             for (var y = y0; y <= y1; y++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var cell))
+                if (CellAt(x, y) is not { } cell)
                 {
                     continue;
                 }
@@ -485,7 +496,7 @@ public sealed class PhysicsWorld
             {
                 for (var y = y0; y <= y1; y++)
                 {
-                    if (_cells.TryGetValue(Key(x, y), out var cell))
+                    if (CellAt(x, y) is { } cell)
                     {
                         cell.Refresh(c);
                     }
@@ -528,8 +539,10 @@ public sealed class PhysicsWorld
                         _spareCells.EnsureCapacity(known);
                     }
 
+                    (cell.X, cell.Y) = (x, y);
                     _cells[key] = cell;
                     _cellsMade++;
+                    Mirror(x, y, cell);
                 }
 
                 cell.Add(c);
@@ -564,6 +577,7 @@ public sealed class PhysicsWorld
                         if (cell.Count == 0)
                         {
                             _cells.Remove(key);
+                            Mirror(x, y, null);
                             _spareCells[key] = cell;
                         }
                     }
@@ -572,6 +586,71 @@ public sealed class PhysicsWorld
         }
 
         c.CellsValid = false;
+    }
+
+    /// <summary>The cell at column <paramref name="x"/>, row <paramref name="y"/>, or null where nothing is filed.</summary>
+    private GridCell? CellAt(int x, int y)
+    {
+        var dx = x - _denseX0;
+        var dy = y - _denseY0;
+        if ((uint)dx < (uint)_denseWidth && (uint)dy < (uint)_denseHeight)
+        {
+            return _dense[(dy * _denseWidth) + dx];
+        }
+
+        return _cells.TryGetValue(Key(x, y), out var cell) ? cell : null;
+    }
+
+    /// <summary>
+    /// Keeps the array in step with the table for one cell; a cell made outside it widens the array to every filed
+    /// cell, while they are few enough.
+    /// </summary>
+    private void Mirror(int x, int y, GridCell? cell)
+    {
+        var dx = x - _denseX0;
+        var dy = y - _denseY0;
+        if ((uint)dx < (uint)_denseWidth && (uint)dy < (uint)_denseHeight)
+        {
+            _dense[(dy * _denseWidth) + dx] = cell;
+            return;
+        }
+
+        if (cell is null)
+        {
+            return;
+        }
+
+        // The filed bounds already take this cell in; leave room around them for bars and blocks that move out.
+        const int Margin = 4;
+        var width = (long)_filedX1 - _filedX0 + 1 + (2 * Margin);
+        var height = (long)_filedY1 - _filedY0 + 1 + (2 * Margin);
+        if (width * height > MaxDenseCells)
+        {
+            return;
+        }
+
+        _denseX0 = _filedX0 - Margin;
+        _denseY0 = _filedY0 - Margin;
+        _denseWidth = (int)width;
+        _denseHeight = (int)height;
+        if (_dense.Length < width * height)
+        {
+            _dense = new GridCell?[width * height];
+        }
+        else
+        {
+            Array.Clear(_dense);
+        }
+
+        foreach (var filed in _cells.Values)
+        {
+            var fx = filed.X - _denseX0;
+            var fy = filed.Y - _denseY0;
+            if ((uint)fx < (uint)_denseWidth && (uint)fy < (uint)_denseHeight)
+            {
+                _dense[(fy * _denseWidth) + fx] = filed;
+            }
+        }
     }
 
     private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f) / CellSize);

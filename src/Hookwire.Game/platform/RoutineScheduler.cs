@@ -59,9 +59,6 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public bool IsRunning(RoutineHandle handle) =>
-        handle.Slot is Slot slot && slot.Generation == handle.Generation && slot.Iterator is not null;
-
     /// <summary>Resumes every routine whose wait has ended, in start order, then drops the finished slots.</summary>
     public void ResumeDue()
     {

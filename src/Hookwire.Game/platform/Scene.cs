@@ -51,8 +51,6 @@ public sealed class Scene
     /// <summary>Scene objects created in this scene (none is ever destroyed while the scene lives).</summary>
     public int ObjectCount { get; private set; }
 
-    public IReadOnlyList<Component> AllComponents => _components;
-
     /// <summary>Timed routines still waiting to resume.</summary>
     public int LiveRoutineCount => Routines.LiveCount;
 

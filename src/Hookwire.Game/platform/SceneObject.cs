@@ -53,8 +53,6 @@ public sealed class SceneObject
     /// <summary>Bumped each time the object leaves the active hierarchy; timed routines started before it end.</summary>
     internal int DeactivationEpoch { get; private set; }
 
-    internal bool Destroyed { get; set; }
-
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and every ancestor are active.</summary>

@@ -50,12 +50,3 @@ public sealed class ScriptedGui : IGui
         return _typing is null ? text : _typing(text);
     }
 }
-
-public enum GuiControlKind
-{
-    Button,
-    TextArea,
-}
-
-/// <summary>One control declared in a GUI pass.</summary>
-public readonly record struct GuiControl(GuiControlKind Kind, GuiRect Rect, string Text);

@@ -1,12 +1,4 @@
 namespace Hookwire.Platform;
 
-public enum SoundCallKind
-{
-    Play,
-    Pause,
-    Stop,
-    StopAll,
-}
-
 /// <summary>One request the recording mixer received, with the engine time it came at.</summary>
 public readonly record struct SoundCall(SoundCallKind Kind, string? Cue, float Volume, double Time, SoundHandle Handle, bool Reached);

@@ -14,7 +14,7 @@ public sealed class ExitCodeTests : IDisposable
     [InlineData(2, "Unknown scene \"nowhere\"", "--scene", "nowhere")]
     [InlineData(2, "--windowed takes a size", "--windowed", "huge")]
     [InlineData(2, "stay in its data folder", "--screenshot-after", "1", "../../outside.png")]
-    [InlineData(2, "not a replay", "--replay", "/dev/null")]
+    [InlineData(2, "\"/dev/null\": it is a device, not a file", "--replay", "/dev/null")]
     public void A_bad_option_is_one_clear_message_and_exit_code_2(int code, string message, params string[] args)
     {
         using var data = new TempFolder();
@@ -40,5 +40,23 @@ public sealed class ExitCodeTests : IDisposable
         Assert.Contains("needs a display", game.Output, StringComparison.Ordinal);
         Assert.Contains(why, game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
+    }
+
+    // A terminal that takes nothing: the help cannot be shown (exit 1), a bad option is still a bad option (exit 2),
+    // and neither is a stack trace.
+    [SkippableTheory]
+    [InlineData("--help >/dev/full", 1)]
+    [InlineData("--bogus 2>/dev/full", 2)]
+    public void A_full_terminal_is_an_exit_code_and_no_crash(string redirected, int code)
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
+        using var data = new TempFolder();
+        var exe = Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var (exit, output) = Tools.Run(_machine, "/bin/sh", ["-c", $"\"{dotnet}\" \"{exe}\" --data-dir \"{data.Path}\" {redirected}"], Patience);
+
+        Assert.Equal(code, exit);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
     }
 }

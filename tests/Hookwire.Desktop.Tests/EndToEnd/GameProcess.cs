@@ -38,17 +38,18 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game on the test's own machine; <paramref name="environment"/> adds to its variables (null removes one).</summary>
-    public static GameProcess Start(TestMachine machine, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <param name="verbose">Whether the game prints every log line, which most tests wait on, or only its warnings and errors.</param>
+    public static GameProcess Start(TestMachine machine, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool verbose = true)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Hookwire.Desktop.dll");
-        var info = machine.Prepare(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [exe, .. args], environment);
+        var info = machine.Prepare(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [exe, .. Verbose(verbose, args), .. args], environment);
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The game did not start."), machine);
     }
 
     /// <summary>A released game on the test's own machine: its own executable, with no .NET host in between.</summary>
-    public static GameProcess StartExecutable(TestMachine machine, string executable, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static GameProcess StartExecutable(TestMachine machine, string executable, IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool verbose = true)
     {
-        var info = machine.Prepare(executable, args, environment);
+        var info = machine.Prepare(executable, [.. Verbose(verbose, args), .. args], environment);
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The released game did not start."), machine);
     }
 
@@ -76,6 +77,16 @@ internal sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => _process.HasExited;
+
+    /// <summary>Ends the game at once, as a crash or a power cut would (SIGKILL on Unix): nothing of it runs after.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    /// <summary>The option that puts every log line on the terminal; --version takes no other option beside it.</summary>
+    private static string[] Verbose(bool verbose, IEnumerable<string> args) => verbose && !args.Contains("--version") ? ["--verbose"] : [];
 
     /// <summary>Waits for the game to close by itself and returns its exit code; a game that hangs fails the test.</summary>
     public int WaitForExit(TimeSpan timeout)

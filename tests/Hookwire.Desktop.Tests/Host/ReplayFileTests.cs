@@ -53,4 +53,68 @@ public class ReplayFileTests
 
         Assert.StartsWith($"bad.replay:{line}:", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_long_replay_is_read_frame_by_frame_in_flat_memory()
+    {
+        const int frames = 500_000;
+        var reader = new ReplayReader("long.replay", new GeneratedReplay(frames));
+        var frame = new InputFrame();
+        GC.Collect();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var read = 0;
+        while (reader.Next(frame))
+        {
+            Assert.Single(frame.Pointers);
+            read++;
+        }
+
+        var grown = GC.GetTotalMemory(forceFullCollection: true) - before;
+
+        // Held whole, these frames and their events take some 180 MB.
+        Assert.Equal(frames, read);
+        Assert.Equal("1", reader.Scene);
+        Assert.True(grown < 8 << 20, $"reading grew the heap by {grown / 1024} KB");
+    }
+
+    [Fact]
+    public void A_streamed_replay_cut_in_its_last_line_plays_its_whole_frames_and_says_where()
+    {
+        const string text = "hookwire-replay 1\nscene 1\nf 0.016666668 1280 720 -\np 0 d 1 2\nf 0.016666668 1280 720 -\np 0 u";
+        var reader = new ReplayReader("cut.replay", new StringReader(text));
+        var frame = new InputFrame();
+
+        Assert.True(reader.Next(frame));
+        Assert.Single(frame.Pointers);
+        Assert.True(reader.Next(frame));
+        Assert.Empty(frame.Pointers);
+        Assert.False(reader.Next(frame));
+        Assert.Equal(6, reader.CutAtLine);
+    }
+
+    /// <summary>A replay of any length, made as it is read: one frame line and one pointer line at a time.</summary>
+    private sealed class GeneratedReplay(int frames) : TextReader
+    {
+        private string _line = "hookwire-replay 1\nscene 1\n";
+        private int _at;
+        private int _made;
+
+        public override int Read()
+        {
+            if (_at == _line.Length)
+            {
+                if (_made == frames * 2)
+                {
+                    return -1;
+                }
+
+                _line = _made++ % 2 == 0 ? "f 0.016666668 1280 720 640.5 360.25\n" : "p 0 d 640.5 360.25\n";
+                _at = 0;
+            }
+
+            return _line[_at++];
+        }
+
+        public override int Peek() => _at < _line.Length ? _line[_at] : -1;
+    }
 }

@@ -39,7 +39,10 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     [InlineData("--data-dir", " ", "--data-dir takes a path, not an empty name")]
     [InlineData("--record", "../outside.replay", "stay in its data folder")]
     [InlineData("--record", "/tmp/outside.replay", "stay in its data folder")]
-    [InlineData("--replay", "/dev/zero", "longer than 256 characters")]
+    [InlineData("--replay", "/dev/zero", "\"/dev/zero\": it is a device, not a file")]
+    [InlineData("--replay", "/tmp", "\"/tmp\": it is a folder, not a file")]
+    [InlineData("--level-file", "/tmp", "--level-file /tmp: it is a folder, not a file")]
+    [InlineData("--data-dir", "/proc/foo", "The data folder \"/proc/foo\" cannot be used: \"/proc\" belongs to the system")]
     [InlineData("--quit-after", "1e40", "--quit-after takes SECONDS")]
     public void A_name_or_value_the_game_cannot_use_is_one_message_and_exit_code_2(string option, string value, string message)
     {
@@ -106,6 +109,7 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("The log file could not be written", game.Output, StringComparison.Ordinal);
         Assert.Single(Lines(game, "[Warning] Progress cannot be saved"));
         Assert.Contains("Scene \"1\" loaded.", game.Output, StringComparison.Ordinal);
+        Assert.Contains("On screen: \"Progress is not being saved: the folder cannot be written to\"", game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[Exception]", game.Output, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot(_data.Path));
     }
@@ -132,12 +136,12 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
         _machine.RequireSoundServer();
         var overridden = Directory.CreateDirectory(_elsewhere.File("override")).FullName;
 
-        using var game = Start(["--scene", "1", "--record", "runs/first.replay", "--screenshot-after", "0.5", "shots/half.png", "--quit-after", "1"],
+        using var game = Start(["--scene", "1", "--record", _data.File("runs/first.replay"), "--screenshot-after", "0.5", "shots/half.png", "--quit-after", "1"],
             new Dictionary<string, string?> { [DataFolder.OverrideVariable] = overridden });
         Assert.Equal(0, game.WaitForExit(Patience));
 
         Assert.Equal(
-            [HostLog.FileName, FileProgressStore.FileName, FileProgressStore.BackupName, "runs/first.replay", "shots/half.png"],
+            [DataFolderLock.FileName, HostLog.FileName, FileProgressStore.FileName, FileProgressStore.BackupName, "runs/first.replay", "shots/half.png"],
             Files(_data.Path).Order(StringComparer.Ordinal));
 
         // Its home, the folder it was started in and the folder the override names hold nothing of the game's. The

@@ -12,7 +12,7 @@ public class CheckCommandTests
         var progress = new StringWriter();
         var level = Path.Combine(Hookwire.Content.GameContent.DefaultFolder, "scenes", "level07.scene");
 
-        Assert.Equal(0, Checker.Run([level], json: true, folder: null, quiet: false, workers: 1, output, progress));
+        Assert.Equal(0, Checker.Run([level], json: true, folder: null, quiet: false, workers: 1, plot: null, output, progress));
 
         var report = JsonDocument.Parse(output.ToString()).RootElement.EnumerateArray().Single();
         Assert.Equal("7", report.GetProperty("scene").GetString());
@@ -31,7 +31,7 @@ public class CheckCommandTests
         File.WriteAllText(path, text);
         var progress = new StringWriter();
 
-        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, workers: 1, new StringWriter(), progress));
+        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, workers: 1, plot: null, new StringWriter(), progress));
         Assert.StartsWith(path, progress.ToString(), StringComparison.Ordinal);
         Assert.Contains(expected, progress.ToString(), StringComparison.Ordinal);
     }
@@ -44,7 +44,7 @@ public class CheckCommandTests
         File.WriteAllText(path, ContentFolder.UnwinnableLevel12);
         var output = new StringWriter();
 
-        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, workers: 1, output, new StringWriter()));
+        Assert.Equal(1, Checker.Run([path], json: false, folder: null, quiet: true, workers: 1, plot: null, output, new StringWriter()));
         Assert.Matches(@"(?m)^12\s+\d+\s+2\s+NO\b", output.ToString());
     }
 

@@ -25,6 +25,31 @@ internal static class ContentFolder
         B hook facing=R reach=4 bar=3
         """;
 
+    /// <summary>
+    /// A biting bar across another hook's way, on a switch that starts on the biter: send it, turn twice, send the
+    /// other. Par 4, two boards, one tempting first press (the other hook first).
+    /// </summary>
+    public static string Biter(string scene, string title = "Biter first") => $$"""
+        scene {{scene}}
+        title "{{title}}"
+        par 4
+        board
+        . . . . . . . . . . . .
+        . . . . + - - + A . . .
+        . @ - - s . . . . . . .
+        . . . . | . . . . . . .
+        . . . . + - B . . . . .
+        . . . . . . . . . . . .
+        end
+        s switch arms=U
+        A hook facing=D reach=4 bar=9 sensors=yes cross=yes
+        B hook facing=R reach=4 bar=3
+        """;
+
+    /// <summary>The game's content with some levels in place of the run's of the same numbers, each from its text.</summary>
+    public static GameContent WithLevels(params string[] levels) =>
+        levels.Aggregate(GameContent.Load(), (content, text) => content.WithScene(SceneParser.Parse("a test's level", text)));
+
     /// <summary>A headless runner with every scene and cue of the content, at one physics step a frame.</summary>
     public static HeadlessRunner Runner(GameContent content, IProgressStore? store = null)
     {

@@ -11,6 +11,9 @@ public class LevelCheckTests
         var reports = new LevelReport[content.SceneNames.Count];
         Parallel.For(0, reports.Length, i => reports[i] = LevelChecker.Check(content, content.SceneNames[i]));
 
+        // What only the whole run shows: no level is a near-copy of another, and every chapter climbs.
+        reports = LevelChecker.CheckRun(content, reports);
+
         var failures = reports
             .Where(r => !r.Passed)
             .Select(r => $"{r.Scene}: {string.Join("; ", r.Problems.Append(r.Solve?.Failure ?? ""))}")

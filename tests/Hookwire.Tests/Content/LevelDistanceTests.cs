@@ -4,25 +4,8 @@ namespace Hookwire.Tests.Content;
 
 public class LevelDistanceTests
 {
-    // A biting bar across another hook's way, drawn once and then redrawn: the second's routes are a cell longer
-    // and its safe bar longer, and it is played the same way.
-    private const string Biter = """
-        scene 12
-        title "Biter"
-        par 4
-        board
-        . . . . . . . . . . . .
-        . . . . + - - + A . . .
-        . @ - - s . . . . . . .
-        . . . . | . . . . . . .
-        . . . . + - B . . . . .
-        . . . . . . . . . . . .
-        end
-        s switch arms=U
-        A hook facing=D reach=4 bar=9 sensors=yes cross=yes
-        B hook facing=R reach=4 bar=3
-        """;
-
+    // A biting bar across another hook's way (the shared fixture), and the same redrawn: routes a cell longer and
+    // the safe bar longer, played the same way.
     private const string BiterRedrawn = """
         scene 13
         title "Biter again"
@@ -40,15 +23,7 @@ public class LevelDistanceTests
         B hook facing=R reach=4 bar=4
         """;
 
-    private static readonly GameContent Content = Load();
-
-    private static GameContent Load()
-    {
-        using var folder = ContentFolder.Copy();
-        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level12.scene"), Biter);
-        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level13.scene"), BiterRedrawn);
-        return GameContent.Load(folder.Path);
-    }
+    private static readonly GameContent Content = ContentFolder.WithLevels(ContentFolder.Biter("12"), BiterRedrawn);
 
     private static LevelDistance.Print PrintOf(string scene) =>
         LevelDistance.Of(Content.Plan(scene)!, LevelSolver.Solve(Content, scene).Solution);

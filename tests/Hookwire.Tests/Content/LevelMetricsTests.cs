@@ -41,24 +41,6 @@ public class LevelMetricsTests
         B hook facing=R reach=3 bar=6
         """;
 
-    // A's bar bites and lies across B's way: B first costs a life, so only A then B wins, and two boards are reached.
-    private const string BiterFirst = """
-        scene 14
-        title "Biter first"
-        par 4
-        board
-        . . . . . . . . . . . .
-        . . . . + - - + A . . .
-        . @ - - s . . . . . . .
-        . . . . | . . . . . . .
-        . . . . + - B . . . . .
-        . . . . . . . . . . . .
-        end
-        s switch arms=U
-        A hook facing=D reach=4 bar=9 sensors=yes cross=yes
-        B hook facing=R reach=4 bar=3
-        """;
-
     // A block rides on a cable of A's route and stands in B's way until A's removal wave takes it: B sent while A's
     // bar still rolls runs into it, B sent once A is done goes through.
     private const string BlockLeavesLate = """
@@ -80,17 +62,8 @@ public class LevelMetricsTests
         B hook facing=U reach=3 bar=3
         """;
 
-    private static readonly GameContent Content = Load();
-
-    private static GameContent Load()
-    {
-        using var folder = ContentFolder.Copy();
-        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level12.scene"), OneTurn);
-        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level13.scene"), EitherOrder);
-        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level14.scene"), BiterFirst);
-        File.WriteAllText(Path.Combine(folder.Path, "scenes", "level15.scene"), BlockLeavesLate);
-        return GameContent.Load(folder.Path);
-    }
+    // A's bar bites and lies across B's way: B first costs a life, so only A then B wins, and two boards are reached.
+    private static readonly GameContent Content = ContentFolder.WithLevels(OneTurn, EitherOrder, ContentFolder.Biter("14"), BlockLeavesLate);
 
     [Theory]
     [InlineData("12", 2, 4, 1, 0, new[] { "switches" })]

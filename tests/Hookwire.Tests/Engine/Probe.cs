@@ -62,11 +62,3 @@ internal sealed class Probe : Component
         Journal.Add($"pulse {Label} 2");
     }
 }
-
-/// <summary>A component with no step callbacks of its own, to prove the loop skips such components.</summary>
-internal sealed class Quiet : Component
-{
-    public int Pings { get; private set; }
-
-    public void Ping() => Pings++;
-}

@@ -42,4 +42,22 @@ public class GamePauseTests
 
         Assert.False(runner.Engine.Input.IsKeyHeld(Key.Escape));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_lost_focus_pauses_live_play_but_not_a_run_nobody_plays(bool unattended, bool paused)
+    {
+        var runner = new HeadlessRunner();
+        var pause = new GamePause(runner.Mixer, runner.Engine.Input);
+
+        Assert.False(pause.WatchFocus(focused: true, unattended));
+        Assert.Equal(paused, pause.WatchFocus(focused: false, unattended));
+        Assert.Equal(paused, pause.Has(PauseReasons.Focus));
+
+        // Focus back leaves the pause to the player; the next loss with the pause still on is no new pause.
+        Assert.False(pause.WatchFocus(focused: true, unattended));
+        Assert.False(pause.WatchFocus(focused: false, unattended));
+        Assert.Equal(paused, pause.Paused);
+    }
 }

@@ -73,4 +73,23 @@ public sealed class ReadOnlyFolderTests(ITestOutputHelper output) : IDisposable
     private string Snapshot() => string.Join(
         "\n",
         _folder.Files().Select(name => $"{name} {Convert.ToHexString(File.ReadAllBytes(Path.Combine(_folder.Path, name)))}"));
+
+    [SkippableFact]
+    public void A_save_refused_by_a_read_only_folder_says_so_in_the_player_s_words_until_one_lands()
+    {
+        var store = _folder.Open();
+        store.SetInt("current", 3);
+        using (var readOnly = ReadOnlyFolder.TryMake(_folder.Path))
+        {
+            Skip.If(readOnly is null, "no way to make a folder read-only holds for this user here");
+            store.SetInt("current", 4);
+            Assert.False(store.LastWriteSucceeded);
+            Assert.Equal("the folder cannot be written to", store.SaveProblem);
+        }
+
+        store.SetInt("current", 5);
+        Assert.True(store.LastWriteSucceeded);
+        Assert.Empty(store.SaveProblem);
+        Assert.Equal(5, StoreFolder.Record(_folder.FilePath)["current"]);
+    }
 }

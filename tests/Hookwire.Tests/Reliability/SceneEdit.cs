@@ -3,24 +3,6 @@ using CsCheck;
 
 namespace Hookwire.Tests.Reliability;
 
-/// <summary>What an editor, a bad merge or a damaged disk does to a scene file.</summary>
-internal enum SceneEditKind
-{
-    DeleteLine,
-    DuplicateLine,
-    SwapLines,
-    GarbleLine,
-    JoinLines,
-    SplitLine,
-    DeleteChars,
-    InsertText,
-    ReplaceChar,
-    SwapChars,
-    Truncate,
-    HugeNumber,
-    OddUnicode,
-}
-
 /// <summary>
 /// One damage done to a scene file. Places are fractions of the text or of its lines, so an edit applies to any file
 /// and a shrunk case stays a damage of the same kind.

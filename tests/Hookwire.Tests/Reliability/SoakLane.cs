@@ -4,9 +4,6 @@ using Hookwire.Platform;
 
 namespace Hookwire.Tests.Reliability;
 
-/// <summary>A rule of a sound game that a soak found broken, with what led to it.</summary>
-internal sealed class SoakFault(string message) : Exception(message);
-
 /// <summary>
 /// One player pressing at random: starts in one scene with a random progress record, then presses pieces, switches,
 /// arrows, buttons and empty places at random moments, and follows every scene load that causes. After every frame

@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Hookwire.Content;
+
+/// <summary>
+/// The level of the day: drawn by the generator from the UTC date alone, so every player gets the same board on the
+/// same day without asking any server, proven finishable and measured like the run's levels before it is shown.
+/// </summary>
+/// <remarks>
+/// It is drawn in the band of the chapter before the last (several switches, red bars that set the order) and
+/// plays under that chapter's last level number, below level 40, so the start piece does not wait for rolling hooks.
+/// Its best result is kept under a key of its own for the date, apart from the run's progress.
+/// </remarks>
+public static class DailyLevel
+{
+    /// <summary>The scene number the daily level plays under.</summary>
+    public const string Scene = "39";
+
+    /// <summary>The title it shows.</summary>
+    public const string Title = "The level of the day";
+
+    /// <summary>The UTC date of a moment.</summary>
+    public static DateOnly DateOf(DateTimeOffset moment) => DateOnly.FromDateTime(moment.UtcDateTime);
+
+    /// <summary>The date's seed: its digits, yyyymmdd.</summary>
+    public static uint Seed(DateOnly date) => (uint)((date.Year * 10000) + (date.Month * 100) + date.Day);
+
+    /// <summary>The difficulty band the daily level is drawn in.</summary>
+    public static DifficultyBand Band => LevelCurve.Of(int.Parse(Scene, CultureInfo.InvariantCulture)).Band;
+
+    /// <summary>The date's level, proven and measured; null only if no drawing of the date fell in the band.</summary>
+    public static DrawnLevel? For(GameContent content, DateOnly date)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return LevelGenerator.Generate(content, Seed(date), Band, Scene, Title);
+    }
+
+    /// <summary>The progress-store key of the date's best result: the fewest presses that finished it.</summary>
+    public static string BestKey(DateOnly date) => string.Create(CultureInfo.InvariantCulture, $"daily{Seed(date)}");
+
+    /// <summary>Keeps a finished daily level's presses if they beat the best so far; true when they did.</summary>
+    public static bool RecordBest(Platform.IProgressStore store, DateOnly date, int presses)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(presses);
+        var best = store.GetInt(BestKey(date), 0);
+        if (best != 0 && best <= presses)
+        {
+            return false;
+        }
+
+        store.SetInt(BestKey(date), presses);
+        return true;
+    }
+}

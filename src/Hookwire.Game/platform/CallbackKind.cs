@@ -1,0 +1,11 @@
+namespace Hookwire.Platform;
+
+internal enum CallbackKind
+{
+    Create,
+    Start,
+    Frame,
+    Physics,
+    Enabled,
+    Disabled,
+}

@@ -1,0 +1,7 @@
+namespace Hookwire.Platform;
+
+public enum GuiControlKind
+{
+    Button,
+    TextArea,
+}

@@ -1,0 +1,9 @@
+namespace Hookwire.Platform;
+
+public enum SoundCallKind
+{
+    Play,
+    Pause,
+    Stop,
+    StopAll,
+}
