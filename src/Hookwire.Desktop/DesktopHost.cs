@@ -154,7 +154,7 @@ internal sealed class DesktopHost : IDisposable
         };
         engine.Watcher = _fx;
         _renderer!.Fx = _fx;
-        _feel = new FeelOverlay(_fonts!);
+        _feel = new FeelOverlay(_fonts!, () => aids.Settings.ShowHints);
     }
 
     /// <summary>
