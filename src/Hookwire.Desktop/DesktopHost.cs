@@ -428,6 +428,14 @@ internal sealed class DesktopHost : IDisposable
         Shut("the sound device", () => mixer?.Dispose());
         Shut("the fonts", () => _fonts?.Dispose());
         _fonts = null;
+        Shut("the display font's atlas", () =>
+        {
+            // Uploaded, the atlas holds nothing; a window that never opened, or a game that could not load, left it whole.
+            if (_setup.DisplayFont.IsCompletedSuccessfully)
+            {
+                _setup.DisplayFont.Result.Dispose();
+            }
+        });
         if (_window.IsOpen)
         {
             Shut("the window", _window.Close);

@@ -7,7 +7,7 @@ internal sealed record HostSetup(
     HostOptions Options,
     DataPaths Data,
     Task<(GameScenes? Game, string Problem)> Loading,
-    Task<Fonts.FontAtlas> DisplayFont,
+    Task<FontAtlas> DisplayFont,
     Replay? Replay,
     string? RecordPath,
     string? ScreenshotPath,
