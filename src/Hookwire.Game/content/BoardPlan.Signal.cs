@@ -142,8 +142,8 @@ public sealed partial class BoardPlan
             Walk(Start);
             foreach (var p in Pieces.Where(onRoute.Contains))
             {
-                p.Routes.Add(hook.Number);
-                p.DeleteList.Add(hook.Number);
+                p.AddRoute(hook.Number);
+                p.AddToDeleteList(hook.Number);
             }
         }
     }

@@ -16,6 +16,7 @@ namespace Hookwire.Content;
 public sealed partial class BoardPlan
 {
     private readonly Dictionary<(int, int), PlannedPiece> _at = [];
+    private readonly List<PlannedPiece> _pieces = [];
 
     private BoardPlan(SceneFile file, BoardGrid board)
     {
@@ -28,7 +29,7 @@ public sealed partial class BoardPlan
     public BoardGrid Board { get; }
 
     /// <summary>Every piece in reading order (rows from the top, then columns from the left).</summary>
-    public List<PlannedPiece> Pieces { get; } = [];
+    public IReadOnlyList<PlannedPiece> Pieces => _pieces;
 
     public IEnumerable<PlannedPiece> Hooks => Pieces.Where(p => p.Kind == PieceKind.Hook);
 
@@ -81,7 +82,7 @@ public sealed partial class BoardPlan
 
                 var def = File.Legend.TryGetValue(ch, out var d) ? d : BuiltInDef(ch);
                 var piece = new PlannedPiece(def, r, c, Board.SpotOf(r, c), BoardLayout.CellCentre(Board.Rows, Board.Cols, r, c));
-                Pieces.Add(piece);
+                _pieces.Add(piece);
                 _at[(r, c)] = piece;
             }
         }
@@ -307,8 +308,7 @@ public sealed partial class BoardPlan
 
             if (cell.DeleteList is { } list)
             {
-                p.DeleteList.Clear();
-                p.DeleteList.AddRange(list);
+                p.ReplaceDeleteList(list);
             }
 
             if (cell.Exclude is { } e)
