@@ -1,4 +1,3 @@
-using Hookwire.Diag;
 using Hookwire.Hooks;
 using Hookwire.Level;
 using Hookwire.Platform;
