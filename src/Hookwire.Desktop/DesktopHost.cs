@@ -388,6 +388,7 @@ internal sealed class DesktopHost : IDisposable
 
         _consoleLoad = engine.LoadCount;
         _log.Info($"Scene \"{scene.Name}\" loaded.");
+        _opener.SceneLoaded(scene.Name);
 
         // The scene just replaced is garbage now, and the runtime, left to itself, lets a window's memory climb by
         // some 45 KB a load for hundreds of loads before it looks. A load is the moment to tidy: the new scene starts

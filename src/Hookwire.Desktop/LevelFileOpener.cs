@@ -17,6 +17,9 @@ internal sealed class LevelFileOpener
     private readonly GameContent _content;
     private readonly string _dataFolder;
 
+    /// <summary>The level of the day is playing: back at the menu, the player's own record and levels return.</summary>
+    private bool _dailyOpen;
+
     public LevelFileOpener(EngineLog log, LevelFileDesk desk, PlayerAids aids, Engine engine, GameContent content, string dataFolder)
     {
         _log = log;
@@ -44,6 +47,7 @@ internal sealed class LevelFileOpener
         File.WriteAllText(path, level.Text);
         if (Open(path) is { } scene)
         {
+            _dailyOpen = true;
             _engine.LoadScene(scene);
         }
     }
@@ -51,6 +55,7 @@ internal sealed class LevelFileOpener
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
     public string? Open(string path)
     {
+        _dailyOpen = false;
         var scene = _desk.Open(path);
         var watch = _desk.Watch!;
         if (scene is null)
@@ -64,6 +69,16 @@ internal sealed class LevelFileOpener
 
         _aids.LevelFileOpened();
         return scene;
+    }
+
+    /// <summary>After each scene load: the level of the day closes once the player is back at the menu.</summary>
+    public void SceneLoaded(string scene)
+    {
+        if (_dailyOpen && scene == GameContent.MenuScene)
+        {
+            _dailyOpen = false;
+            _desk.Close();
+        }
     }
 
     /// <summary>
