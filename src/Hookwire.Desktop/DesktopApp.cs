@@ -204,14 +204,3 @@ internal static class DesktopApp
         return string.Equals(Resolved(a), Resolved(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
     }
 }
-
-/// <summary>Everything start-up found out, handed to the host.</summary>
-internal sealed record HostSetup(
-    HostOptions Options,
-    DataPaths Data,
-    Task<(GameScenes? Game, string Problem)> Loading,
-    Task<Fonts.FontAtlas> DisplayFont,
-    Replay? Replay,
-    string? RecordPath,
-    string? ScreenshotPath,
-    Stopwatch SinceStart);

@@ -13,7 +13,7 @@ namespace Hookwire.Desktop;
 /// while the window opens: asking the GL driver for mipmaps of a 2048-pixel atlas took well over 100 ms of start-up
 /// on a software renderer. Only the upload waits for the window.
 /// </remarks>
-internal sealed unsafe class Fonts : IDisposable
+internal sealed class Fonts : IDisposable
 {
     public const string Folder = "fonts";
     public const string DisplayFile = "DejaVuSans-Bold.ttf";
@@ -22,18 +22,16 @@ internal sealed unsafe class Fonts : IDisposable
     /// <summary>Glyph height of the scene font's atlas: the largest text a full-screen view shows.</summary>
     private const int DisplayRasterSize = 112;
 
-    /// <summary>Empty pixels around each glyph in an atlas, so filtering never bleeds a neighbour in.</summary>
-    private const int GlyphPadding = 4;
-
     private readonly List<Font> _owned = [];
 
-    /// <param name="display">The large face, made by <see cref="PrepareDisplay"/>.</param>
+    /// <param name="display">The large face, made by <see cref="PrepareDisplay"/>; its owner still disposes it.</param>
     public Fonts(EngineLog log, float dpiScale, FontAtlas display)
     {
         Display = Upload(log, display, TextureFilter.Trilinear);
         InterfaceSize = 16;
         var interfaceSize = (int)MathF.Round(InterfaceSize * Math.Max(1f, dpiScale));
-        Interface = Upload(log, FontAtlas.Make(Path.Combine(AppContext.BaseDirectory, Folder, InterfaceFile), interfaceSize, mipmaps: false), TextureFilter.Bilinear);
+        using var face = FontAtlas.Make(Path.Combine(AppContext.BaseDirectory, Folder, InterfaceFile), interfaceSize, mipmaps: false);
+        Interface = Upload(log, face, TextureFilter.Bilinear);
     }
 
     public Font Display { get; }
@@ -75,128 +73,5 @@ internal sealed unsafe class Fonts : IDisposable
         }
 
         _owned.Clear();
-    }
-
-    /// <summary>
-    /// One face rasterized into an atlas image in memory, with its glyphs, ready to be put on the graphics card once
-    /// the window is up. Made on any thread; uploaded, once, on the window's.
-    /// </summary>
-    internal sealed class FontAtlas
-    {
-        private readonly int _size;
-        private readonly int _count;
-        private GlyphInfo* _glyphs;
-        private Rectangle* _recs;
-        private Image _image;
-
-        private FontAtlas(string path, int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image image, string? problem)
-        {
-            Path = path;
-            _size = size;
-            _count = count;
-            _glyphs = glyphs;
-            _recs = recs;
-            _image = image;
-            Problem = problem;
-        }
-
-        public string Path { get; }
-
-        /// <summary>Why there is no atlas ("is missing", "could not be read"), or null.</summary>
-        public string? Problem { get; }
-
-        public static FontAtlas Make(string path, int size, bool mipmaps)
-        {
-            byte[] file;
-            try
-            {
-                file = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Failed(path, File.Exists(path) ? $"could not be read ({e.Message})" : "is missing");
-            }
-
-            var codepoints = Codepoints();
-            GlyphInfo* glyphs;
-            fixed (byte* data = file)
-            fixed (int* points = codepoints)
-            {
-                glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
-            }
-
-            if (glyphs is null)
-            {
-                return Failed(path, "could not be read as a font");
-            }
-
-            Rectangle* recs;
-            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-            if (image.Data is null)
-            {
-                Raylib.UnloadFontData(glyphs, codepoints.Length);
-                return Failed(path, "could not be laid out in an atlas");
-            }
-
-            if (mipmaps)
-            {
-                Raylib.ImageMipmaps(&image);
-            }
-
-            // Each glyph's own bitmap is in the atlas now; text is drawn from the atlas alone, so the bitmaps go
-            // (unloading the font later frees the glyphs, whose emptied images free nothing).
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = default;
-            }
-
-            return new FontAtlas(path, size, codepoints.Length, glyphs, recs, image, null);
-        }
-
-        /// <summary>Puts the atlas on the graphics card; the font then owns the glyphs, and the image is freed.</summary>
-        public Font Upload()
-        {
-            if (_glyphs is null)
-            {
-                throw new InvalidOperationException($"The atlas of \"{Path}\" has been uploaded already.");
-            }
-
-            var texture = Raylib.LoadTextureFromImage(_image);
-            Raylib.UnloadImage(_image);
-            var font = new Font
-            {
-                BaseSize = _size,
-                GlyphCount = _count,
-                GlyphPadding = GlyphPadding,
-                Texture = texture,
-                Recs = _recs,
-                Glyphs = _glyphs,
-            };
-            _glyphs = null;
-            _recs = null;
-            _image = default;
-            return font;
-        }
-
-        private static FontAtlas Failed(string path, string problem) => new(path, 0, 0, null, null, default, problem);
-
-        /// <summary>Printable ASCII, Latin-1 and the few typographic signs a label may use.</summary>
-        private static int[] Codepoints()
-        {
-            var list = new List<int>();
-            for (var c = 32; c < 127; c++)
-            {
-                list.Add(c);
-            }
-
-            for (var c = 160; c < 256; c++)
-            {
-                list.Add(c);
-            }
-
-            list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2665, 0x266A]);
-            return [.. list];
-        }
     }
 }

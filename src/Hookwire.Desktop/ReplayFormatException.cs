@@ -1,7 +1,7 @@
 namespace Hookwire.Desktop;
 
 /// <summary>A replay file that cannot be read, with the line where reading stopped.</summary>
-public sealed class ReplayFormatException : Exception
+internal sealed class ReplayFormatException : Exception
 {
     public ReplayFormatException()
     {

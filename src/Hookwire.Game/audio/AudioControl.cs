@@ -6,7 +6,7 @@ namespace Hookwire.Audio;
 /// The game's sound component on "SoundDesk": a guarded player of the cue "fail", so that several hooks failing at
 /// once, or a shake that ends as another begins, sound as one failure.
 /// </summary>
-public sealed class AudioControl : Component
+internal sealed class AudioControl : Component
 {
     /// <summary>The scene object that carries the desk, by which the hooks find it.</summary>
     public const string ObjectName = "SoundDesk";

@@ -17,9 +17,9 @@ public sealed class CellOverride
 
     public Spot At { get; }
 
-    public IReadOnlyList<int>? DeleteList { get; set; }
+    public IReadOnlyList<int>? DeleteList { get; internal set; }
 
-    public Vector3? Exclude { get; set; }
+    public Vector3? Exclude { get; internal set; }
 
-    public Vector3? Exclude2 { get; set; }
+    public Vector3? Exclude2 { get; internal set; }
 }

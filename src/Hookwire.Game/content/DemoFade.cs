@@ -3,7 +3,7 @@ using Hookwire.Platform;
 namespace Hookwire.Content;
 
 /// <summary>Fades its target picture to transparent in twenty steps when pressed.</summary>
-public sealed class DemoFade : Component, IPressable
+internal sealed class DemoFade : Component, IPressable
 {
     public Sprite? Target { get; set; }
 

@@ -21,49 +21,49 @@ public sealed class PieceDef
     public Spot At { get; }
 
     /// <summary>The sides the piece probes, in probe order; null derives them from the neighbours.</summary>
-    public IReadOnlyList<Side>? Arms { get; set; }
+    public IReadOnlyList<Side>? Arms { get; internal set; }
 
     /// <summary>A switch's quarter turns clockwise before the level starts (0 to 3).</summary>
-    public int Turn { get; set; }
+    public int Turn { get; internal set; }
 
     /// <summary>An antenna's group name.</summary>
-    public string? Group { get; set; }
+    public string? Group { get; internal set; }
 
-    public bool Front { get; set; }
+    public bool Front { get; internal set; }
 
     /// <summary>Where a hook's bar rolls, or where a moving object slides.</summary>
-    public Side Facing { get; set; } = Side.R;
+    public Side Facing { get; internal set; } = Side.R;
 
     /// <summary>A hook's number of bar parts.</summary>
-    public int Bar { get; set; } = 3;
+    public int Bar { get; internal set; } = 3;
 
     /// <summary>How many cells from the hook its killer stands.</summary>
-    public int Reach { get; set; } = 4;
+    public int Reach { get; internal set; } = 4;
 
-    public BarShape Shape { get; set; }
+    public BarShape Shape { get; internal set; }
 
     /// <summary>A hook's removal number; null numbers the hooks in reading order.</summary>
-    public int? Number { get; set; }
+    public int? Number { get; internal set; }
 
-    public bool Cross { get; set; }
+    public bool Cross { get; internal set; }
 
-    public bool Tweens { get; set; }
+    public bool Tweens { get; internal set; }
 
-    public float TweensValue { get; set; } = 1.5f;
+    public float TweensValue { get; internal set; } = 1.5f;
 
-    public Spot TweensValueAt { get; set; }
+    public Spot TweensValueAt { get; internal set; }
 
-    public bool NeverEnder { get; set; }
+    public bool NeverEnder { get; internal set; }
 
     /// <summary>The bar parts carry collision sensors: another bar that touches them costs a life.</summary>
-    public bool Sensors { get; set; }
+    public bool Sensors { get; internal set; }
 
     /// <summary>Whether this hook fades the title; null leaves it to the builder (the first hook does).</summary>
-    public bool? HidesTitle { get; set; }
+    public bool? HidesTitle { get; internal set; }
 
     /// <summary>An obstacle's carrier: the neighbouring piece it rides on, and goes with.</summary>
-    public Side? Carrier { get; set; }
+    public Side? Carrier { get; internal set; }
 
     /// <summary>A moving object already moving when the level starts.</summary>
-    public bool Go { get; set; }
+    public bool Go { get; internal set; }
 }

@@ -8,6 +8,9 @@ namespace Hookwire.Content;
 /// </summary>
 public sealed class PlannedPiece
 {
+    private readonly List<int> _deleteList = [];
+    private readonly List<int> _routes = [];
+
     internal PlannedPiece(PieceDef def, int row, int col, Spot at, Vector3 position)
     {
         Def = def;
@@ -56,19 +59,30 @@ public sealed class PlannedPiece
     /// <summary>For a triple cable: the sides drawn (all four exist; the others are invisible stubs).</summary>
     public Vector3[] Directions => Arms.Select(Sides.Direction).ToArray();
 
-    public List<int> DeleteList { get; } = [];
+    public IReadOnlyList<int> DeleteList => _deleteList;
 
-    public Vector3 Exclude { get; set; }
+    public Vector3 Exclude { get; internal set; }
 
-    public Vector3 Exclude2 { get; set; }
+    public Vector3 Exclude2 { get; internal set; }
 
     /// <summary>A hook's removal number.</summary>
-    public int Number { get; set; }
+    public int Number { get; internal set; }
 
-    public bool HidesTitle { get; set; }
+    public bool HidesTitle { get; internal set; }
 
     /// <summary>Hooks whose routes run through this piece (by removal number).</summary>
-    public List<int> Routes { get; } = [];
+    public IReadOnlyList<int> Routes => _routes;
+
+    // Filled while the plan is worked out, read-only after.
+    internal void AddRoute(int hook) => _routes.Add(hook);
+
+    internal void AddToDeleteList(int hook) => _deleteList.Add(hook);
+
+    internal void ReplaceDeleteList(IEnumerable<int> hooks)
+    {
+        _deleteList.Clear();
+        _deleteList.AddRange(hooks);
+    }
 
     public override string ToString() => $"{Kind.ToString().ToLowerInvariant()} at {Row + 1},{Col + 1}";
 }

@@ -9,7 +9,7 @@ namespace Hookwire.Content;
 /// derived), the level manager, lives, title, buttons and fader; the menu, loader and ending get their screens.
 /// Every scene gets a main camera and its own "SoundDesk".
 /// </summary>
-public static class SceneBuilder
+internal static class SceneBuilder
 {
     /// <summary>The camera sits in front of everything it sees; nearer things have smaller z.</summary>
     public const float CameraZ = -100f;

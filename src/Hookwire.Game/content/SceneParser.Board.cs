@@ -248,7 +248,7 @@ public static partial class SceneParser
             var scene = _scene!;
             foreach (var (symbol, def) in _legend)
             {
-                scene.Legend[symbol] = def;
+                scene.SetLegend(symbol, def);
             }
 
             if (scene.Kind != SceneKind.Level)

@@ -131,7 +131,7 @@ public static partial class SceneParser
                 }
             }
 
-            _scene!.Labels.Add(new LabelDef(text, at ?? throw line.Error(token, "expected at=x,y for the label"), size, line.SpotOf(token)));
+            _scene!.AddLabel(new LabelDef(text, at ?? throw line.Error(token, "expected at=x,y for the label"), size, line.SpotOf(token)));
         }
 
         private void Button(LineReader line)
@@ -162,7 +162,7 @@ public static partial class SceneParser
                 }
             }
 
-            _scene!.Buttons.Add(new ButtonDef(component.Value, text, at ?? throw line.Error(component, "expected at=x,y for the button"), left, line.SpotOf(component)));
+            _scene!.AddButton(new ButtonDef(component.Value, text, at ?? throw line.Error(component, "expected at=x,y for the button"), left, line.SpotOf(component)));
         }
 
         private void Cell(LineReader line)
@@ -197,7 +197,7 @@ public static partial class SceneParser
                 throw line.Error(rowToken, "expected delete=, exclude= or exclude2= after the cell's row and column");
             }
 
-            _scene!.Overrides.Add(cell);
+            _scene!.AddOverride(cell);
         }
 
         private static List<int> Numbers(LineReader line, LineReader.Token s)

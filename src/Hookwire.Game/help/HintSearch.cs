@@ -7,7 +7,7 @@ namespace Hookwire.Help;
 /// Finds a hint for a board: the level checker's search, run on fresh headless builds of the level put into the
 /// snapshot's state. Nothing it does touches the game being played, so it may run on any thread.
 /// </summary>
-public static class HintSearch
+internal static class HintSearch
 {
     /// <summary>Most presses one hint may play; a level's whole proof takes far fewer.</summary>
     public const int Budget = LevelSolver.SimulationBudget;

@@ -7,7 +7,7 @@ namespace Hookwire.Hooks;
 /// A moving object (named "Moving"): the signal sets it off, and it drives itself along its local x until a bar
 /// collision's "StopMove" reaches it.
 /// </summary>
-public sealed class HookMove : Component, IHitReceiver, IStopMoveReceiver
+internal sealed class HookMove : Component, IHitReceiver, IStopMoveReceiver
 {
     /// <summary>How far the object goes on each physics step.</summary>
     private const float Speed = 2f;

@@ -13,7 +13,7 @@ namespace Hookwire.Hooks;
 /// hook is the fourth ancestor. A switched-off part reports no further contacts, so each part is counted once
 /// however many colliders it has.
 /// </remarks>
-public sealed class HookPartKiller : Component
+internal sealed class HookPartKiller : Component
 {
     protected override void OnTriggerBegin(BoxCollider other)
     {

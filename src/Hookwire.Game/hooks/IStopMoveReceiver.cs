@@ -1,7 +1,7 @@
 namespace Hookwire.Hooks;
 
 /// <summary>What a bar collision's upward message "StopMove" reaches: the hooks and moving objects above the part.</summary>
-public interface IStopMoveReceiver
+internal interface IStopMoveReceiver
 {
     void StopMove();
 }

@@ -7,7 +7,7 @@ namespace Hookwire.Hooks;
 /// A collision sensor, a trigger on an obstacle or on a bar part. A bar part that runs into it stops its hook; when the
 /// sensor rides on a bar part, its own hook stops too, second, so it sees the life the first one took.
 /// </summary>
-public sealed class PartCollision : Component
+internal sealed class PartCollision : Component
 {
     protected override void OnTriggerBegin(BoxCollider other)
     {

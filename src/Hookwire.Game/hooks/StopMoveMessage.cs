@@ -4,7 +4,7 @@ using Hookwire.Platform;
 namespace Hookwire.Hooks;
 
 /// <summary>The upward message "StopMove" that a collision sensor sends from the bar part that ran into it.</summary>
-public readonly struct StopMoveMessage : IUpwardMessage
+internal readonly struct StopMoveMessage : IUpwardMessage
 {
     public static string Name => "StopMove";
 

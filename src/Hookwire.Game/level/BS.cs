@@ -6,7 +6,7 @@ namespace Hookwire.Level;
 /// The button state beside the level manager: it mirrors the level manager's button block, for whatever wants to
 /// read it without asking the level manager.
 /// </summary>
-public sealed class BS : Component
+internal sealed class BS : Component
 {
     private bool pressed;
 

@@ -3,7 +3,7 @@ using Hookwire.Platform;
 namespace Hookwire.Level;
 
 /// <summary>The menu fader: uncovers the menu slowly when created and covers it again before the first level.</summary>
-public sealed class fader2 : Component
+internal sealed class fader2 : Component
 {
     private Sprite? sprite;
 

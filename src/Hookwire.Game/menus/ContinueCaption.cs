@@ -8,7 +8,7 @@ namespace Hookwire.Menus;
 /// Puts on the menu's start button which level it opens: the level stored under "Level", the one its press loads.
 /// A player who has been in the levels before reads "Continue", a new one "Play".
 /// </summary>
-public sealed class ContinueCaption : Component
+internal sealed class ContinueCaption : Component
 {
     public const string CaptionName = "Caption";
 

@@ -4,7 +4,7 @@ using Hookwire.Platform;
 namespace Hookwire.Menus;
 
 /// <summary>The scene's upward message "Finished": the objects that carry <see cref="Finished"/> switch themselves off.</summary>
-public readonly struct FinishedMessage : IUpwardMessage
+internal readonly struct FinishedMessage : IUpwardMessage
 {
     public static string Name => "Finished";
 

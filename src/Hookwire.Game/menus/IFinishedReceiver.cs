@@ -1,7 +1,7 @@
 namespace Hookwire.Menus;
 
 /// <summary>What the scene's upward message "Finished" reaches.</summary>
-public interface IFinishedReceiver
+internal interface IFinishedReceiver
 {
     void Finished();
 }

@@ -3,7 +3,7 @@ using Hookwire.Platform;
 namespace Hookwire.Menus;
 
 /// <summary>The main menu's "Levels": asks the host for its level select.</summary>
-public sealed class LevelsButton : Component, IPressable
+internal sealed class LevelsButton : Component, IPressable
 {
     public void OnPressed() => Engine.Requests.Open(HostRequests.Levels);
 }

@@ -3,7 +3,7 @@ using Hookwire.Platform;
 namespace Hookwire.Menus;
 
 /// <summary>The main menu's "Quit": closes the game, as the window's close button does.</summary>
-public sealed class QuitGame : Component, IPressable
+internal sealed class QuitGame : Component, IPressable
 {
     public void OnPressed() => Engine.Quit();
 }

@@ -7,7 +7,7 @@ namespace Hookwire.Menus;
 /// The reset button: points the menu's start back at level 1. The rest of the record ("current", "max", "ended")
 /// stays, and the player stays where they are.
 /// </summary>
-public sealed class ResetGame : Component, IPressable
+internal sealed class ResetGame : Component, IPressable
 {
     public void OnPressed() => Engine.Progress.SetInt(ProgressKeys.Level, 1);
 }

@@ -3,7 +3,7 @@ using Hookwire.Platform;
 namespace Hookwire.Menus;
 
 /// <summary>The main menu's "Settings": asks the host for its settings screen.</summary>
-public sealed class SettingsButton : Component, IPressable
+internal sealed class SettingsButton : Component, IPressable
 {
     public void OnPressed() => Engine.Requests.Open(HostRequests.Settings);
 }

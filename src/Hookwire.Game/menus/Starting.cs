@@ -3,6 +3,6 @@ using Hookwire.Platform;
 namespace Hookwire.Menus;
 
 /// <summary>A marker a scene may carry; it has no data and no behaviour of its own.</summary>
-public sealed class Starting : Component
+internal sealed class Starting : Component
 {
 }

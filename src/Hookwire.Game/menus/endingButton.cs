@@ -4,7 +4,7 @@ using Hookwire.Platform;
 namespace Hookwire.Menus;
 
 /// <summary>The button of the ending screen: the game starts over at level 1.</summary>
-public sealed class endingButton : Component, IPressable
+internal sealed class endingButton : Component, IPressable
 {
     public void OnPressed() => Engine.LoadScene(General.LevelName(1));
 }

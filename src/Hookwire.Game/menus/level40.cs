@@ -7,7 +7,7 @@ namespace Hookwire.Menus;
 /// The screen of level 40: on the first visit it steps in front of the board, fades its three dots in and plays its
 /// animation, then records that the player has seen it; every later visit shows the end state at once.
 /// </summary>
-public sealed class level40 : Component
+internal sealed class level40 : Component
 {
     /// <summary>In front of the level's fader (-70), so the screen stays visible while the board is uncovered.</summary>
     private const float SequenceDepth = -80f;

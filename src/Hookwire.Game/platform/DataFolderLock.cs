@@ -1,18 +1,5 @@
 namespace Hookwire.Platform;
 
-/// <summary>Whether this copy of the game may write the data folder's progress and settings.</summary>
-public enum DataFolderLockState
-{
-    /// <summary>This copy holds the lock: it alone writes the folder's files.</summary>
-    Held,
-
-    /// <summary>Another running copy holds it: this one keeps what changes for the session only.</summary>
-    HeldElsewhere,
-
-    /// <summary>The lock file cannot be made (a folder that takes no files): nothing to share, the store finds out itself.</summary>
-    Unavailable,
-}
-
 /// <summary>
 /// The one-writer lock of a data folder: an exclusive lock the operating system holds on "hookwire.lock" for as long as
 /// the file stays open, and drops by itself when the process ends, however it ends.

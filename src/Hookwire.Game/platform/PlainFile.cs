@@ -3,39 +3,6 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Hookwire.Platform;
 
-/// <summary>What stands at a path where the game expects one of its files.</summary>
-public enum FileKind
-{
-    Missing,
-    Regular,
-    Folder,
-    Pipe,
-    Device,
-    Socket,
-    Link,
-
-    /// <summary>Something stands there, but the system cannot say what (a platform without the call for it).</summary>
-    Unknown,
-}
-
-/// <summary>How a read of one of the game's files ended.</summary>
-public enum PlainFileStatus
-{
-    Read,
-    Missing,
-
-    /// <summary>Something is there but it is not a file the game reads: <see cref="PlainFileRead.Problem"/> says why.</summary>
-    Refused,
-}
-
-/// <summary>The outcome of <see cref="PlainFile.Read"/>: the bytes, or why there are none.</summary>
-public readonly record struct PlainFileRead(PlainFileStatus Status, byte[] Bytes, string Problem)
-{
-    public static PlainFileRead Missing => new(PlainFileStatus.Missing, [], string.Empty);
-
-    public static PlainFileRead Refused(string problem) => new(PlainFileStatus.Refused, [], problem);
-}
-
 /// <summary>
 /// The one way the game reads a file of its own or one the player names: the progress record and its backup, the
 /// settings, the log, an author's level file, a replay.

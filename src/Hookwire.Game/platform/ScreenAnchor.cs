@@ -4,7 +4,7 @@ namespace Hookwire.Platform;
 /// While enabled, pins its object to a point of the view every frame: <see cref="ViewPoint"/> is (0, 0) at the view's
 /// bottom left and (1, 1) at its top right, plus <see cref="Offset"/> in world units. The object's z is kept.
 /// </summary>
-public sealed class ScreenAnchor : Component
+internal sealed class ScreenAnchor : Component
 {
     public Vector2 ViewPoint { get; set; } = new(0.5f, 0.5f);
 

@@ -8,10 +8,22 @@ public class FontAtlasTests
     {
         var path = Path.Combine(AppContext.BaseDirectory, Fonts.Folder, Fonts.DisplayFile);
 
-        var atlas = Fonts.FontAtlas.Make(path, 112, mipmaps: true);
+        var atlas = FontAtlas.Make(path, 112, mipmaps: true);
 
         Assert.Null(atlas.Problem);
         Assert.Equal(path, atlas.Path);
+    }
+
+    [Fact]
+    public void An_atlas_freed_before_the_window_opened_is_not_uploaded_and_frees_once()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, Fonts.Folder, Fonts.InterfaceFile);
+        var atlas = FontAtlas.Make(path, 16, mipmaps: false);
+
+        atlas.Dispose();
+        atlas.Dispose();
+
+        Assert.Throws<InvalidOperationException>(() => atlas.Upload());
     }
 
     [Theory]
@@ -27,7 +39,7 @@ public class FontAtlasTests
 
         try
         {
-            var atlas = Fonts.FontAtlas.Make(path, 16, mipmaps: false);
+            var atlas = FontAtlas.Make(path, 16, mipmaps: false);
 
             Assert.Equal(problem, atlas.Problem);
             Assert.Throws<InvalidOperationException>(() => atlas.Upload());

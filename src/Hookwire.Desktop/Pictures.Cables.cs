@@ -1,0 +1,155 @@
+using Hookwire.Content;
+using GameColor = Hookwire.Platform.Color;
+
+namespace Hookwire.Desktop;
+
+// The signal's pieces: wires, the triple cable's junction, switches and antennas, all drawn from the same arms.
+internal sealed partial class Pictures
+{
+    private static Vector2 SideVector(Sides side) => side switch
+    {
+        Sides.Left => -Vector2.UnitX,
+        Sides.Right => Vector2.UnitX,
+        Sides.Up => Vector2.UnitY,
+        _ => -Vector2.UnitY,
+    };
+
+    /// <summary>
+    /// The sides an arm can leave by, in the order they are drawn; made once, since a collection written in the loop
+    /// is a new array for every cable and switch of every frame until the compiler proves it can live on the stack.
+    /// </summary>
+    private static readonly Sides[] EverySide = [Sides.Left, Sides.Right, Sides.Up, Sides.Down];
+
+    /// <summary>
+    /// How far an arm reaches past its piece's edge: a board's pieces stand a little apart, and arms that meet
+    /// halfway read as one wire from piece to piece.
+    /// </summary>
+    private const float ArmReach = 1.25f;
+
+    /// <summary>Wires from the centre past each named side's edge, cased in a darker sheath, meeting in a round node.</summary>
+    private void Cable(Vector2 size, GameColor color, Sides arms, bool node = true)
+    {
+        var u = Unit(size);
+        var half = size * 0.5f;
+        var sheath = u * 0.36f;
+        var core = u * 0.2f;
+        var dark = Shade(color, 0.5f);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var side in EverySide)
+            {
+                if ((arms & side) == 0)
+                {
+                    continue;
+                }
+
+                var v = SideVector(side);
+                var end = new Vector2(v.X * half.X, v.Y * half.Y) * ArmReach;
+                if (pass == 0)
+                {
+                    _pen.Line(Vector2.Zero, end, sheath, dark);
+                }
+                else
+                {
+                    _pen.Line(Vector2.Zero, end, core, color);
+                }
+            }
+
+            if (node)
+            {
+                _pen.Circle(Vector2.Zero, pass == 0 ? u * 0.24f : u * 0.15f, pass == 0 ? dark : color);
+            }
+        }
+
+        if (node)
+        {
+            _pen.Circle(Vector2.Zero, u * 0.06f, Colors.Lighten(color, 0.5f));
+        }
+    }
+
+    /// <summary>
+    /// One arm of a triple cable: its box is the arm itself, from the junction's centre to its side. The box's short
+    /// side is a quarter of a piece, and the wire keeps a plain cable's widths for it.
+    /// </summary>
+    private void Arm(Vector2 size, GameColor color, Sides side)
+    {
+        var across = Unit(size);
+        var half = size * 0.5f;
+        // The arm's inner end is the junction's centre; its outer end reaches halfway to the next piece.
+        var outer = (ArmReach * 2f) - 1f;
+        var (from, to) = side switch
+        {
+            Sides.Up => (new Vector2(0f, -half.Y), new Vector2(0f, half.Y * outer)),
+            Sides.Down => (new Vector2(0f, half.Y), new Vector2(0f, -half.Y * outer)),
+            Sides.Left => (new Vector2(half.X, 0f), new Vector2(-half.X * outer, 0f)),
+            _ => (new Vector2(-half.X, 0f), new Vector2(half.X * outer, 0f)),
+        };
+        _pen.Line(from, to, across * 1.44f, Shade(color, 0.5f));
+        _pen.Line(from, to, across * 0.8f, color);
+    }
+
+    /// <summary>A square junction box: the triple cable's centre, where its four arms meet.</summary>
+    private void TripleCentre(Vector2 size, GameColor color)
+    {
+        var u = Unit(size);
+        var dark = Shade(color, 0.5f);
+        _pen.RoundedRect(Vector2.Zero, new Vector2(u * 0.56f), u * 0.1f, dark);
+        _pen.RoundedRect(Vector2.Zero, new Vector2(u * 0.4f), u * 0.06f, color);
+        _pen.Rect(Vector2.Zero, new Vector2(u * 0.14f), Colors.Lighten(color, 0.5f));
+    }
+
+    /// <summary>A turnable disc with its arms and a curved arrow that says "press to turn".</summary>
+    private void Switch(Vector2 size, GameColor color, Sides arms)
+    {
+        var u = Unit(size);
+        var half = size * 0.5f;
+        var dark = Shade(color, 0.5f);
+        foreach (var side in EverySide)
+        {
+            if ((arms & side) == 0)
+            {
+                continue;
+            }
+
+            var v = SideVector(side);
+            var end = new Vector2(v.X * half.X, v.Y * half.Y) * ArmReach;
+            _pen.Line(v * u * 0.3f, end, u * 0.36f, dark);
+            _pen.Line(v * u * 0.3f, end, u * 0.2f, color);
+        }
+
+        _pen.Circle(Vector2.Zero, u * 0.4f, dark);
+        _pen.Circle(Vector2.Zero, u * 0.33f, color);
+        var ink = Ink(color);
+        var r = u * 0.19f;
+        var w = u * 0.055f;
+        _pen.Ring(Vector2.Zero, r - w, r + w, 110f, 380f, ink);
+
+        // The head points clockwise, the way a press turns the switch.
+        var a = 110f * MathF.PI / 180f;
+        var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        var normal = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var clockwise = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        _pen.Triangle(at + (normal * u * 0.11f), at - (normal * u * 0.11f), at - (clockwise * u * 0.13f), ink);
+    }
+
+    /// <summary>A mast on a foot, a ball on top and waves to both sides; a later frame of its clip sends a third wave.</summary>
+    private void Antenna(Vector2 size, GameColor color, int frame)
+    {
+        var u = Unit(size);
+        var dark = Shade(color, 0.5f);
+        var top = new Vector2(0f, u * 0.2f);
+        _pen.RoundedRect(new Vector2(0f, -u * 0.38f), new Vector2(u * 0.5f, u * 0.14f), u * 0.05f, dark);
+        _pen.Triangle(new Vector2(-u * 0.14f, -u * 0.34f), new Vector2(u * 0.14f, -u * 0.34f), top, dark);
+        _pen.Triangle(new Vector2(-u * 0.08f, -u * 0.32f), new Vector2(u * 0.08f, -u * 0.32f), top, color);
+        _pen.Circle(top, u * 0.09f, color);
+        var waves = 2 + (frame > 0 ? 1 : 0);
+        for (var i = 0; i < waves; i++)
+        {
+            var r = u * (0.17f + (0.1f * i));
+            var band = u * 0.035f;
+            var c = i == 2 ? Colors.Lighten(color, 0.4f) : color;
+            _pen.Ring(top, r - band, r + band, -40f, 40f, c);
+            _pen.Ring(top, r - band, r + band, 140f, 220f, c);
+        }
+    }
+}
