@@ -14,16 +14,6 @@ namespace Hookwire.Signal;
 /// </remarks>
 internal sealed class GuardedHit : Routine
 {
-    /// <summary>More than the most "Hit"s under way at once on any board; the rest are left to the collector.</summary>
-    private const int MostKept = 1 << 16;
-
-    [ThreadStatic]
-    private static GuardedHit? _free;
-
-    [ThreadStatic]
-    private static int _freeCount;
-
-    private GuardedHit? _next;
     private IGuardedPiece? _piece;
     private float _window;
     private Step _step;
@@ -42,18 +32,7 @@ internal sealed class GuardedHit : Routine
     /// <summary>A routine for one "Hit" on <paramref name="piece"/>, whose guard lasts <paramref name="window"/> seconds.</summary>
     public static GuardedHit For(IGuardedPiece piece, float window)
     {
-        var hit = _free;
-        if (hit is null)
-        {
-            hit = new GuardedHit();
-        }
-        else
-        {
-            _free = hit._next;
-            _freeCount--;
-            hit._next = null;
-        }
-
+        var hit = KeptRoutines<GuardedHit>.Take();
         hit._piece = piece;
         hit._window = window;
         hit._step = Step.Probe;
@@ -102,11 +81,6 @@ internal sealed class GuardedHit : Routine
 
         _piece = null;
         _step = Step.Done;
-        if (_freeCount < MostKept)
-        {
-            _next = _free;
-            _free = this;
-            _freeCount++;
-        }
+        KeptRoutines<GuardedHit>.Give(this);
     }
 }

@@ -13,16 +13,6 @@ internal sealed class PieceFade : Routine
     private const float Step = 0.1f;
     private const float Wait = 0.02f;
 
-    /// <summary>More than the most fades under way at once on any board; the rest are left to the collector.</summary>
-    private const int MostKept = 1 << 16;
-
-    [ThreadStatic]
-    private static PieceFade? _free;
-
-    [ThreadStatic]
-    private static int _freeCount;
-
-    private PieceFade? _next;
     private SceneObject? _piece;
     private Sprite? _sprite;
     private Sprite[]? _more;
@@ -37,10 +27,6 @@ internal sealed class PieceFade : Routine
         Done,
     }
 
-    private PieceFade()
-    {
-    }
-
     public float Current { get; private set; }
 
     object System.Collections.IEnumerator.Current => Current;
@@ -53,18 +39,7 @@ internal sealed class PieceFade : Routine
     /// <remarks>The piece stays active, and visible to probes, until the end switches it off.</remarks>
     public static Routine Run(SceneObject piece, Sprite sprite, Sprite[]? more = null)
     {
-        var fade = _free;
-        if (fade is null)
-        {
-            fade = new PieceFade();
-        }
-        else
-        {
-            _free = fade._next;
-            _freeCount--;
-            fade._next = null;
-        }
-
+        var fade = KeptRoutines<PieceFade>.Take();
         fade._piece = piece;
         fade._sprite = sprite;
         fade._more = more;
@@ -127,11 +102,6 @@ internal sealed class PieceFade : Routine
         _piece = null;
         _sprite = null;
         _more = null;
-        if (_freeCount < MostKept)
-        {
-            _next = _free;
-            _free = this;
-            _freeCount++;
-        }
+        KeptRoutines<PieceFade>.Give(this);
     }
 }
