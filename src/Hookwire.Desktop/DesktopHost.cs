@@ -44,6 +44,9 @@ internal sealed class DesktopHost : IDisposable
     private string? _notice;
     private SessionProgress _progress = null!;
     private LevelFileDesk _levelFiles = null!;
+
+    /// <summary>The level of the day is playing: back at the menu, the player's own record and levels return.</summary>
+    private bool _dailyOpen;
     private GameScenes _game = null!;
     private PlayerAids? _aids;
     private GameDriver? _driver;
@@ -197,6 +200,7 @@ internal sealed class DesktopHost : IDisposable
         File.WriteAllText(path, level.Text);
         if (OpenLevelFile(path) is { } scene)
         {
+            _dailyOpen = true;
             Engine.LoadScene(scene);
         }
     }
@@ -204,6 +208,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The level file's scene, or null when its first version already has a mistake (shown over the view).</summary>
     private string? OpenLevelFile(string path)
     {
+        _dailyOpen = false;
         var scene = _levelFiles.Open(path);
         var watch = _levelFiles.Watch!;
         if (scene is null)
@@ -833,6 +838,11 @@ internal sealed class DesktopHost : IDisposable
 
         _consoleLoad = engine.LoadCount;
         _log.Info($"Scene \"{scene.Name}\" loaded.");
+        if (_dailyOpen && scene.Name == GameContent.MenuScene)
+        {
+            _dailyOpen = false;
+            _levelFiles.Close();
+        }
 
         // The scene just replaced is garbage now, and the runtime, left to itself, lets a window's memory climb by
         // some 45 KB a load for hundreds of loads before it looks. A load is the moment to tidy: the new scene starts

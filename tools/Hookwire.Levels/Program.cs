@@ -38,12 +38,14 @@ var seed = new Option<uint>("--seed") { Description = "The seed: the same seed a
 var chapter = new Option<int>("--chapter") { Description = "The chapter whose difficulty band the level must fall in (1 to 10).", Required = true };
 var scene = new Option<string?>("--scene") { Description = "The level's scene name (default: the chapter's last level)." };
 var output = new Option<string?>("--out") { Description = "Where to write the level file (default: print it)." };
-var generate = new Command("generate", "Draw a level whose measured difficulty falls in a chapter's band, proven finishable.") { seed, chapter, scene, output, folder };
+var blocks = new Option<bool>("--blocks") { Description = "Let grey blocks riding on a route, not red bars, set the order the hooks go in." };
+var generate = new Command("generate", "Draw a level whose measured difficulty falls in a chapter's band, proven finishable.") { seed, chapter, scene, output, blocks, folder };
 generate.SetAction(result => Generator.Run(
     result.GetValue(seed),
     result.GetValue(chapter),
     result.GetValue(scene),
     result.GetValue(output),
+    result.GetValue(blocks),
     result.GetValue(folder),
     Console.Out,
     Console.Error));

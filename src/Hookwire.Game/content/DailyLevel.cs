@@ -32,24 +32,29 @@ public static class DailyLevel
     public static DrawnLevel? For(GameContent content, DateOnly date)
     {
         ArgumentNullException.ThrowIfNull(content);
-        return LevelGenerator.Generate(content, Seed(date), Band, Scene, Title);
+        if (LevelGenerator.Generate(content, Seed(date), Band, Scene, Title) is not { } drawn)
+        {
+            return null;
+        }
+
+        // The file says which day it is, so that playing it keeps the best under the date and a win goes home.
+        var marked = drawn.Text.Replace("\npar ", string.Create(CultureInfo.InvariantCulture, $"\ndaily {Seed(date)}\npar "), StringComparison.Ordinal);
+        return drawn with { Text = marked };
     }
 
+    /// <summary>What every key of a daily best starts with.</summary>
+    public const string KeyPrefix = "daily";
+
     /// <summary>The progress-store key of the date's best result: the fewest presses that finished it.</summary>
-    public static string BestKey(DateOnly date) => string.Create(CultureInfo.InvariantCulture, $"daily{Seed(date)}");
+    public static string BestKey(DateOnly date) => KeyOf(Seed(date));
+
+    /// <summary>The key of the best of the day whose seed (yyyymmdd) is <paramref name="day"/>.</summary>
+    public static string KeyOf(uint day) => string.Create(CultureInfo.InvariantCulture, $"{KeyPrefix}{day}");
 
     /// <summary>Keeps a finished daily level's presses if they beat the best so far; true when they did.</summary>
     public static bool RecordBest(Platform.IProgressStore store, DateOnly date, int presses)
     {
-        ArgumentNullException.ThrowIfNull(store);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(presses);
-        var best = store.GetInt(BestKey(date), 0);
-        if (best != 0 && best <= presses)
-        {
-            return false;
-        }
-
-        store.SetInt(BestKey(date), presses);
-        return true;
+        return Level.BestResults.Record(store, BestKey(date), presses);
     }
 }

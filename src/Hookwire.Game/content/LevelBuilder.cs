@@ -22,7 +22,13 @@ internal static class LevelBuilder
         var general = scene.CreateObject(GeneralName);
         var manager = general.AddComponent<General>();
         general.AddComponent<BS>();
-        general.AddComponent<PressCount>().par = file.Par ?? 0;
+        var count = general.AddComponent<PressCount>();
+        count.par = file.Par ?? 0;
+        if (file.Daily is { } day)
+        {
+            count.bestKey = DailyLevel.KeyOf(day);
+            manager.afterWin = GameContent.MenuScene;
+        }
         manager.faderPrefab = Templates.LevelFader();
         scene.OpeningCover = Templates.CoverColour;
 

@@ -88,14 +88,37 @@ public static class LevelChecker
             .ToList();
         var copies = LevelDistance.NearCopies(levels).ToLookup(n => n.Later);
         var breaks = LevelCurve.Breaks(LevelCurve.Measured(reports));
+        var titles = SharedTitles(content, reports);
         return reports.Select(r =>
         {
             var more = copies[r.Scene].Select(n => string.Create(CultureInfo.InvariantCulture,
                 $"a near-copy of level {n.Earlier}: distance {n.Distance:0.000}, below {LevelDistance.NearCopy}"))
                 .Concat(breaks.GetValueOrDefault(r.Scene) ?? [])
+                .Concat(titles.TryGetValue(r.Scene, out var first) ? [$"has the same title as level {first}: each level's title says what it alone asks"] : [])
                 .ToList();
             return more.Count == 0 ? r : r with { Problems = [.. r.Problems, .. more] };
         }).ToArray();
+    }
+
+    /// <summary>Each level whose title an earlier level of the run already has, with that earlier level.</summary>
+    private static Dictionary<string, string> SharedTitles(GameContent content, IReadOnlyList<LevelReport> reports)
+    {
+        var firstWith = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var later = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var r in reports.Where(r => content.Plan(r.Scene) is not null))
+        {
+            if (content.File(r.Scene).Title is not { } title)
+            {
+                continue;
+            }
+
+            if (!firstWith.TryAdd(title, r.Scene))
+            {
+                later[r.Scene] = firstWith[title];
+            }
+        }
+
+        return later;
     }
 
     /// <summary>Every validation of a built scene, without playing it: what is wrong, or nothing.</summary>

@@ -43,7 +43,7 @@ public static class LevelCurve
             new(6, 40, 0.01, 0.5, 2, 4, 60)),
         new(9, "Rows of switches", 36, 39, "several switches in a row, each choosing among its hooks, red bars setting the order",
             new(6, 100, 0, 0.3, 2, 3, 70)),
-        new(10, "The last chapter", 40, 50, "long rows of switches whose red bars set the order; from level 40 the start waits while a hook rolls",
+        new(10, "The last chapter", 40, 50, "long rows of switches whose red bars and riding blocks set the order; from level 40 the start waits while a hook rolls",
             new(LastChapterMinPar, LastChapterMinStates, 0, LastChapterMaxWinRate, 3, 4, 80, MinTempting: 1)),
     ];
 

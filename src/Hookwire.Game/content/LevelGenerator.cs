@@ -14,6 +14,8 @@ namespace Hookwire.Content;
 /// points away from it, and the next switch's hook on that side, a cell further out, rolls back across it: the
 /// biter must be sent first. That is where the order, and the traps, come from. The last switch may also send the
 /// signal on along the trunk to a hook at its end.</para>
+/// <para>Asked for blocks, a pair may instead be set in order by a grey block riding on the first switch's route two
+/// cells out, in the way of the next switch's hook rolling back along that row: it leaves only with its route.</para>
 /// <para>Everything is drawn from one <see cref="Dice"/>, so a seed gives the same file on every run.</para>
 /// </remarks>
 public static class LevelGenerator
@@ -35,7 +37,8 @@ public static class LevelGenerator
     /// <param name="band">What the level's metrics must fall in.</param>
     /// <param name="scene">The level's scene name: a level number.</param>
     /// <param name="title">The level's title.</param>
-    public static DrawnLevel? Generate(GameContent content, uint seed, DifficultyBand band, string scene, string title)
+    /// <param name="blocks">Grey blocks riding on a route set the order in place of red bars.</param>
+    public static DrawnLevel? Generate(GameContent content, uint seed, DifficultyBand band, string scene, string title, bool blocks = false)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(band);
@@ -46,7 +49,7 @@ public static class LevelGenerator
         var dice = new Dice(seed ^ Dice.StableSeed(scene));
         for (var attempt = 1; attempt <= Attempts; attempt++)
         {
-            var text = Draw(ref dice, band, scene, title, leftMargin, par: null) + (screen ? "level40\n" : "");
+            var text = Draw(ref dice, band, scene, title, leftMargin, blocks) + (screen ? "level40\n" : "");
             var graded = Grade(content, scene, text);
             if (graded is not { } found || !band.Holds(found.Metrics))
             {
@@ -83,7 +86,7 @@ public static class LevelGenerator
         return onlyPar && report.Metrics is { } metrics ? (report, metrics) : null;
     }
 
-    private static string Draw(ref Dice dice, DifficultyBand band, string scene, string title, int leftMargin, int? par)
+    private static string Draw(ref Dice dice, DifficultyBand band, string scene, string title, int leftMargin, bool blocks)
     {
         var start = leftMargin + 1;
         var first = start + 3;
@@ -134,12 +137,23 @@ public static class LevelGenerator
         var facing = new char[branches.Count];
         var reach = new int[branches.Count];
         var bites = new bool[branches.Count];
+        var riders = new List<(int Row, int Col)>();
         for (var b = 0; b < branches.Count; b++)
         {
             var (i, sign, depth) = branches[b];
             var x = first + (4 * i);
             var neighbour = branches.FindIndex(o => o.Switch == i + 1 && o.Sign == sign);
-            if (facing[b] == 0 && neighbour >= 0 && dice.Next(100) < band.BitePercent)
+            if (blocks && facing[b] == 0 && neighbour >= 0 && dice.Next(100) < band.BitePercent)
+            {
+                // A block rides on this route two cells out, in the way of the next switch's hook rolling back
+                // along that row: it leaves only with its route, so this hook must be done first.
+                branches[b] = (i, sign, 2);
+                (facing[b], reach[b]) = ('R', 3);
+                branches[neighbour] = (i + 1, sign, 1);
+                (facing[neighbour], reach[neighbour]) = ('L', 5);
+                riders.Add((Trunk + (sign * 2), x + 1));
+            }
+            else if (facing[b] == 0 && neighbour >= 0 && dice.Next(100) < band.BitePercent)
             {
                 branches[b] = (i, sign, 1);
                 (facing[b], reach[b], bites[b]) = (sign < 0 ? 'U' : 'D', 2, true);
@@ -168,6 +182,13 @@ public static class LevelGenerator
             legend.Append(CultureInfo.InvariantCulture, $"{hookName} hook facing={facing[b]} reach={reach[b]} bar={bar}{(bites[b] ? " sensors=yes cross=yes" : "")}\n");
         }
 
+        var rider = 'o';
+        foreach (var (row, col) in riders)
+        {
+            grid[row, col] = rider;
+            legend.Append(CultureInfo.InvariantCulture, $"{rider++} obstacle carrier=L\n");
+        }
+
         // The last switch may send the signal on along the trunk to one more hook.
         if (last + 3 < columns && dice.Next(2) == 0)
         {
@@ -178,11 +199,6 @@ public static class LevelGenerator
 
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"scene {scene}\ntitle \"{title}\"\n");
-        if (par is { } p)
-        {
-            text.Append(CultureInfo.InvariantCulture, $"par {p}\n");
-        }
-
         text.Append("board\n");
         for (var r = 0; r < Rows; r++)
         {

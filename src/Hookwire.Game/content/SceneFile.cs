@@ -31,6 +31,12 @@ public sealed class SceneFile
     /// </summary>
     public int? Par { get; set; }
 
+    /// <summary>
+    /// The date (yyyymmdd) of the level of the day this file is, or null for any other level: its best is kept under
+    /// the date's own key and a win returns to the menu instead of going on through the run.
+    /// </summary>
+    public uint? Daily { get; set; }
+
     public Spot ParAt { get; set; }
 
     public BoardGrid? Board { get; set; }

@@ -40,6 +40,25 @@ public static partial class SceneParser
             line.NoMoreWords(2);
         }
 
+        private void Daily(LineReader line)
+        {
+            var scene = _scene!;
+            if (scene.Daily is not null)
+            {
+                throw line.Error(line.Tokens[0], "expected one daily date only");
+            }
+
+            var token = line.Word(1, "the day's date as yyyymmdd");
+            var date = line.Int(token, 19000101, 99991231, "the day's date");
+            if (!DateOnly.TryParseExact(date.ToString(CultureInfo.InvariantCulture), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+            {
+                throw line.Error(token, $"expected a date as yyyymmdd, found \"{token.Value}\"");
+            }
+
+            scene.Daily = (uint)date;
+            line.NoMoreWords(2);
+        }
+
         private void Buttons(LineReader line)
         {
             var which = line.Word(1, "standard or none");

@@ -118,6 +118,9 @@ public static partial class SceneParser
                     case "par":
                         Par(line);
                         break;
+                    case "daily":
+                        Daily(line);
+                        break;
                     case "lives":
                         _scene.Lives = line.Int(line.Word(1, "the number of lives"), 1, 9, "the number of lives");
                         line.NoMoreWords(2);

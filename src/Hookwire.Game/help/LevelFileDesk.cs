@@ -47,8 +47,20 @@ public sealed class LevelFileDesk
     public string? Open(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        Watch?.Close();
         _progress.StartOwn();
         Watch = new LevelFileWatch(Path.GetFullPath(path), _shipped, _registry);
         return Watch.Poll() == LevelFileChange.Loaded ? Watch.Scene : null;
+    }
+
+    /// <summary>
+    /// Stops playing the file: its scene goes back to the game's own, and the player's saved record is the one read
+    /// and written again. The level of the day ends this way when its win returns to the menu.
+    /// </summary>
+    public void Close()
+    {
+        Watch?.Close();
+        Watch = null;
+        _progress.EndOwn();
     }
 }

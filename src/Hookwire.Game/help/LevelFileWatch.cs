@@ -138,6 +138,15 @@ public sealed class LevelFileWatch
         }
     }
 
+    /// <summary>The file is no longer played: the scene it named goes back to the game's own version.</summary>
+    public void Close()
+    {
+        if (Scene is { } scene)
+        {
+            Restore(scene);
+        }
+    }
+
     /// <summary>A scene the file no longer names goes back to the game's own version, if it has one.</summary>
     private void Restore(string scene)
     {

@@ -8,11 +8,13 @@ namespace Hookwire.Help;
 /// </summary>
 public sealed class SessionProgress : IProgressStore
 {
+    private readonly IProgressStore _saved;
     private IProgressStore _current;
 
     public SessionProgress(IProgressStore saved)
     {
         ArgumentNullException.ThrowIfNull(saved);
+        _saved = saved;
         _current = saved;
     }
 
@@ -26,7 +28,18 @@ public sealed class SessionProgress : IProgressStore
         Own = true;
     }
 
-    public int GetInt(string key, int defaultValue) => _current.GetInt(key, defaultValue);
+    /// <summary>Goes back to the player's saved record, as when no level file was ever opened.</summary>
+    public void EndOwn()
+    {
+        _current = _saved;
+        Own = false;
+    }
 
-    public void SetInt(string key, int value) => _current.SetInt(key, value);
+    public int GetInt(string key, int defaultValue) => Holder(key).GetInt(key, defaultValue);
+
+    public void SetInt(string key, int value) => Holder(key).SetInt(key, value);
+
+    /// <summary>The day's best belongs to the player, though the level of the day plays as a level file of its own.</summary>
+    private IProgressStore Holder(string key) =>
+        key.StartsWith(Content.DailyLevel.KeyPrefix, StringComparison.Ordinal) ? _saved : _current;
 }

@@ -24,7 +24,10 @@ public static class BestResults
     }
 
     /// <summary>Keeps a finish when it beats the best (or is the first); true when it did.</summary>
-    public static bool Record(IProgressStore store, int level, int presses)
+    public static bool Record(IProgressStore store, int level, int presses) => Record(store, Key(level), presses);
+
+    /// <summary>Keeps a finish under <paramref name="key"/> when it beats the best kept there (or is the first); true when it did.</summary>
+    public static bool Record(IProgressStore store, string key, int presses)
     {
         ArgumentNullException.ThrowIfNull(store);
         if (presses <= 0)
@@ -32,13 +35,13 @@ public static class BestResults
             return false;
         }
 
-        var best = Best(store, level);
-        if (best != None && best <= presses)
+        var best = store.GetInt(key, None);
+        if (best > 0 && best <= presses)
         {
             return false;
         }
 
-        store.SetInt(Key(level), presses);
+        store.SetInt(key, presses);
         return true;
     }
 

@@ -32,6 +32,9 @@ public sealed class General : Component
 
     private SceneObject? fader;
 
+    /// <summary>The scene a win leads to instead of the next level; the level of the day is no step of the run.</summary>
+    public string? afterWin;
+
     /// <summary>The parent whose direct children are the level's hooks.</summary>
     public SceneObject? hooksRoot;
 
@@ -88,7 +91,7 @@ public sealed class General : Component
         yield return 1f;
 
         Engine.Audio.Play(Cues.LevelFinished, Cues.FullVolume);
-        Engine.LoadScene(lastLevel ? LastScene : LevelName(LevelNumber(Scene.Name) + 1));
+        Engine.LoadScene(afterWin ?? (lastLevel ? LastScene : LevelName(LevelNumber(Scene.Name) + 1)));
     }
 
     /// <summary>The last life was lost: close the screen and load this level again, marked as a restart.</summary>

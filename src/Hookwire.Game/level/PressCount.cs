@@ -19,6 +19,9 @@ public sealed class PressCount : Component
     /// <summary>The level's par, from its file; 0 where it states none.</summary>
     public int par;
 
+    /// <summary>Where the best goes instead of the level's own key: the level of the day keeps it under its date.</summary>
+    public string? bestKey;
+
     public int Presses { get; private set; }
 
     /// <summary>The last hook has finished; <see cref="Presses"/> no longer changes.</summary>
@@ -58,6 +61,6 @@ public sealed class PressCount : Component
         }
 
         Finished = true;
-        BestResults.Record(Engine.Progress, Level, Presses);
+        BestResults.Record(Engine.Progress, bestKey ?? BestResults.Key(Level), Presses);
     }
 }

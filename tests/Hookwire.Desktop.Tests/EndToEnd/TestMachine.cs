@@ -13,6 +13,9 @@ namespace Hookwire.Desktop.Tests.EndToEnd;
 internal sealed class TestMachine : IDisposable
 {
     private const int SignalTerminate = 15;
+    private const int FirstDisplay = 1000;
+    private const int DisplayNumbers = 9000;
+    private const int DisplayAttempts = 20;
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Shutdown = TimeSpan.FromSeconds(10);
 
@@ -44,18 +47,36 @@ internal sealed class TestMachine : IDisposable
 
         Desktop.RequireTool("Xvfb");
 
-        // -displayfd: the server takes the first free display number itself and writes it to its output once it
-        // listens, so two servers started at once never race for one number and the test waits on nothing else.
-        var xvfb = Server("Xvfb", ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp"], readsOutput: true);
-        var line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(Startup) || !int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        // The display number is drawn at random far above the few that desktop sessions, other tools and servers
+        // taking the lowest free number crowd: there a server starting as another on its number stops can lose its
+        // socket or its lock to it. -displayfd makes the server write its number once it listens, so the test waits on
+        // that and nothing else; a number taken meanwhile makes the server exit at once, and another is drawn.
+        for (var attempt = 0; attempt < DisplayAttempts; attempt++)
         {
-            Desktop.Unavailable($"Xvfb did not report a display within {Startup.TotalSeconds} s");
-            return;
+            var number = FirstDisplay + Random.Shared.Next(DisplayNumbers);
+            if (File.Exists(string.Create(CultureInfo.InvariantCulture, $"/tmp/.X{number}-lock")))
+            {
+                continue;
+            }
+
+            var name = string.Create(CultureInfo.InvariantCulture, $":{number}");
+            var xvfb = Server("Xvfb", [name, "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp"], readsOutput: true);
+            var line = xvfb.StandardOutput.ReadLineAsync();
+            if (!line.Wait(Startup))
+            {
+                Desktop.Unavailable($"Xvfb did not report display {name} within {Startup.TotalSeconds} s");
+                return;
+            }
+
+            if (int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var reported) && reported == number)
+            {
+                Display = name;
+                _home.Set("DISPLAY", Display);
+                return;
+            }
         }
 
-        Display = string.Create(CultureInfo.InvariantCulture, $":{number}");
-        _home.Set("DISPLAY", Display);
+        Desktop.Unavailable($"Xvfb could not take any of {DisplayAttempts} display numbers drawn from :{FirstDisplay} on");
     }
 
     /// <summary>

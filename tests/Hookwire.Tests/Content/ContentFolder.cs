@@ -1,4 +1,5 @@
 using Hookwire.Content;
+using Hookwire.Level;
 using Hookwire.Platform;
 
 namespace Hookwire.Tests.Content;
@@ -56,6 +57,26 @@ internal static class ContentFolder
         var registry = new SceneRegistry();
         content.Register(registry);
         return new HeadlessRunner(registry, store, PlaySession.FrameTime, content.CueInfos) { RunGui = false };
+    }
+
+    /// <summary>
+    /// Plays a level's moves with its press count watching, after turning the first switch of the moves round
+    /// <paramref name="wastedTurns"/> times (four turns bring it back, so they only waste presses).
+    /// </summary>
+    public static (PlaySession Session, PressCount Count) PlayCounted(GameContent content, IProgressStore store, string level, IReadOnlyList<PlayMove> moves, int wastedTurns)
+    {
+        var runner = Runner(content, store);
+        var session = new PlaySession(runner, level);
+        Assert.True(session.Opened);
+        var count = runner.Find(General.ObjectName)!.GetComponent<PressCount>()!;
+        var turned = moves.First(m => !m.IsStart);
+        foreach (var move in Enumerable.Repeat(turned, wastedTurns).Concat(moves))
+        {
+            Assert.True(session.Play(move));
+            runner.StepSeconds(0.2);
+        }
+
+        return (session, count);
     }
 
     /// <summary>A copy of the content folder that a test may change, removed with it.</summary>

@@ -11,6 +11,7 @@ public class DailyLevelTests
     private const string Christmas = """
         scene 39
         title "The level of the day"
+        daily 20261225
         par 12
         board
         . . . . . . . . . . . .
@@ -57,6 +58,49 @@ public class DailyLevelTests
         Assert.True(DailyLevel.RecordBest(store, date, 12));
         Assert.Equal(12, store.GetInt("daily20261225", 0));
         Assert.Equal(0, store.GetInt(Hookwire.Level.ProgressKeys.Level, 0));
+    }
+
+    [Fact]
+    public void Winning_the_day_keeps_the_best_in_the_players_record_under_the_date_and_goes_back_to_the_menu()
+    {
+        var date = new DateOnly(2026, 12, 25);
+        var file = SceneParser.Parse("daily", DailyLevel.For(Content, date)!.Text);
+        var content = Content.WithScene(file);
+        var solution = LevelSolver.Solve(content, DailyLevel.Scene).Solution;
+
+        // The day plays as a level file does, on a record of its own, so the run's progress stays untouched.
+        var saved = new MemoryProgressStore();
+        var progress = new Hookwire.Help.SessionProgress(saved);
+        progress.StartOwn();
+
+        Assert.Equal(solution.Count, PlayToTheMenu(content, progress, solution, wastedTurns: 0));
+        Assert.Equal(solution.Count, saved.GetInt(DailyLevel.BestKey(date), 0));
+        Assert.Equal(0, saved.GetInt(Hookwire.Level.BestResults.Key(39), 0));
+        Assert.Equal(0, saved.GetInt(Hookwire.Level.ProgressKeys.Max, 0));
+
+        // A switch turned round once more is four wasted presses: that win leaves the best alone.
+        Assert.Equal(solution.Count + 4, PlayToTheMenu(content, progress, solution, wastedTurns: 4));
+        Assert.Equal(solution.Count, saved.GetInt(DailyLevel.BestKey(date), 0));
+    }
+
+    [Theory]
+    [InlineData("daily 20261325", "expected a date as yyyymmdd")]
+    [InlineData("daily 2026", "the day's date")]
+    [InlineData("daily 20261225\ndaily 20261226", "expected one daily date only")]
+    public void A_daily_line_names_one_real_date(string line, string expected)
+    {
+        var text = Christmas.Replace("daily 20261225", line, StringComparison.Ordinal);
+        var error = Assert.Throws<ContentFormatException>(() => SceneParser.Parse("daily", text));
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    private static int PlayToTheMenu(GameContent content, IProgressStore progress, IReadOnlyList<PlayMove> moves, int wastedTurns)
+    {
+        var (session, count) = ContentFolder.PlayCounted(content, progress, DailyLevel.Scene, moves, wastedTurns);
+        Assert.True(session.Runner.StepUntil(() => session.Runner.Engine.SceneName != DailyLevel.Scene, 5));
+        Assert.Equal(GameContent.MenuScene, session.Runner.Engine.SceneName);
+        Assert.True(count.Finished);
+        return count.Presses;
     }
 
     [Fact]

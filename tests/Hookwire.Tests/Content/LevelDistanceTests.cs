@@ -40,6 +40,19 @@ public class LevelDistanceTests
         Assert.Contains(reports[1].Problems, p => p.StartsWith("a near-copy of level 12", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Two_levels_under_one_title_fail_the_later_whatever_its_case()
+    {
+        var content = ContentFolder.WithLevels(ContentFolder.Biter("12"), BiterRedrawn.Replace("\"Biter again\"", "\"BITER first\"", StringComparison.Ordinal));
+        var reports = LevelChecker.CheckRun(content, [LevelChecker.Check(content, "12"), LevelChecker.Check(content, "13")]);
+        Assert.DoesNotContain(reports[0].Problems, p => p.Contains("title", StringComparison.Ordinal));
+        Assert.Contains("has the same title as level 12: each level's title says what it alone asks", reports[1].Problems);
+
+        // Titles that differ are no problem of their own.
+        var apart = LevelChecker.CheckRun(Content, [LevelChecker.Check(Content, "12"), LevelChecker.Check(Content, "13")]);
+        Assert.DoesNotContain(apart[1].Problems, p => p.Contains("title", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("12", "4")]   // one switch and one hook, nothing bites
     [InlineData("12", "34")]  // three switches, four hooks and a block

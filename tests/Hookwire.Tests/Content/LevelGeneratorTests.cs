@@ -7,14 +7,18 @@ public class LevelGeneratorTests
 {
     private static readonly GameContent Content = GameContent.Load();
 
-    [Fact]
-    public void A_hundred_seeds_each_give_a_level_that_parses_is_proven_finishable_and_falls_in_its_band()
+    /// <summary>With blocks, riding blocks take the red bars' part in many drawings; without, no drawing has one.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hundred_seeds_each_give_a_level_that_parses_is_proven_finishable_and_falls_in_its_band(bool blocks)
     {
         var chapter = LevelCurve.Of(37);
         var faults = new ConcurrentBag<string>();
+        var withBlocks = 0;
         Parallel.For(1, 101, seed =>
         {
-            var level = LevelGenerator.Generate(Content, (uint)seed, chapter.Band, "37", chapter.Name);
+            var level = LevelGenerator.Generate(Content, (uint)seed, chapter.Band, "37", chapter.Name, blocks);
             if (level is null)
             {
                 faults.Add($"seed {seed}: nothing within {LevelGenerator.Attempts} drawings");
@@ -23,6 +27,11 @@ public class LevelGeneratorTests
 
             // Checked again here from its text alone, as a file would be.
             var file = SceneParser.Parse($"seed {seed}", level.Text);
+            if (file.Legend.Values.Any(p => p.Kind == PieceKind.Obstacle))
+            {
+                Interlocked.Increment(ref withBlocks);
+            }
+
             var with = Content.WithScene(file);
             var report = LevelChecker.Check(with, "37");
             if (!report.Passed || report.Metrics is null || !chapter.Band.Holds(report.Metrics) || file.Par != report.Solve!.Par)
@@ -32,6 +41,14 @@ public class LevelGeneratorTests
         });
 
         Assert.True(faults.IsEmpty, string.Join("\n", faults));
+        if (blocks)
+        {
+            Assert.InRange(withBlocks, 30, 100);
+        }
+        else
+        {
+            Assert.Equal(0, withBlocks);
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Hookwire.Content;
 using Hookwire.Help;
+using Hookwire.Level;
 using Hookwire.Platform;
 
 namespace Hookwire.Tests.Help;
@@ -25,17 +26,23 @@ public sealed class LevelFileDeskTests : IDisposable
         return path;
     }
 
+    /// <summary>The game's record over <paramref name="saved"/>, its level file desk and a runner of its scenes.</summary>
+    private static (SessionProgress Progress, LevelFileDesk Desk, HeadlessRunner Runner) Game(MemoryProgressStore saved)
+    {
+        var registry = new SceneRegistry();
+        Shipped.Register(registry);
+        var progress = new SessionProgress(saved);
+        return (progress, new LevelFileDesk(progress, Shipped, registry),
+            new HeadlessRunner(registry, progress, PlaySession.FrameTime, Shipped.CueInfos) { RunGui = false });
+    }
+
     [Fact]
     public void A_level_file_opened_mid_game_plays_on_a_record_of_its_own_and_the_saved_progress_stays_as_it_was()
     {
         var saved = new MemoryProgressStore();
         saved.SetInt("current", 3);
         saved.SetInt("max", 12);
-        var registry = new SceneRegistry();
-        Shipped.Register(registry);
-        var progress = new SessionProgress(saved);
-        var desk = new LevelFileDesk(progress, Shipped, registry);
-        var runner = new HeadlessRunner(registry, progress, PlaySession.FrameTime, Shipped.CueInfos) { RunGui = false };
+        var (progress, desk, runner) = Game(saved);
         runner.Load("3");
         runner.Step();
         Assert.Equal(12, progress.GetInt("max", 0));
@@ -54,6 +61,29 @@ public sealed class LevelFileDeskTests : IDisposable
         desk.Open(Write(Good, "another.scene"));
         Assert.Equal(0, progress.GetInt("current", 0));
         Assert.Equal(Path.Combine(_folder, "another.scene"), desk.Watch!.Path);
+    }
+
+    [Fact]
+    public void Closing_the_file_gives_back_the_saved_record_and_the_games_own_level()
+    {
+        var saved = new MemoryProgressStore();
+        saved.SetInt("max", 12);
+        var (progress, desk, runner) = Game(saved);
+        int ParOfLevel7()
+        {
+            runner.Load("7");
+            return runner.Find(General.ObjectName)!.GetComponent<PressCount>()!.par;
+        }
+
+        desk.Open(Write(Good, "draft.scene"));
+        Assert.Equal(0, ParOfLevel7());
+
+        desk.Close();
+        Assert.False(progress.Own);
+        Assert.Null(desk.Watch);
+        Assert.Equal(Shipped.File("7").Par, ParOfLevel7());
+        Assert.Equal(12, progress.GetInt("max", 0));
+        Assert.Equal(7, saved.GetInt("current", 0));
     }
 
     [Fact]

@@ -64,23 +64,7 @@ public class BestResultTests
 
     private static PressCount Play(GameContent content, IProgressStore store, int level, IReadOnlyList<PlayMove> moves, int wastedTurns)
     {
-        var runner = ContentFolder.Runner(content, store);
-        var session = new PlaySession(runner, General.LevelName(level));
-        Assert.True(session.Opened);
-        var count = runner.Find("General")!.GetComponent<PressCount>()!;
-        var turned = moves.First(m => !m.IsStart);
-        for (var i = 0; i < wastedTurns; i++)
-        {
-            Assert.True(session.Play(turned));
-            runner.StepSeconds(0.2);
-        }
-
-        foreach (var move in moves)
-        {
-            Assert.True(session.Play(move));
-            runner.StepSeconds(0.2);
-        }
-
+        var (session, count) = ContentFolder.PlayCounted(content, store, General.LevelName(level), moves, wastedTurns);
         Assert.True(session.Won);
         return count;
     }
