@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Hookwire.Platform;
 using Raylib_cs;
@@ -19,6 +20,7 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     private readonly Dictionary<string, Cue> _cues = new(StringComparer.Ordinal);
     private readonly List<VoiceSlot> _voices = [];
     private readonly Dictionary<string, Sound> _hostSounds = new(StringComparer.Ordinal);
+    private readonly List<Fade> _fades = [];
     private Func<double> _clock = static () => 0d;
     private float _appliedMaster = 1f;
 
@@ -80,6 +82,7 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         }
 
         ApplyMute();
+        FadeOutStopped();
         foreach (var v in _voices)
         {
             if (v.IsMusic && v.Running)
@@ -100,6 +103,40 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         {
             _appliedMaster = master;
             Raylib.SetMasterVolume(master);
+        }
+    }
+
+    /// <summary>How long a sound that is stopped while it plays takes to fall silent, in seconds.</summary>
+    public const double StopFade = 0.1d;
+
+    /// <summary>
+    /// Lowers each stopped sound a little each frame and lets it go once silent: a rolling hum or a tune cut off
+    /// mid-wave would otherwise drop from its level to nothing in one sample, a click at every level's end.
+    /// </summary>
+    private void FadeOutStopped()
+    {
+        var now = Stopwatch.GetTimestamp();
+        for (var i = _fades.Count - 1; i >= 0; i--)
+        {
+            var fade = _fades[i];
+            var left = 1d - (Stopwatch.GetElapsedTime(fade.Since, now).TotalSeconds / StopFade);
+            if (left <= 0d || (!fade.Slot.IsMusic && !Raylib.IsSoundPlaying(fade.Slot.Alias)))
+            {
+                Unload(fade.Slot);
+                _fades.RemoveAt(i);
+                continue;
+            }
+
+            var volume = (float)(fade.Volume * left);
+            if (fade.Slot.IsMusic)
+            {
+                Raylib.SetMusicVolume(fade.Slot.Music, volume);
+                Raylib.UpdateMusicStream(fade.Slot.Music);
+            }
+            else
+            {
+                Raylib.SetSoundVolume(fade.Slot.Alias, volume);
+            }
         }
     }
 
@@ -164,9 +201,10 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     protected override void StartVoice(int voice, string cue, float volume)
     {
         var slot = Slot(voice);
-        Unload(slot);
+        Stop(slot);
         var entry = _cues[cue];
         slot.Cue = entry;
+        slot.Volume = Math.Clamp(volume, 0f, 1f);
         slot.PlayedBefore = 0d;
         slot.Since = _clock();
         slot.Running = true;
@@ -237,9 +275,28 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
 
     protected override void StopVoice(int voice)
     {
-        var slot = Slot(voice);
+        Stop(Slot(voice));
+    }
+
+    /// <summary>
+    /// Ends a voice's part in the game at once; what it was playing hands over to a short fade, unless it was
+    /// paused (and so silent already) or there is no device.
+    /// </summary>
+    private void Stop(VoiceSlot slot)
+    {
+        var sounding = slot.Running && HasDevice && (slot.HasAlias || slot.IsMusic);
         slot.Running = false;
-        Unload(slot);
+        if (!sounding)
+        {
+            Unload(slot);
+            return;
+        }
+
+        var handed = new VoiceSlot { Alias = slot.Alias, HasAlias = slot.HasAlias, Music = slot.Music, IsMusic = slot.IsMusic };
+        _fades.Add(new Fade(handed, slot.Volume, Stopwatch.GetTimestamp()));
+        slot.HasAlias = false;
+        slot.IsMusic = false;
+        slot.Cue = null;
     }
 
     protected override bool HasEnded(int voice, double now)
@@ -284,6 +341,13 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
             Unload(slot);
         }
 
+        foreach (var fade in _fades)
+        {
+            Unload(fade.Slot);
+        }
+
+        _fades.Clear();
+
         foreach (var cue in _cues.Values)
         {
             if (cue.HasSound)
@@ -322,6 +386,9 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         public int DataLength;
     }
 
+    /// <summary>A stopped sound on its way to silence, from the volume it played at.</summary>
+    private sealed record Fade(VoiceSlot Slot, float Volume, long Since);
+
     private sealed class VoiceSlot
     {
         public Cue? Cue;
@@ -329,6 +396,7 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         public bool HasAlias;
         public Music Music;
         public bool IsMusic;
+        public float Volume = 1f;
         public double PlayedBefore;
         public double Since;
         public bool Running;

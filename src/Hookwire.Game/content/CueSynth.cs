@@ -115,7 +115,7 @@ public static class CueSynth
     private static uint StableSeed(string name) => Dice.StableSeed(name);
 
     /// <summary>The highest corner of the low-pass on square, saw and noise voices, in Hz.</summary>
-    private const float CornerCeiling = 3000f;
+    private const float CornerCeiling = 2400f;
 
     private static void AddNote(float[] into, CueNote note, int rate, ref NoiseSource noise, bool smoothEdges)
     {
@@ -193,7 +193,7 @@ public static class CueSynth
         var voice = new float[count];
         var twin = 0.25d;
         var phase = 0d;
-        var held = 0f;
+        var (from, to) = (0f, 0f);
         for (var i = 0; i < count; i++)
         {
             var t = (float)i / rate;
@@ -238,13 +238,18 @@ public static class CueSynth
 
                     break;
                 default:
-                    // A new noise value each time the phase wraps: the note's frequency sets the grain.
-                    if (i == 0 || phase < before)
+                    // A new noise value each time the phase wraps, glided to rather than jumped to: the note's
+                    // frequency sets the grain, and a grain never steps.
+                    if (i == 0)
                     {
-                        held = noise.Next();
+                        (from, to) = (noise.Next(), noise.Next());
+                    }
+                    else if (phase < before)
+                    {
+                        (from, to) = (to, noise.Next());
                     }
 
-                    value = held;
+                    value = from + ((to - from) * (float)phase);
                     break;
             }
 

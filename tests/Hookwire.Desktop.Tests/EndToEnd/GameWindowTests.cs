@@ -72,15 +72,20 @@ public sealed class GameWindowTests : IDisposable
         var window = game.WindowId(Patience);
         BoardInView(game, window, data.Path, start).Dispose();
 
-        // The level's own sounds are over once the board shows; the recording hears what the press starts.
-        using (var sink = new SinkRecording(_machine))
-        {
-            Tools.Click(_machine, window, start.Centre.X, start.Centre.Y);
-            Wait.For("the hook's roll on the sink", () => sink.Loudest() > Heard, Shortly, () => $"loudest {sink.Loudest():F0}\n{game.Output}");
-        }
-
+        // The level's own sounds are over once the board shows; the recording hears what the press starts, through
+        // the level's end: the roll stopped mid-wave, the hook's snap, the level-complete tune and the scene change.
+        using var sink = new SinkRecording(_machine);
+        Tools.Click(_machine, window, start.Centre.X, start.Centre.Y);
+        Wait.For("the hook's roll on the sink", () => sink.Loudest() > Heard, Shortly, () => $"loudest {sink.Loudest():F0}\n{game.Output}");
         Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
+        var ended = sink.Seconds;
+        Wait.For("the level's end on the sink", () => sink.Seconds > ended + 1.5, Shortly, () => $"{sink.Seconds:F2} s recorded\n{game.Output}");
+        var (share, at) = sink.StepAndStop();
+        Assert.True(share < HardStep, $"the sink jumps by {share:P1} of full scale {at:F3} s into the recording");
     }
+
+    /// <summary>A jump between two samples of the sink heard as a click or a hard buzz: an eighth of full scale.</summary>
+    private const double HardStep = 0.12;
 
     [SkippableFact]
     public void A_recorded_play_of_level_1_replays_to_its_end_and_the_store_then_holds_current_2()

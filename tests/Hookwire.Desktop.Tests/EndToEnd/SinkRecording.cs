@@ -81,6 +81,52 @@ internal sealed class SinkRecording : IDisposable
         return loudest;
     }
 
+    /// <summary>Stops recording and returns the largest jump between two samples (see <see cref="Steepest"/>).</summary>
+    public (double Share, double At) StepAndStop()
+    {
+        Stop();
+        return Steepest();
+    }
+
+    /// <summary>How many seconds of sound have been recorded so far.</summary>
+    public double Seconds
+    {
+        get
+        {
+            lock (_bytes)
+            {
+                return _bytes.Length / 2d / Rate;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The largest jump between two samples recorded so far, as a share of full scale, and where it is in seconds: a
+    /// raw square edge or a sound cut off mid-wave shows as a jump of a large share of the swing.
+    /// </summary>
+    public (double Share, double At) Steepest()
+    {
+        byte[] data;
+        lock (_bytes)
+        {
+            data = _bytes.ToArray();
+        }
+
+        var samples = new short[data.Length / 2];
+        Buffer.BlockCopy(data, 0, samples, 0, samples.Length * 2);
+        var (step, at) = (0, 0);
+        for (var i = 1; i < samples.Length; i++)
+        {
+            var d = Math.Abs(samples[i] - samples[i - 1]);
+            if (d > step)
+            {
+                (step, at) = (d, i);
+            }
+        }
+
+        return (step / 32768d, at / (double)Rate);
+    }
+
     private void Stop()
     {
         if (!_parec.HasExited)
