@@ -198,6 +198,11 @@ public static class CueSynth
         {
             var t = (float)i / rate;
             var f = note.Freq + ((note.To - note.Freq) * (t / note.Length));
+            if (note.Wave == Wave.Noise)
+            {
+                // Grains finer than the filter lets through would only come out as steeper glides, not brighter.
+                f = MathF.Min(f, CornerCeiling);
+            }
             var before = phase;
             phase += f / rate;
             if (phase >= 1d)
