@@ -226,8 +226,9 @@ internal sealed class Navigator
     {
         var top = _stack[^1];
         top.Refresh();
-        _focus = -1;
-        _fromKeys = false;
+        _focus = top.OpenFocus < top.Buttons.Count ? top.OpenFocus : -1;
+        // Shown as a keys' focus: the pointer has not put it there.
+        _fromKeys = _focus >= 0;
         _pressedOn = -1;
         _lastMouse = null;
         Shown = 0f;
