@@ -158,6 +158,8 @@ public sealed partial class NavigationWindowTests : IDisposable
         using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
         var window = game.WindowId(Patience);
         var levels = Button(game, "menu", "Levels");
+        // The start button is logged by the caption a player reads on it.
+        Button(game, "menu", "Play: level 1");
         var id = window.ToString(CultureInfo.InvariantCulture);
         Tools.Run(_machine, "xdotool", ["mousemove", "--window", id, $"{levels.X}", $"{levels.Y}"], Patience);
         Thread.Sleep(200);
