@@ -35,9 +35,10 @@ public class RemovalWave : BoardBenchmark
         Expect("The plain walk", _plain.Reached);
     }
 
+    /// <summary>On the worker, as the game loads a level and plays it on one thread.</summary>
     [IterationSetup(Target = nameof(Kick))]
     public void ReloadBoard() =>
-        _last = LoadBoard().Find($"cable {LastCableStep()}")!.GetComponent<CableChecker>()!;
+        Stack.Run(() => _last = LoadBoard().Find($"cable {LastCableStep()}")!.GetComponent<CableChecker>()!);
 
     [IterationSetup(Target = nameof(PlainWalk))]
     public void ResetPlain() => _plain.Reset();

@@ -32,8 +32,9 @@ public class SignalFlood : BoardBenchmark
         Expect("The plain walk", _plain.Reached);
     }
 
+    /// <summary>On the worker, as the game runs its frames and its presses on one thread.</summary>
     [IterationSetup(Target = nameof(Press))]
-    public void ClearGuards() => Runner.StepSeconds(Pause);
+    public void ClearGuards() => Stack.Run(() => Runner.StepSeconds(Pause));
 
     [IterationSetup(Target = nameof(PlainWalk))]
     public void ResetPlain() => _plain.Reset();

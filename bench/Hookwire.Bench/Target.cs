@@ -24,7 +24,7 @@ internal sealed record Target(
         new(nameof(RemovalWave), nameof(RemovalWave.Kick), "Shape=Junctions", Max: 2e6),
         new(nameof(RollingFrame), nameof(RollingFrame.BarsRolling), "", Max: 200e3, MaxBytes: 0),
         new(nameof(RollingFrame), nameof(RollingFrame.WholeRoll), "", Max: 200e3),
-        new(nameof(Playthrough), nameof(Playthrough.AllFiftyLevels), "", MinSpeedup: 2000),
+        new(nameof(Playthrough), nameof(Playthrough.AllFiftyLevels), "", MinSpeedup: 10_000),
         new(nameof(LevelCheck), nameof(LevelCheck.EightCores), "", Max: 1e9, MinSpeedup: 6),
         new(WindowBench.Name, WindowBench.GameMethod, WindowBench.SpawnCase, MaxSlowdown: 1.5),
         new(WindowBench.Name, WindowBench.GameMethod, WindowBench.MemoryCase, MaxSlowdown: 1.2),

@@ -140,7 +140,7 @@ internal sealed class DesktopHost : IDisposable
         };
         engine.Watcher = _fx;
         _renderer!.Fx = _fx;
-        _feel = new FeelOverlay(_fonts!);
+        _feel = new FeelOverlay(_fonts!, () => aids.Settings.ShowHints);
     }
 
     /// <summary>The player's settings from settings.json, applied before the first frame; the options win over them.</summary>

@@ -54,6 +54,8 @@ internal sealed class Palette
             PictureNames.Obstacle => new Color(0.85f, 0.85f, 0.85f, 1f),
             PictureNames.Moving => new Color(0.1f, 0.85f, 0.75f, 1f),
             PictureNames.Life => new Color(1f, 0.5f, 0.6f, 1f),
+            // A caption stands on its bright button, where only dark letters reach the contrast white ones have on black.
+            PictureNames.Label when sprite.SceneObject.Parent?.GetComponent<Sprite>() is { Picture: PictureNames.Button } => Black,
             PictureNames.Label or PictureNames.Dot => White,
             PictureNames.Fader => Black,
             PictureNames.Panel => new Color(0.08f, 0.08f, 0.1f, 1f),

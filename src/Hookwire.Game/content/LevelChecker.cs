@@ -22,10 +22,27 @@ public static class LevelChecker
     /// <summary>Levels below this may be won by one press of the start piece: they teach it.</summary>
     public const int TutorialLevels = 4;
 
+    /// <summary>
+    /// Checks one scene. A fault inside the game while the level is built or played is a failed level in the report,
+    /// with the fault's words, not the end of the whole check: the author learns which level broke and the other
+    /// levels are still checked.
+    /// </summary>
     public static LevelReport Check(GameContent content, string scene, bool solve = true)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(scene);
+        try
+        {
+            return CheckPlayed(content, scene, solve);
+        }
+        catch (Exception fault) when (fault is not (OutOfMemoryException or StackOverflowException))
+        {
+            return new LevelReport(scene, content.File(scene).Path, 0, 0, [$"the game failed while the level was played: {fault.GetType().Name}: {fault.Message}"], null);
+        }
+    }
+
+    private static LevelReport CheckPlayed(GameContent content, string scene, bool solve)
+    {
         var file = content.File(scene);
         var problems = new List<string>();
         var runner = new HeadlessRunner(frameTime: PlaySession.FrameTime, cues: content.CueInfos);

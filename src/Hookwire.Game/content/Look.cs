@@ -24,7 +24,8 @@ internal static class Look
     public static readonly Color Life = new(0.95f, 0.30f, 0.40f, 1f);
     public static readonly Color Cover = new(0.05f, 0.06f, 0.08f, 1f);
     public static readonly Color Panel = new(0.14f, 0.16f, 0.22f, 1f);
-    public static readonly Color Button = new(0.30f, 0.60f, 0.95f, 1f);
+    // Deep enough that a button's light caption reads on it (above 3:1) and light enough to stand off the view.
+    public static readonly Color Button = new(0.18f, 0.42f, 0.82f, 1f);
     public static readonly Color Text = new(0.95f, 0.96f, 1.00f, 1f);
     public static readonly Color Hint = new(0.70f, 0.74f, 0.82f, 1f);
 

@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// <see cref="SignalRule"/> lets a cable reach, and is the only piece that starts hooks. A triple cable is a junction
 /// of four arms that fades the arm facing a neighbour that goes.
 /// </summary>
-public sealed class CableChecker : Component, ISignalPiece, IHitReceiver
+public sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuardedPiece
 {
     /// <summary>How long a cable ignores further "Hit"s after it probed: the rest of the flood that reached it.</summary>
     private const float HitWindow = 0.02f;
@@ -25,6 +25,8 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
+    bool IGuardedPiece.CheckActive { get => checkActive; set => checkActive = value; }
+
     SignalKind ISignalPiece.Kind => SignalKind.Cable;
 
     Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
@@ -37,20 +39,7 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver
     /// The signal probe, under the check-active guard: a "Hit" inside the window of an earlier one probes nothing,
     /// but still clears the guard when its own wait ends.
     /// </summary>
-    public Routine Hit()
-    {
-        if (!checkActive)
-        {
-            checkActive = true;
-            Engine.Watcher?.SignalReached(SceneObject, null);
-            // Along each direction, a hook found is started with this cable, and "Hit" goes to any other piece the
-            // rule lets a cable pass the signal to.
-            SignalSpread.Current.Probe(this);
-        }
-
-        yield return HitWindow;
-        checkActive = false;
-    }
+    public Routine Hit() => GuardedHit.For(this, HitWindow);
 
     /// <summary>
     /// Fades the arm that faces the kicker: a kick that travelled toward +x takes <see cref="left"/>, toward -x

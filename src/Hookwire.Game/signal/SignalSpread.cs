@@ -26,6 +26,9 @@ internal sealed class SignalSpread
     private Frame[] _frames = new Frame[64];
     private int _depth;
 
+    /// <summary>How many frames, from the bottom, may still hold pieces of the spread that ran last.</summary>
+    private int _used;
+
     /// <summary>The receiver the spread is handing a "Hit" to now: its probe joins the list instead of running.</summary>
     private Component? _expected;
 
@@ -129,11 +132,41 @@ internal sealed class SignalSpread
             Array.Resize(ref _frames, _depth * 2);
         }
 
-        _frames[_depth] = new Frame { Kind = kind, Piece = piece, Number = number };
+        // Field by field: a whole new frame copied in would pay the collector's barrier on every reference it holds.
+        ref var f = ref _frames[_depth];
+        f.Kind = kind;
+        f.Phase = 0;
+        f.Live = false;
+        f.Received = false;
+        f.Require = false;
+        f.Piece = piece;
+        f.Index = 0;
+        f.Number = number;
+        f.Antennas = null;
+        f.Routine = default;
+        f.Target = null;
+        f.Stops = null;
+        f.Count = 0;
+        f.Version = 0;
+        f.Node = null;
+        if (_depth >= _used)
+        {
+            _used = _depth + 1;
+        }
+
         return _depth++;
     }
 
-    private void Pop() => _frames[--_depth] = default;
+    /// <summary>Leaves the frame as it is, to be written over by the next push; the list is cleared once the spread ends.</summary>
+    private void Pop()
+    {
+        if (--_depth == 0)
+        {
+            // Nothing is under way: let go of the pieces of a board that may be unloaded next.
+            Array.Clear(_frames, 0, _used);
+            _used = 0;
+        }
+    }
 
     /// <summary>Runs the frames above <paramref name="floor"/> until none is left.</summary>
     private void Run(int floor)

@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// A switch (tagged "Switch"): every press turns it a quarter turn clockwise, and with it the directions it passes
 /// the signal in. A removal wave goes on from it along the four axes, however it is turned.
 /// </summary>
-public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
+public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver, IGuardedPiece
 {
     /// <summary>How long a switch ignores further "Hit"s after it probed.</summary>
     private const float HitWindow = 0.1f;
@@ -22,6 +22,8 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
+    bool IGuardedPiece.CheckActive { get => checkActive; set => checkActive = value; }
+
     SignalKind ISignalPiece.Kind => SignalKind.Switch;
 
     Vector3[] ISignalPiece.Directions { get => raycastDirection; set => raycastDirection = value; }
@@ -31,18 +33,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver
     float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
 
     /// <summary>The signal probe in the turned directions, under the check-active guard.</summary>
-    public Routine Hit()
-    {
-        if (!checkActive)
-        {
-            checkActive = true;
-            Engine.Watcher?.SignalReached(SceneObject, null);
-            SignalSpread.Current.Probe(this);
-        }
-
-        yield return HitWindow;
-        checkActive = false;
-    }
+    public Routine Hit() => GuardedHit.For(this, HitWindow);
 
     /// <summary>One step of a removal wave, along the four axes; returns when everything it reached is done.</summary>
     public void Kick(int deleteNumber)

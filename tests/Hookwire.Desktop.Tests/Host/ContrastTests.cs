@@ -20,9 +20,11 @@ public class ContrastTests
         var palette = highContrast ? Palette.HighContrast : Palette.Game;
         var failures = new SortedSet<string>(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var level in Enumerable.Range(1, 50))
+        // The fifty levels and the screens around them, whose buttons carry their captions.
+        var scenes = Enumerable.Range(1, 50).Select(l => l.ToString(System.Globalization.CultureInfo.InvariantCulture)).Concat([GameContent.MenuScene, "ending", "developer"]);
+        foreach (var name in scenes)
         {
-            var runner = EndToEnd.GameLayout.Open(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var runner = EndToEnd.GameLayout.Open(name);
             var list = new DrawList();
             list.Build(runner.Scene);
             var background = palette.Background(runner.Scene.MainCamera!.Background);
@@ -50,7 +52,7 @@ public class ContrastTests
                 seen.Add(sprite.Picture);
                 if (ratio < least)
                 {
-                    failures.Add($"{sprite.Picture} ({sprite.Style}) {ratio:F2}:1");
+                    failures.Add($"{name}: {sprite.Picture} ({sprite.Style}) {ratio:F2}:1");
                 }
             }
         }

@@ -6,6 +6,12 @@ namespace Hookwire.Desktop.Tests.Host;
 public class SmallPartsTests
 {
     [Theory]
+    [InlineData(true, "Level 7   F1 help   H hint")]
+    [InlineData(false, "Level 7   F1 help")] // the H key does nothing with hints off
+    public void The_corner_line_offers_the_hint_key_only_while_hints_are_on(bool hintsOn, string expected) =>
+        Assert.Equal(expected, FeelOverlay.CornerLine(7, hintsOn));
+
+    [Theory]
     [InlineData("arms=R,U", "arms", "R,U")]
     [InlineData(" arms = L ; side=D ", "arms", "L")]
     [InlineData("ARMS=R", "arms", "R")]

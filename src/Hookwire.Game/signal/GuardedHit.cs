@@ -1,0 +1,86 @@
+using Hookwire.Platform;
+
+namespace Hookwire.Signal;
+
+/// <summary>
+/// The "Hit" routine of a cable or a switch: the probe under the check-active guard, then the guard's window, then
+/// the guard cleared. A flood starts one for every "Hit" a piece takes, so finished ones are kept on the thread and
+/// handed out again: a press then allocates nothing per piece, and a large board makes no garbage at every press.
+/// </summary>
+/// <remarks>
+/// It steps exactly as the iterator it stands for would: the first step probes (if the guard was clear) and waits
+/// the window; the second clears the guard and ends; a fault in the first step ends it. Disposing it, which the
+/// scheduler does once the routine has ended or been stopped, gives it back; it is never handed out twice at once.
+/// </remarks>
+internal sealed class GuardedHit : Routine
+{
+    private IGuardedPiece? _piece;
+    private float _window;
+    private Step _step;
+
+    private enum Step : byte
+    {
+        Probe,
+        Clear,
+        Done,
+    }
+
+    public float Current { get; private set; }
+
+    object System.Collections.IEnumerator.Current => Current;
+
+    /// <summary>A routine for one "Hit" on <paramref name="piece"/>, whose guard lasts <paramref name="window"/> seconds.</summary>
+    public static GuardedHit For(IGuardedPiece piece, float window)
+    {
+        var hit = KeptRoutines<GuardedHit>.Take();
+        hit._piece = piece;
+        hit._window = window;
+        hit._step = Step.Probe;
+        hit.Current = 0f;
+        return hit;
+    }
+
+    public bool MoveNext()
+    {
+        var piece = _piece;
+        switch (_step)
+        {
+            case Step.Probe when piece is not null:
+                // A fault below ends the routine, as it would end an iterator.
+                _step = Step.Done;
+                if (!piece.CheckActive)
+                {
+                    piece.CheckActive = true;
+                    var self = (Component)piece;
+                    self.Engine.Watcher?.SignalReached(self.SceneObject, null);
+                    // Along each direction, a hook found is started with a cable, and "Hit" goes to any other piece
+                    // the rule lets the piece pass the signal to.
+                    SignalSpread.Current.Probe(self);
+                }
+
+                Current = _window;
+                _step = Step.Clear;
+                return true;
+            case Step.Clear when piece is not null:
+                _step = Step.Done;
+                piece.CheckActive = false;
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => throw new NotSupportedException();
+
+    public void Dispose()
+    {
+        if (_piece is null)
+        {
+            return;
+        }
+
+        _piece = null;
+        _step = Step.Done;
+        KeptRoutines<GuardedHit>.Give(this);
+    }
+}
