@@ -15,7 +15,7 @@ public static class CueSynth
     /// played over and over from the start (the cue file keeps its notes whole cycles long, so the seam is clean)
     /// until stopped; any other cue plays once. The engine's recording mixer needs only
     /// <see cref="SoundCue.Info"/>. Notes are summed and the sum is soft-clipped, so loud chords never wrap.
-    /// Square and saw notes pass a gentle low-pass, so they sound warm rather than raw. No cue clicks where it starts
+    /// Square, saw and noise notes pass a gentle two-stage low-pass, so they sound warm rather than raw and buzzy. No cue clicks where it starts
     /// or stops: a cue that plays once fades every note in and out over a few milliseconds at least, and the cue
     /// itself at its two ends; a looping cue keeps its notes whole (a fade would dent every turn of the loop) and
     /// starts instead at its quietest point, which its seamless seam lets it do.
@@ -114,26 +114,87 @@ public static class CueSynth
     /// <summary>The name's stable hash: string hash codes change from run to run, and a cue must not.</summary>
     private static uint StableSeed(string name) => Dice.StableSeed(name);
 
+    /// <summary>The highest corner of the low-pass on square, saw and noise voices, in Hz.</summary>
+    private const float CornerCeiling = 3000f;
+
     private static void AddNote(float[] into, CueNote note, int rate, ref NoiseSource noise, bool smoothEdges)
     {
         var attack = smoothEdges ? MathF.Max(note.Attack, EdgeAttack) : note.Attack;
         var release = smoothEdges ? MathF.Max(note.Release, EdgeRelease) : note.Release;
-
-        // A one-pole low-pass a few harmonics above the note takes the rasp off square and saw waves.
-        var filtered = note.Wave is Wave.Square or Wave.Saw;
-        var cutoff = MathF.Min(MathF.Max(note.Freq, note.To) * 6f, rate * 0.45f);
-        var smoothing = 1f - MathF.Exp(-2f * MathF.PI * cutoff / rate);
-        var low = 0f;
-
-        // A second voice a shade sharp thickens a cue that plays once; a loop keeps one voice, whose whole cycles
-        // are what make its seam clean.
-        var layered = filtered && smoothEdges;
-        var twin = 0.25d;
         var first = (int)MathF.Round(note.At * rate);
-        var count = (int)MathF.Round(note.Length * rate);
+        var count = Math.Min((int)MathF.Round(note.Length * rate), into.Length - first);
+        if (count <= 0)
+        {
+            return;
+        }
+
+        var voice = Oscillate(note, rate, count, ref noise, layered: smoothEdges);
+
+        // Square, saw and noise jump between levels from one sample to the next, which is heard as a hard buzz: a
+        // two-stage low-pass a few harmonics above the note (never above a soft corner) rounds every edge and grain.
+        if (note.Wave is Wave.Square or Wave.Saw or Wave.Noise)
+        {
+            var corner = note.Wave == Wave.Noise ? note.Freq : MathF.Max(note.Freq, note.To) * 4f;
+            corner = MathF.Min(MathF.Min(corner, CornerCeiling), rate * 0.45f);
+            LowPass(voice, 1f - MathF.Exp(-2f * MathF.PI * corner / rate), wrapped: !smoothEdges);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var t = (float)i / rate;
+            var envelope = 1f;
+            if (attack > 0f && t < attack)
+            {
+                envelope = t / attack;
+            }
+
+            var left = note.Length - t;
+            if (release > 0f && left < release)
+            {
+                envelope = MathF.Min(envelope, left / release);
+            }
+
+            if (note.TremoloDepth > 0f)
+            {
+                envelope *= 1f - (note.TremoloDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * note.TremoloRate * t)));
+            }
+
+            into[first + i] += voice[i] * note.Volume * envelope;
+        }
+    }
+
+    /// <summary>
+    /// Two one-pole stages in a row. A looping note is filtered as the loop it is: a first turn only warms the
+    /// filter up, so the turn kept starts where the one before it ends and the seam stays clean.
+    /// </summary>
+    private static void LowPass(float[] voice, float smoothing, bool wrapped)
+    {
+        var (a, b) = (0f, 0f);
+        for (var pass = wrapped ? 0 : 1; pass < 2; pass++)
+        {
+            for (var i = 0; i < voice.Length; i++)
+            {
+                a += (voice[i] - a) * smoothing;
+                b += (a - b) * smoothing;
+                if (pass == 1)
+                {
+                    voice[i] = b;
+                }
+            }
+        }
+    }
+
+    /// <summary>The note's raw wave at full volume, before any filter or envelope.</summary>
+    private static float[] Oscillate(CueNote note, int rate, int count, ref NoiseSource noise, bool layered)
+    {
+        // A second voice a shade sharp thickens a square or saw of a cue that plays once; a loop keeps one voice,
+        // whose whole cycles are what make its seam clean.
+        layered &= note.Wave is Wave.Square or Wave.Saw;
+        var voice = new float[count];
+        var twin = 0.25d;
         var phase = 0d;
         var held = 0f;
-        for (var i = 0; i < count && first + i < into.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var t = (float)i / rate;
             var f = note.Freq + ((note.To - note.Freq) * (t / note.Length));
@@ -187,31 +248,10 @@ public static class CueSynth
                     break;
             }
 
-            if (filtered)
-            {
-                low += (value - low) * smoothing;
-                value = low;
-            }
-
-            var envelope = 1f;
-            if (attack > 0f && t < attack)
-            {
-                envelope = t / attack;
-            }
-
-            var left = note.Length - t;
-            if (release > 0f && left < release)
-            {
-                envelope = MathF.Min(envelope, left / release);
-            }
-
-            if (note.TremoloDepth > 0f)
-            {
-                envelope *= 1f - (note.TremoloDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * note.TremoloRate * t)));
-            }
-
-            into[first + i] += value * note.Volume * envelope;
+            voice[i] = value;
         }
+
+        return voice;
     }
 
     /// <summary>Noise from the game's seeded generator: a cue must sound the same every run.</summary>

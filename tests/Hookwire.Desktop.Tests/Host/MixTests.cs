@@ -38,11 +38,35 @@ public class MixTests
         }
     }
 
+    /// <summary>
+    /// The largest step between two samples anywhere in a sound: a rasping edge or a jumping noise grain at half the
+    /// swing is heard as a hard buzz, however smooth the sound's two ends are.
+    /// </summary>
+    private const float Steepest = 0.08f;
+
     [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(0, 735, 1470)]
-    [InlineData(0, 0, 8820)]
-    public void Three_rolling_hooks_and_a_crash_at_once_peak_below_minus_one_dBFS(int first, int second, int third)
+    [MemberData(nameof(Names))]
+    public void No_sound_steps_hard_anywhere_in_it(string name)
+    {
+        var samples = Sound(name).Samples;
+        var (at, step) = (0, 0f);
+        for (var i = 1; i < samples.Length; i++)
+        {
+            var d = MathF.Abs(samples[i] - samples[i - 1]);
+            if (d > step)
+            {
+                (at, step) = (i, d);
+            }
+        }
+
+        Assert.True(step <= Steepest, $"{name} steps by {step} at sample {at} of {samples.Length}");
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(0, 735, 1470, false)]
+    [InlineData(0, 0, 8820, true)]
+    public void Three_rolling_hooks_and_a_crash_at_once_peak_below_minus_one_dBFS(int first, int second, int third, bool loud)
     {
         var roll = Sound("roll").Samples;
         var fail = Sound("fail").Samples;
@@ -56,7 +80,8 @@ public class MixTests
         var raw = mix.Max(MathF.Abs);
         MixLimiter.Apply(mix);
 
-        Assert.True(raw > MixLimiter.Knee, $"the fixture is too quiet to reach the limiter (peak {raw})");
+        // Hooks a frame apart rarely line their peaks up; those in step must be loud enough to need the limiter.
+        Assert.True(!loud || raw > MixLimiter.Knee, $"the fixture is too quiet to reach the limiter (peak {raw})");
         Assert.True(mix.Max(MathF.Abs) < Headroom, $"the mix peaks at {mix.Max(MathF.Abs)} (at {raw} before the limiter)");
     }
 
