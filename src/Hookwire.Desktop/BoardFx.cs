@@ -75,6 +75,9 @@ internal sealed partial class BoardFx : IBoardWatcher
     /// <summary>Whether the out-of-lives message shows: from the last life's loss until just after the level restarted.</summary>
     public bool OutOfLivesShown => _outOfLivesAt is not null || Now < _messageEnds;
 
+    /// <summary>The last life is gone and the level has not started again yet: the fader is still closing over it.</summary>
+    public bool OutOfLivesBeforeRestart => _outOfLivesAt is not null;
+
     private double Now => _clock();
 
     private bool Reduced => _reduced();

@@ -29,8 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GuiState _guiState = new();
     private readonly StopSignals _signals = new();
     private IProgressStore? _store;
-    private DataFolderLock? _folderLock;
-    private string? _notice;
+    private readonly HostDataFolder _data;
     private SessionProgress _progress = null!;
     private LevelFileDesk _levelFiles = null!;
     private LevelFileOpener _opener = null!;
@@ -66,13 +65,14 @@ internal sealed class DesktopHost : IDisposable
         _options = setup.Options;
         _hostLog = new HostLog(_log, Console.Out, Console.Error, _options.Verbose || _options.Console);
         _capture = new ScreenCapture(setup, _log);
+        _data = new HostDataFolder(setup.Data.Root, _log);
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started.");
 
     public int Run()
     {
-        PrepareDataFolder();
+        _data.Prepare(_hostLog);
         _log.Info(GameVersion.LogLine);
         if (_setup.Replay is { CutAtLine: { } cut } replay)
         {
@@ -101,12 +101,12 @@ internal sealed class DesktopHost : IDisposable
         // An author's level file plays with progress of its own (opening one switches to it), so the player's saved
         // record is not even opened for one named at start. A window that does not hold the data folder keeps its
         // changes in memory.
-        _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) { Saves = !OtherWindowHoldsFolder } : new MemoryProgressStore();
+        _store = _options.LevelFile is null ? new FileProgressStore(_setup.Data.Root, _log) { Saves = !_data.OtherWindowHolds } : new MemoryProgressStore();
         _progress = new SessionProgress(_store);
         _levelFiles = new LevelFileDesk(_progress, _game.Content, _game.Registry);
         _engine = new Engine(_log, _mixer, _progress, _game.Registry);
         _mixer.UseClock(() => _engine.Time);
-        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content, !OtherWindowHoldsFolder);
+        _aids = new PlayerAids(_options, _setup.Data.Root, _log, _engine, _fonts, _levelFiles, () => _levelFiles.Watch?.Content ?? _game.Content, !_data.OtherWindowHolds);
         _opener = new LevelFileOpener(_log, _levelFiles, _aids, _engine, _game.Content, _setup.Data.Root);
         _driver = new GameDriver(_engine, _router, _guiState, _aids.Pause);
         _focusView = new FocusOverlay(_engine, _driver.Focus, _log, _options.LogUi);
@@ -141,30 +141,6 @@ internal sealed class DesktopHost : IDisposable
         engine.Watcher = _fx;
         _renderer!.Fx = _fx;
         _feel = new FeelOverlay(_fonts!, () => aids.Settings.ShowHints);
-    }
-
-    /// <summary>Whether another running copy of the game holds the data folder, so this one keeps nothing.</summary>
-    private bool OtherWindowHoldsFolder => _folderLock?.State == DataFolderLockState.HeldElsewhere;
-
-    private void PrepareDataFolder()
-    {
-        try
-        {
-            Directory.CreateDirectory(_setup.Data.Root);
-            _folderLock = DataFolderLock.Take(_setup.Data.Root);
-            _hostLog.OpenFile(_setup.Data.Root, holdsLock: !OtherWindowHoldsFolder);
-            if (OtherWindowHoldsFolder)
-            {
-                _log.Warning($"Another Hookwire window is using the data folder \"{_setup.Data.Root}\": this one plays on the progress saved so far and keeps its changes for this session only.");
-            }
-
-            // The window library saves its own captures in the working folder; keep them with the player's data.
-            Directory.SetCurrentDirectory(_setup.Data.Root);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"The data folder \"{_setup.Data.Root}\" cannot be used ({e.Message}); progress is kept for this session only.");
-        }
     }
 
     /// <summary>The player's settings from settings.json, applied before the first frame; the options win over them.</summary>
@@ -310,17 +286,7 @@ internal sealed class DesktopHost : IDisposable
             Overlay.MuteSign(_renderer.View);
         }
 
-        var notice = SaveNotices.Current(OtherWindowHoldsFolder, _progress.Own ? null : _store);
-        if (notice != _notice)
-        {
-            _notice = notice;
-            _log.Info(notice is null ? "The progress notice is gone: progress is saved." : $"On screen: \"{notice}\".");
-        }
-
-        if (notice is not null)
-        {
-            SaveNotices.Draw(_paint, _renderer.View, notice);
-        }
+        _data.DrawNotice(_paint, _renderer.View, _progress.Own ? null : _store);
 
         _window.SetCursor(hovered is not null || _gui.PointerOverControl ? MouseCursor.PointingHand : MouseCursor.Default);
 
@@ -442,7 +408,7 @@ internal sealed class DesktopHost : IDisposable
             Shut("the window", _window.Close);
         }
 
-        Shut("the data folder's lock", () => _folderLock?.Dispose());
+        Shut("the data folder's lock", _data.Dispose);
         _hostLog.Dispose();
     }
 }

@@ -50,6 +50,13 @@ internal sealed class FeelOverlay
     public static Sprite? CoverOf(Scene scene) =>
         scene.FindAll<Level.Fader>() is [var fader, ..] ? fader.GetComponent<Sprite>() : null;
 
+    /// <summary>
+    /// Whether the out-of-lives message is drawn: over the lit board it would flash for a moment before the cover
+    /// darkens, so until the restart it waits for the cover to be fully up.
+    /// </summary>
+    public static bool MessageShows(BoardFx fx, Sprite? cover) =>
+        fx.OutOfLivesShown && (!fx.OutOfLivesBeforeRestart || cover is null || cover.Color.A >= 0.99f);
+
     /// <summary>Where the corner line ends on the right: a gap short of the mute sign, which shares the corner.</summary>
     public static float CornerRight(Viewport view) => Overlay.MuteSignLeft(view) - OverlayPainter.Unit(view);
 
@@ -83,7 +90,7 @@ internal sealed class FeelOverlay
             _paint.Text(line, at, cornerSize, OverlayPainter.Quiet);
         }
 
-        if (!fx.OutOfLivesShown)
+        if (!MessageShows(fx, _cover))
         {
             return;
         }

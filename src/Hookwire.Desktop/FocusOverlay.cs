@@ -1,3 +1,4 @@
+using Hookwire.Content;
 using Hookwire.Help;
 using Hookwire.Platform;
 
@@ -40,7 +41,7 @@ internal sealed class FocusOverlay
         for (var i = 0; i < focus.Targets.Count; i++)
         {
             var (centre, size) = Seen(focus.Targets[i], focus.Centres[i], camera);
-            lines.Add(Navigator.UiLine(focus.Targets[i].Name, centre - (size / 2f), size));
+            lines.Add(Navigator.UiLine(Caption(focus.Targets[i]), centre - (size / 2f), size));
         }
 
         var all = $"{_engine.LoadCount}\n{string.Join('\n', lines)}";
@@ -55,6 +56,24 @@ internal sealed class FocusOverlay
         {
             _log.Info(line);
         }
+    }
+
+    /// <summary>
+    /// What a button reads in the window: its caption when it carries one (the start button names the level it
+    /// opens), else its name.
+    /// </summary>
+    internal static string Caption(SceneObject obj)
+    {
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            if (obj.GetChild(i).GetComponent<Sprite>() is { Picture: PictureNames.Label } sprite
+                && StyleHints.Parse(sprite.Style)[StyleKeys.Text] is { Length: > 0 } text)
+            {
+                return text;
+            }
+        }
+
+        return obj.Name;
     }
 
     /// <summary>The board's focus, unless a screen or the pause covers the board.</summary>

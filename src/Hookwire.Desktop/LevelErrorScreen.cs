@@ -11,6 +11,22 @@ internal static class LevelErrorScreen
 {
     public const string Title = "This level file has a mistake";
 
+    /// <summary>The screen's one button: it closes the file and opens the menu.</summary>
+    public const string BackLabel = "Back to the menu";
+
+    /// <summary>Where the button stands in window pixels, above the footer.</summary>
+    public static (Vector2 Centre, Vector2 Size) BackButton(Viewport view)
+    {
+        var u = OverlayPainter.Unit(view);
+        return (new Vector2(view.X + (view.Width / 2f), view.Y + view.Height - (u * 7f)), new Vector2(u * 14f, u * 2.4f));
+    }
+
+    public static bool OnBackButton(Viewport view, Vector2 p)
+    {
+        var (centre, size) = BackButton(view);
+        return MathF.Abs(p.X - centre.X) <= size.X / 2f && MathF.Abs(p.Y - centre.Y) <= size.Y / 2f;
+    }
+
     public static void Draw(OverlayPainter paint, Viewport view, LevelFileWatch watch)
     {
         if (watch.Error is not { } error)
@@ -58,6 +74,12 @@ internal static class LevelErrorScreen
             ? "Save the file to try again. There is no good version of it yet."
             : "Save the file to try again. The last good version plays on behind this: F2 shows it.";
         paint.Paragraph(footer, new Vector2(left, view.Y + view.Height - (u * 4f)), width, u * 1.05f, OverlayPainter.Quiet);
+
+        // The only button, so it always holds the focus: Enter, pad A or the back action press it.
+        var (at, buttonSize) = BackButton(view);
+        paint.Pen.RoundedRect(at, buttonSize, u * 0.5f, Navigator.FocusFill);
+        paint.Text(BackLabel, new Vector2(at.X, at.Y - (u * 0.66f)), u * 1.1f, OverlayPainter.Ink, bold: true, centred: true);
+        FocusMark.Draw(paint.Pen, at, buttonSize, u);
     }
 
     private static string Capital(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];

@@ -226,8 +226,9 @@ internal sealed class Navigator
     {
         var top = _stack[^1];
         top.Refresh();
-        _focus = -1;
-        _fromKeys = false;
+        _focus = top.OpenFocus < top.Buttons.Count ? top.OpenFocus : -1;
+        // Shown as a keys' focus: the pointer has not put it there.
+        _fromKeys = _focus >= 0;
         _pressedOn = -1;
         _lastMouse = null;
         Shown = 0f;
@@ -318,14 +319,18 @@ internal sealed class Navigator
         }
     }
 
-    private static readonly GameColor ButtonFill = new(0.2f, 0.24f, 0.34f, 1f);
-    private static readonly GameColor FocusFill = new(0.3f, 0.36f, 0.5f, 1f);
+    internal static readonly GameColor ButtonFill = new(0.2f, 0.24f, 0.34f, 1f);
+    internal static readonly GameColor FocusFill = new(0.3f, 0.36f, 0.5f, 1f);
+
+    /// <summary>The rim of a star not yet earned: light enough to be seen on the tile, hollow so it reads as empty.</summary>
+    internal static readonly GameColor EmptyStarRim = OverlayPainter.Quiet;
     private static readonly GameColor LockedFill = new(0.13f, 0.14f, 0.18f, 1f);
 
     private static void DrawButton(OverlayPainter paint, UiButton b, float u, bool focused)
     {
         var pen = paint.Pen;
-        pen.RoundedRect(b.Centre, b.Size, u * 0.5f, b.Locked ? LockedFill : focused ? FocusFill : ButtonFill);
+        var fill = b.Locked ? LockedFill : focused ? FocusFill : ButtonFill;
+        pen.RoundedRect(b.Centre, b.Size, u * 0.5f, fill);
         var ink = b.Locked ? OverlayPainter.Quiet : OverlayPainter.Ink;
         var textSize = u * (b.Stars >= 0 ? 1.35f : 1.1f);
         var lines = (b.Stars > 0 ? 1 : 0) + (b.Detail is null ? 0 : 1);
@@ -341,7 +346,16 @@ internal sealed class Navigator
         {
             for (var s = 0; s < 3; s++)
             {
-                Star(pen, new Vector2(b.Centre.X + ((s - 1) * u * 1.2f), y + (u * 0.5f)), u * 0.55f, s < b.Stars ? OverlayPainter.Accent : LockedFill);
+                var at = new Vector2(b.Centre.X + ((s - 1) * u * 1.2f), y + (u * 0.5f));
+                if (s < b.Stars)
+                {
+                    Star(pen, at, u * 0.55f, OverlayPainter.Accent);
+                }
+                else
+                {
+                    Star(pen, at, u * 0.55f, EmptyStarRim);
+                    Star(pen, at, u * 0.34f, fill);
+                }
             }
 
             y += u * 1.2f;

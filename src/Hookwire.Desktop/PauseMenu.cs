@@ -13,6 +13,9 @@ internal sealed class PauseMenu(Shell shell) : UiScreen
 
     public override string Title => "Paused";
 
+    /// <summary>A player who paused by mistake plays on with one Enter or pad A.</summary>
+    public override int OpenFocus => 0;
+
     public override void Refresh()
     {
         Note = shell.Aids.Pause.Has(PauseReasons.Focus) ? "The window lost the keyboard, so the game waits." : null;

@@ -102,6 +102,21 @@ internal sealed class PlayerAids : IDisposable
             return;
         }
 
+        if (ErrorShown)
+        {
+            // The mistake covers the view and the board takes no keys: held Escape leaves the game as it does from a
+            // level, and the screen's button closes the file for the menu.
+            if (keys.Held(Key.Escape))
+            {
+                _engine.Quit();
+            }
+            else if ((keys.Act(GameAction.Press) && !keys.Alt) || keys.Act(GameAction.Back))
+            {
+                LeaveLevelFile();
+                return;
+            }
+        }
+
         if (keys.Act(GameAction.Pause))
         {
             Pause.Set(PauseReasons.Player, true);
@@ -178,8 +193,27 @@ internal sealed class PlayerAids : IDisposable
 
         if (ErrorShown)
         {
+            var view = Camera.ViewportFor(frame.Width, frame.Height);
+            foreach (var p in frame.Pointers)
+            {
+                if (p.PointerId == 0 && !p.Down && LevelErrorScreen.OnBackButton(view, p.Screen))
+                {
+                    LeaveLevelFile();
+                    break;
+                }
+            }
+
             frame.Pointers.Clear();
         }
+    }
+
+    /// <summary>Closes the author's file, its mistake with it, and opens the menu on the player's own record.</summary>
+    private void LeaveLevelFile()
+    {
+        _log.Info($"Level file \"{LevelFile!.Path}\" closed: back to the menu.");
+        _levelFiles.Close();
+        _errorHidden = false;
+        _engine.LoadSceneNow(Content.GameContent.MenuScene);
     }
 
     /// <summary>After the game's frame (or the held one): hints, the level file, the first run's help.</summary>

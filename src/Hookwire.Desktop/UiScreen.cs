@@ -25,6 +25,9 @@ internal abstract class UiScreen
     /// <summary>Rebuilds the buttons from the state they show; called when the screen opens and after every press.</summary>
     public abstract void Refresh();
 
+    /// <summary>The button the focus stands on when the screen opens, so the first Enter presses it; -1 for none.</summary>
+    public virtual int OpenFocus => -1;
+
     /// <summary>The back action (Back, Backspace, pad B); false leaves the screen open.</summary>
     public virtual bool Back() => true;
 

@@ -35,6 +35,9 @@ internal static class WinCover
         var u = OverlayPainter.Unit(view);
         var centre = new Vector2(view.X + (view.Width / 2f), view.Y + (view.Height / 2f));
         paint.Begin(1f);
+        // The board is still fading out under the words: a panel keeps its lines from showing through them.
+        var width = MathF.Max(paint.Width(lines[0], u * 2.6f, bold: true), paint.Width(lines[1], u * 1.4f)) + (u * 4f);
+        paint.Panel(new Vector2(centre.X, centre.Y - (u * 0.3f)), new Vector2(MathF.Min(view.Width - u, width), u * 7f), u);
         paint.Text(lines[0], new Vector2(centre.X, centre.Y - (u * 2.6f)), u * 2.6f, OverlayPainter.Accent, bold: true, centred: true);
         paint.Text(lines[1], new Vector2(centre.X, centre.Y + (u * 0.8f)), u * 1.4f, OverlayPainter.Ink, centred: true);
     }

@@ -20,8 +20,23 @@ internal sealed class ContinueCaption : Component
         return store.GetInt(ProgressKeys.Current, 0) == 0 ? $"Play: level {level}" : $"Continue: level {level}";
     }
 
-    protected override void OnStart()
+    // The record the caption was last written for: a reset from the settings over the menu changes it while the
+    // menu stays open, and the button must keep naming the level its press loads.
+    private (int Level, int Current)? _shown;
+
+    protected override void OnStart() => Show();
+
+    protected override void OnFrame() => Show();
+
+    private void Show()
     {
+        var record = (Engine.Progress.GetInt(ProgressKeys.Level, 1), Engine.Progress.GetInt(ProgressKeys.Current, 0));
+        if (record == _shown)
+        {
+            return;
+        }
+
+        _shown = record;
         for (var i = 0; i < SceneObject.ChildCount; i++)
         {
             if (SceneObject.GetChild(i) is { Name: CaptionName } caption && caption.GetComponent<Sprite>() is { } sprite)

@@ -69,6 +69,38 @@ public sealed class LevelFileWindowTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data.Path, "progress.json")), "Playing an author's file wrote the player's progress.");
     }
 
+    [SkippableFact]
+    public void A_level_file_broken_from_the_start_has_a_way_back_to_the_menu_and_held_escape_still_quits()
+    {
+        _machine.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        using var drafts = new TempFolder();
+        var file = drafts.File("draft.scene");
+        File.WriteAllText(file, Draft.Replace("facing=R", "facing=Q", StringComparison.Ordinal));
+
+        // No good version plays behind the mistake: the screen's button is the way to the menu.
+        using (var game = GameProcess.Start(_machine, ["--level-file", file, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]))
+        {
+            Assert.True(game.WaitFor($"Level file mistake: {file}:8:", Patience), game.Output);
+            var window = game.WindowId(Patience);
+            Tools.Key(_machine, window, "Return");
+            Assert.True(game.WaitFor("Scene \"menu\" loaded.", Patience), game.Output);
+            Assert.Contains("closed: back to the menu.", game.Output, StringComparison.Ordinal);
+            WindowClose.Send(_machine, window);
+            Assert.Equal(0, game.WaitForExit(Patience));
+        }
+
+        using (var game = GameProcess.Start(_machine, ["--level-file", file, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "60"]))
+        {
+            Assert.True(game.WaitFor($"Level file mistake: {file}:8:", Patience), game.Output);
+            var window = game.WindowId(Patience);
+            Tools.Hold(_machine, window, "Escape", () => game.HasExited, Patience);
+            Assert.Equal(0, game.WaitForExit(Patience));
+            Assert.DoesNotContain("Scene \"menu\" loaded.", game.Output, StringComparison.Ordinal);
+        }
+    }
+
     private static int HeadingPixels(Screenshot shot)
     {
         var heading = 0;

@@ -158,6 +158,8 @@ public sealed partial class NavigationWindowTests : IDisposable
         using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--log-ui", "--quit-after", "60"]);
         var window = game.WindowId(Patience);
         var levels = Button(game, "menu", "Levels");
+        // The start button is logged by the caption a player reads on it.
+        Button(game, "menu", "Play: level 1");
         var id = window.ToString(CultureInfo.InvariantCulture);
         Tools.Run(_machine, "xdotool", ["mousemove", "--window", id, $"{levels.X}", $"{levels.Y}"], Patience);
         Thread.Sleep(200);
@@ -189,10 +191,10 @@ public sealed partial class NavigationWindowTests : IDisposable
         var window = game.WindowId(Patience);
         Assert.True(game.WaitFor("ui screen \"3\"", Patience), game.Output);
 
-        // Resume, Restart level, Levels: the third in the column.
+        // Resume, Restart level, Levels: the menu opens on Resume, so two steps down reach the third.
         Tools.Key(_machine, window, "p");
         Assert.True(game.WaitFor("ui screen \"Paused\"", Patience), game.Output);
-        foreach (var key in new[] { "Down", "Down", "Down", "Return" })
+        foreach (var key in new[] { "Down", "Down", "Return" })
         {
             Tools.Key(_machine, window, key);
         }
@@ -202,6 +204,12 @@ public sealed partial class NavigationWindowTests : IDisposable
         Wait.For("the pause menu again", () => Regex.Count(game.Output, "ui screen \"Paused\"") == 2, Patience, () => game.Output);
         Tools.Key(_machine, window, "BackSpace");
         Assert.True(game.WaitFor("Playing on.", Patience), game.Output);
+
+        // Paused again, the first Enter plays on: the focus waits on Resume.
+        Tools.Key(_machine, window, "p");
+        Wait.For("the pause menu a third time", () => Regex.Count(game.Output, "ui screen \"Paused\"") == 3, Patience, () => game.Output);
+        Tools.Key(_machine, window, "Return");
+        Wait.For("play on after one Enter", () => Regex.Count(game.Output, "Playing on\\.") == 2, Patience, () => game.Output);
         Assert.DoesNotContain("Scene \"1\" loaded.", game.Output, StringComparison.Ordinal);
     }
 

@@ -68,6 +68,41 @@ public class BoardFxTests
         Assert.False(fx.OutOfLivesShown, "the message outstayed the restart");
     }
 
+    [Fact]
+    public void The_out_of_lives_message_is_drawn_only_once_the_cover_hides_the_board()
+    {
+        var (runner, fx) = Level("7");
+        var loads = runner.Engine.LoadCount;
+        for (var press = 0; press < 5 && !fx.OutOfLivesShown; press++)
+        {
+            runner.Press("Starter");
+            for (var f = 0; f < 300 && !fx.OutOfLivesShown; f++)
+            {
+                StepWatched(runner, fx);
+            }
+        }
+
+        Assert.True(fx.OutOfLivesShown, "the last life went without the message");
+        var cover = FeelOverlay.CoverOf(runner.Scene);
+        Assert.NotNull(cover);
+        Assert.True(cover.Color.A < 0.99f, "the cover was already up when the last life went: nothing to show");
+        var drawnBefore = false;
+        for (var f = 0; f < 600 && runner.Engine.LoadCount == loads; f++)
+        {
+            if (FeelOverlay.MessageShows(fx, cover))
+            {
+                Assert.True(cover.Color.A >= 0.99f, $"the message was drawn over a board still lit through a cover of {cover.Color.A:F2}");
+                drawnBefore = true;
+            }
+
+            StepWatched(runner, fx);
+        }
+
+        // Once the level starts again its own cover opens over it, and the message stays a little into it.
+        Assert.Equal(loads + 1, runner.Engine.LoadCount);
+        Assert.True(drawnBefore || FeelOverlay.MessageShows(fx, FeelOverlay.CoverOf(runner.Scene)), "the message was never drawn");
+    }
+
     [Theory]
     [InlineData("4", "Switch 3,5", nameof(PressSound.Tick))]
     [InlineData("4", "Starter", nameof(PressSound.Click))]

@@ -61,6 +61,17 @@ public class ContrastTests
         Assert.Empty(failures);
     }
 
+    [Fact]
+    public void A_level_tiles_unearned_star_is_seen_on_the_tile_focused_or_not()
+    {
+        // The host's screens draw in one set of colours whichever palette the board uses.
+        foreach (var tile in new[] { Navigator.ButtonFill, Navigator.FocusFill })
+        {
+            var ratio = Ratio(Navigator.EmptyStarRim, tile);
+            Assert.True(ratio >= 3.0, $"an unearned star's rim stands {ratio:F2}:1 on its tile");
+        }
+    }
+
     /// <summary>The contrast ratio of two colours by their relative luminance, the lighter over the darker.</summary>
     private static double Ratio(Color a, Color b)
     {

@@ -70,4 +70,21 @@ public class MenuEntryTests
         runner.StepSeconds(1.2);
         Assert.Equal(caption[(caption.LastIndexOf(' ') + 1)..], runner.Engine.SceneName);
     }
+
+    [Fact]
+    public void A_reset_while_the_menu_is_open_renames_the_start_button_to_the_level_its_press_now_loads()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(ProgressKeys.Current, 12);
+        store.SetInt(ProgressKeys.Level, 12);
+        var runner = ContentFolder.Runner(Game.Value, store);
+        runner.Load(GameContent.MenuScene);
+        runner.Step();
+        var caption = runner.Scene.FindAll<StartGame>().Single().SceneObject.GetChild(0).GetComponent<Sprite>()!;
+        Assert.Equal("text=Continue: level 12", caption.Style);
+
+        store.SetInt(ProgressKeys.Level, 1);
+        runner.Step();
+        Assert.Equal("text=Continue: level 1", caption.Style);
+    }
 }
