@@ -1,0 +1,213 @@
+namespace Hookwire.Platform;
+
+/// <summary>Ray queries: a walk over the cells a ray crosses, and the rays a piece asks again and again.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Casts a ray and returns the nearest hit among active, enabled colliders whose layer is in the mask.
+    /// </summary>
+    /// <param name="origin">World start point.</param>
+    /// <param name="direction">World direction; only its direction counts. A zero vector hits nothing.</param>
+    /// <param name="length">How far the ray reaches, in world units; a ray of no length, or of no finite one, hits nothing.</param>
+    /// <param name="layerMask">Bit n set: colliders on layer n can be hit.</param>
+    /// <param name="hit">The nearest hit, when there is one.</param>
+    public bool Raycast(Vector3 origin, Vector3 direction, float length, int layerMask, out RayHit hit) =>
+        Raycast(origin, direction, length, layerMask, RaysHitTriggers, out hit);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, float, int, out RayHit)"/>, choosing whether triggers count.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float length, int layerMask, bool hitTriggers, out RayHit hit)
+    {
+        hit = default;
+        var lengthSquared = direction.LengthSquared();
+        if (lengthSquared == 0f || !float.IsFinite(lengthSquared) || !(length > 0f) || !float.IsFinite(length)
+            || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        {
+            return false;
+        }
+
+        Flush();
+        var dir = direction / MathF.Sqrt(lengthSquared);
+        var ray = new RaySegment(origin, dir, length);
+        var stamp = ++_stamp;
+        BoxCollider? best = null;
+        var bestT = length;
+
+        for (var i = 0; i < _large.Count; i++)
+        {
+            var large = _large[i];
+            if (ray.MayReach(new GridCell.Entry(large), bestT))
+            {
+                Test(large, in ray, layerMask, hitTriggers, stamp, ref best, ref bestT);
+            }
+        }
+
+        // Walk the grid cells along the ray's x–y shadow.
+        var walk = new CellWalk(origin, dir, Cell(origin.X), Cell(origin.Y), CellSize);
+        do
+        {
+            // Past the filed cells, and heading further away on either axis: nothing is left to meet.
+            if (walk.Left(_filedX0, _filedX1, _filedY0, _filedY1))
+            {
+                break;
+            }
+
+            if (CellAt(walk.X, walk.Y) is { } cell)
+            {
+                for (var i = 0; i < cell.Count; i++)
+                {
+                    // Most colliders in a crossed cell lie beside the ray: their bounds, kept in the cell, turn them
+                    // away before the collider itself is looked at.
+                    ref readonly var entry = ref cell[i];
+                    if (ray.MayReach(in entry, bestT))
+                    {
+                        Test(entry.Collider, in ray, layerMask, hitTriggers, stamp, ref best, ref bestT);
+                    }
+                }
+            }
+        }
+        while (walk.Next(bestT));
+
+        if (best is null)
+        {
+            return false;
+        }
+
+        hit = new RayHit(best, bestT, origin + (dir * bestT));
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector3, Vector3, float, int, out RayHit)"/>, for a ray asked again and again (a piece's
+    /// probe): the colliders its line meets are looked up once and kept in <paramref name="memo"/> until a cell it
+    /// crosses changes; each call picks among them by the mask and their state now.
+    /// </summary>
+    internal bool Raycast(RayMemo memo, Vector3 origin, int layerMask, out RayHit hit)
+    {
+        hit = default;
+        var direction = memo.Direction;
+        var length = memo.Length;
+        var lengthSquared = direction.LengthSquared();
+        if (lengthSquared == 0f || !float.IsFinite(lengthSquared) || !(length > 0f) || !float.IsFinite(length)
+            || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        {
+            return false;
+        }
+
+        Flush();
+        if (!memo.Filled || memo.Origin != origin
+            || (memo.FilingVersion != _filingVersion
+                && (memo.LargeVersion != _largeVersion || (memo.CrossedEmpty && memo.CellsMade != _cellsMade) || !memo.CellsUnchanged())))
+        {
+            Remember(memo, origin);
+        }
+
+        memo.FilingVersion = _filingVersion;
+
+        // The same pick as a fresh ray's: the nearest, and of two as near the one made first.
+        var hitTriggers = RaysHitTriggers;
+        BoxCollider? best = null;
+        var bestT = length;
+        for (var i = 0; i < memo.Count; i++)
+        {
+            var c = memo.Collider(i);
+            if ((c.IsTrigger && !hitTriggers) || ((layerMask >> c.SceneObject.Layer) & 1) == 0 || !c.IsQueryable)
+            {
+                continue;
+            }
+
+            var t = memo.Distance(i);
+            if (t < bestT || (t == bestT && best is null) || (t == bestT && c.Id < best!.Id))
+            {
+                best = c;
+                bestT = t;
+            }
+        }
+
+        if (best is null)
+        {
+            return false;
+        }
+
+        hit = new RayHit(best, bestT, origin + (direction / MathF.Sqrt(lengthSquared) * bestT));
+        return true;
+    }
+
+    /// <summary>Walks the ray's cells as a fresh ray does, to its whole length, keeping every collider its line meets.</summary>
+    private void Remember(RayMemo memo, Vector3 origin)
+    {
+        var length = memo.Length;
+        var dir = memo.Direction / MathF.Sqrt(memo.Direction.LengthSquared());
+        var ray = new RaySegment(origin, dir, length);
+        var stamp = ++_stamp;
+        memo.Start(origin, _cellsMade, _largeVersion);
+        for (var i = 0; i < _large.Count; i++)
+        {
+            if (ray.MayReach(new GridCell.Entry(_large[i]), length))
+            {
+                Keep(memo, _large[i], in ray, length, stamp);
+            }
+        }
+
+        var walk = new CellWalk(origin, dir, Cell(origin.X), Cell(origin.Y), CellSize);
+        do
+        {
+            if (walk.Left(_filedX0, _filedX1, _filedY0, _filedY1))
+            {
+                // Beyond every filed cell: a collider filed out here later makes a new cell, which the memo sees.
+                memo.Crossed(null);
+                break;
+            }
+
+            var cell = CellAt(walk.X, walk.Y);
+            memo.Crossed(cell);
+            if (cell is not null)
+            {
+                for (var i = 0; i < cell.Count; i++)
+                {
+                    ref readonly var entry = ref cell[i];
+                    if (ray.MayReach(in entry, length))
+                    {
+                        Keep(memo, entry.Collider, in ray, length, stamp);
+                    }
+                }
+            }
+        }
+        while (walk.Next(length));
+    }
+
+    private static void Keep(RayMemo memo, BoxCollider c, in RaySegment ray, float length, int stamp)
+    {
+        if (c.QueryStamp == stamp)
+        {
+            return;
+        }
+
+        c.QueryStamp = stamp;
+        var t = c.IntersectRay(ray.Origin, ray.Direction);
+        if (t >= 0f && t <= length)
+        {
+            memo.Add(c, t);
+        }
+    }
+
+    private static void Test(BoxCollider c, in RaySegment ray, int mask, bool hitTriggers, int stamp, ref BoxCollider? best, ref float bestT)
+    {
+        if (c.QueryStamp == stamp)
+        {
+            return;
+        }
+
+        c.QueryStamp = stamp;
+        if ((c.IsTrigger && !hitTriggers) || ((mask >> c.SceneObject.Layer) & 1) == 0 || !c.IsQueryable)
+        {
+            return;
+        }
+
+        var t = c.IntersectRay(ray.Origin, ray.Direction);
+        if (t >= 0f && (t < bestT || (t == bestT && best is null) || (t == bestT && c.Id < best!.Id)))
+        {
+            best = c;
+            bestT = t;
+        }
+    }
+}
