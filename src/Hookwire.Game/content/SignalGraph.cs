@@ -83,7 +83,18 @@ internal sealed class SignalGraph
     /// <summary>The hooks and moving objects of the board, in the order of their bits in an answer.</summary>
     public IReadOnlyList<PlannedPiece> Targets => _targets;
 
-    private static int SideIndex(Side side) => Array.IndexOf(Sides.All, side);
+    private static int SideIndex(Side side)
+    {
+        for (var i = 0; i < Sides.All.Count; i++)
+        {
+            if (Sides.All[i] == side)
+            {
+                return i;
+            }
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(side), side, "not a side of the grid");
+    }
 
     /// <summary>
     /// The hooks and moving objects a press reaches with the switches at <paramref name="config"/>, as bits; pieces
