@@ -22,7 +22,7 @@ internal sealed class BoardExplorer
     private readonly Func<PlaySession> _open;
     private readonly CancellationToken _cancel;
     private readonly List<PlannedPiece> _switches;
-    private List<Side>[] _arms = [];
+    private IReadOnlyList<Side>[] _arms = [];
     private readonly Dictionary<string, List<PlayMove>> _history = [];
     private readonly Dictionary<string, HashSet<string>> _gone = [];
     private readonly Dictionary<(string Board, ulong Reached), Step> _outcomes = [];
@@ -412,7 +412,7 @@ internal sealed class BoardExplorer
     /// The sides a switch passes the signal to on the first board: the plan's arms at a level's start, the arms
     /// as the player has turned them on a board the player made.
     /// </summary>
-    private static List<Side> ArmsNow(PlaySession session, PlannedPiece piece)
+    private static IReadOnlyList<Side> ArmsNow(PlaySession session, PlannedPiece piece)
     {
         if (session.Runner.Find(piece.Name)?.GetComponent<Signal.Switch>() is not { } turn)
         {

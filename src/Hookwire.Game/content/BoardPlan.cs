@@ -130,7 +130,7 @@ public sealed partial class BoardPlan
                     }
                 }
 
-                p.Arms.AddRange(turned);
+                p.ArmList.AddRange(turned);
                 continue;
             }
 
@@ -153,7 +153,7 @@ public sealed partial class BoardPlan
                     || (IsCable(p) && SignalRule.PassesWave(p.SignalKind, q.SignalKind));
                 if (reaches && (!IsCable(q) || CableFacesBack(q, Sides.Opposite(side))))
                 {
-                    p.Arms.Add(side);
+                    p.ArmList.Add(side);
                 }
             }
         }

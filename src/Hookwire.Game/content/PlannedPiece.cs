@@ -54,7 +54,10 @@ public sealed class PlannedPiece
     };
 
     /// <summary>The sides the piece probes, in order (a switch's as turned before the level starts).</summary>
-    public List<Side> Arms { get; } = [];
+    public IReadOnlyList<Side> Arms => ArmList;
+
+    /// <summary>The arms as the plan derives them while the board is read; nothing else changes them.</summary>
+    internal List<Side> ArmList { get; } = [];
 
     /// <summary>For a triple cable: the sides drawn (all four exist; the others are invisible stubs).</summary>
     public Vector3[] Directions => Arms.Select(Sides.Direction).ToArray();
