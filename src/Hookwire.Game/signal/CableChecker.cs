@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// <see cref="SignalRule"/> lets a cable reach, and is the only piece that starts hooks. A triple cable is a junction
 /// of four arms that fades the arm facing a neighbour that goes.
 /// </summary>
-public sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuardedPiece
+internal sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuardedPiece
 {
     /// <summary>How long a cable ignores further "Hit"s after it probed: the rest of the flood that reached it.</summary>
     private const float HitWindow = 0.02f;

@@ -18,7 +18,7 @@ namespace Hookwire.Content.Checking;
 /// evenly, up to <see cref="PressLimit"/> times; it wins when the level is finished and loses at its first lost
 /// life.</para>
 /// </remarks>
-public static class LevelGrader
+internal static class LevelGrader
 {
     public const int Players = 1000;
 
