@@ -13,7 +13,7 @@ public sealed partial class Engine
     /// Nothing is delivered from an inactive object or from null. When <paramref name="requireReceiver"/> is set and
     /// nothing received the message, one error is logged and the sender goes on.
     /// </remarks>
-    public bool SendMessageUpwards<TMessage>(SceneObject? target, bool requireReceiver)
+    internal bool SendMessageUpwards<TMessage>(SceneObject? target, bool requireReceiver)
         where TMessage : IUpwardMessage
     {
         var received = false;

@@ -1,7 +1,7 @@
 namespace Hookwire.Platform;
 
 /// <summary>Ray queries: a walk over the cells a ray crosses, and the rays a piece asks again and again.</summary>
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Casts a ray and returns the nearest hit among active, enabled colliders whose layer is in the mask.

@@ -23,7 +23,7 @@ public static class LevelCurve
     public const int LastChapterMinStates = 500;
     public const double LastChapterMaxWinRate = 0.02;
 
-    public static readonly Chapter[] Chapters =
+    public static readonly IReadOnlyList<Chapter> Chapters = Array.AsReadOnly<Chapter>(
     [
         new(1, "First presses", 1, 3, "the start piece, one hook, then several and a branching cable",
             new(1, 1, 0.5, 1.01, 0, 0, 0)),
@@ -45,7 +45,7 @@ public static class LevelCurve
             new(6, 100, 0, 0.3, 2, 3, 70)),
         new(10, "The last chapter", 40, 50, "long rows of switches whose red bars and riding blocks set the order; from level 40 the start waits while a hook rolls",
             new(LastChapterMinPar, LastChapterMinStates, 0, LastChapterMaxWinRate, 3, 4, 80, MinTempting: 1)),
-    ];
+    ]);
 
     /// <summary>The measured levels among reports, by level number.</summary>
     public static Dictionary<int, LevelMetrics> Measured(IEnumerable<LevelReport> reports)
