@@ -101,7 +101,7 @@ internal static class Screens
         runner.Step();
         var text = Board.TheFader(runner.Scene).nC!.GetComponent<TextMesh>()!;
         var shown = false;
-        runner.StepUntil(() =>
+        runner.WaitUntil("the scene to settle", () =>
         {
             shown |= text.Color.A > 0f;
             return runner.Scene.LiveRoutineCount == 0;
