@@ -65,6 +65,18 @@ internal sealed partial class Board
     }
 
     /// <summary>
+    /// Loads the board and plays until no timed routine is left: the fader has uncovered the board and ended, so
+    /// whatever a test starts next runs alone and its timing counts from the moment it starts.
+    /// </summary>
+    public Scene Rest(HeadlessRunner runner, string level = "1")
+    {
+        var scene = Load(runner, level);
+        runner.Step();
+        runner.WaitUntil("the level to come to rest", () => scene.LiveRoutineCount == 0, 10d);
+        return scene;
+    }
+
+    /// <summary>
     /// Plays the board on a fresh runner whose frames last 0.01 s, so a 0.02 s wait is two or three frames.
     /// </summary>
     public (HeadlessRunner Runner, Scene Scene) Run(string level = "1")
