@@ -18,6 +18,7 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuard
     private Sprite? sprite;
     private bool checkActive;
     internal int layer;
+    internal ProbeSides sides;
     public SceneObject? left;
     public SceneObject? right;
     public SceneObject? up;
