@@ -17,6 +17,7 @@ internal sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
     internal Vector3[] raycastDirectionKick = [];
     internal bool checkActive;
     internal int layer;
+    internal ProbeSides sides;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 

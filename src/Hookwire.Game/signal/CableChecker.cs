@@ -18,6 +18,7 @@ internal sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGua
     private Sprite? sprite;
     private bool checkActive;
     internal int layer;
+    internal ProbeSides sides;
     public SceneObject? left;
     public SceneObject? right;
     public SceneObject? up;

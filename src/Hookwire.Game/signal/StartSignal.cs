@@ -15,6 +15,7 @@ internal sealed class StartSignal : Component, IPressable, ISignalPiece
     public List<int> deleteList = [];
     private Sprite? sprite;
     internal int layer;
+    internal ProbeSides sides;
     private General? general;
 
     SignalKind ISignalPiece.Kind => SignalKind.Start;
