@@ -44,6 +44,12 @@ public sealed partial class PhysicsWorld
     private readonly List<BoxCollider> _scratch = [];
     private int _stamp;
 
+    // Goes up with anything that can change which colliders overlap which triggers: a collider filed, moved, switched
+    // on or off, made a trigger or not, or an object entering or leaving the active tree. While it stands still
+    // since the last search, the overlaps are those of then and no contact begins: a board at rest costs nothing.
+    private long _contactsVersion;
+    private long _contactsFound = -1;
+
     // What a remembered ray checks before it trusts itself (see RayMemo).
     private long _cellsMade;
     private int _largeVersion;
@@ -77,13 +83,22 @@ public sealed partial class PhysicsWorld
         _colliders.Add(collider);
         collider.BoundsDirty = true;
         _dirty.Add(collider);
+        _contactsVersion++;
         OnTriggerChanged(collider);
     }
 
-    internal void MarkDirty(BoxCollider collider) => _dirty.Add(collider);
+    internal void MarkDirty(BoxCollider collider)
+    {
+        _dirty.Add(collider);
+        _contactsVersion++;
+    }
+
+    /// <summary>A collider was switched on or off, or objects entered or left the active tree.</summary>
+    internal void ContactsMayChange() => _contactsVersion++;
 
     internal void OnTriggerChanged(BoxCollider collider)
     {
+        _contactsVersion++;
         if (collider.IsTrigger)
         {
             if (!_triggers.Contains(collider))
@@ -146,8 +161,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Files the pairs that overlap now and lists, in report order, those that did not overlap before.</summary>
     private void FindBegins()
     {
-        Flush();
         _begins.Clear();
+        if (_contactsVersion == _contactsFound && _dirty.Count == 0)
+        {
+            return;
+        }
+
+        Flush();
         _overlapsNext.Clear();
         for (var t = 0; t < _triggers.Count; t++)
         {
@@ -185,6 +205,7 @@ public sealed partial class PhysicsWorld
         }
 
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
+        _contactsFound = _contactsVersion;
     }
 
     /// <summary>
@@ -217,6 +238,7 @@ public sealed partial class PhysicsWorld
         _overlapsNext.Clear();
         _begins.Clear();
         _scratch.Clear();
+        _contactsVersion++;
         (_filedX0, _filedX1, _filedY0, _filedY1) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
         RaysHitTriggers = false;
     }
