@@ -49,6 +49,7 @@ internal sealed partial class PhysicsWorld
 
             c.RefreshBounds();
             Refile(c);
+            NoteMoved(c);
         }
 
         _dirty.Clear();

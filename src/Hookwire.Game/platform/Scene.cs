@@ -264,6 +264,11 @@ public sealed class Scene
 
     internal void OnEnabledChanged(Component component)
     {
+        if (component is BoxCollider)
+        {
+            Physics.ContactsMayChange();
+        }
+
         if (!component.SceneObject.ActiveInHierarchy || !component.IsCreated)
         {
             return;
@@ -288,6 +293,7 @@ public sealed class Scene
         }
 
         obj.SetActiveInHierarchy(now);
+        Physics.ContactsMayChange();
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
