@@ -36,6 +36,7 @@ public class GameContentTests
         runner.Step();
 
         Assert.Equal("12", runner.Engine.SceneName);
+        Assert.True(new PlaySession(runner, "12").Opened, "level 12 never let its start piece be pressed");
         Assert.Equal(20, store.GetInt("max", 0));
     }
 
@@ -49,6 +50,7 @@ public class GameContentTests
 
         runner.Press(runner.Scene.FindAll<StartGame>().Single().SceneObject);
         runner.WaitUntil("level 1 loaded", () => runner.Engine.SceneName == "1", 2);
+        Assert.True(new PlaySession(runner, "1").Opened, "level 1 never let its start piece be pressed");
     }
 
     [Fact]
@@ -120,7 +122,9 @@ public class GameContentTests
     {
         var runner = ContentFolder.Runner(RetiredBoards.Content);
         var scene = runner.Load(level);
+        runner.Step();
 
+        // As the board stands once the level has started.
         var sprites = scene.FindAll<Sprite>().Where(s => s.Picture == picture).ToList();
 
         Assert.Contains(sprites, s => s.Style.Contains(style, StringComparison.Ordinal));

@@ -7,6 +7,7 @@ internal static class AllocationMeter
 {
     private const int WarmBatch = 100;
     private const int MaxWarmBatches = 50;
+    private const int Chunk = 50;
     private const int MaxAttempts = 20;
 
     /// <summary>
@@ -15,20 +16,24 @@ internal static class AllocationMeter
     /// <remarks>
     /// The thread's counter is exact between collections, but a collection started by another thread retires this
     /// thread's allocation buffer and the unused rest of it (up to 8 KB) shows as allocated, and code this thread
-    /// still compiles (a path first taken late, on a loaded machine) allocates in the runtime, not in the game. So a
-    /// run with a collection or a compilation in it is run again; only when every attempt met one is the smallest
-    /// reading returned. A frame that truly allocates shows in every attempt.
+    /// still compiles (a path first taken late, on a loaded machine) allocates in the runtime, not in the game. So the
+    /// frames run in short chunks, and only chunks with no collection and no compilation in them are counted, until
+    /// <paramref name="frames"/> clean frames have run. Beside a whole suite in parallel another thread collects every
+    /// few milliseconds, often enough that a thousand frames in one piece never run clean; a chunk of fifty mostly
+    /// does. When no chunk ever runs clean, the smallest chunk's reading is returned. A frame that truly allocates
+    /// shows in every chunk.
     /// </remarks>
     public static long Measure(Action frame, int frames)
     {
         Warm(frame);
-        var smallest = long.MaxValue;
-        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        var (cleanFrames, cleanBytes, smallest) = (0, 0L, long.MaxValue);
+        var maxChunks = MaxAttempts * Math.Max(1, frames / Chunk);
+        for (var chunk = 0; chunk < maxChunks && cleanFrames < frames; chunk++)
         {
             var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
             var collections = GC.CollectionCount(0);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
+            for (var i = 0; i < Chunk; i++)
             {
                 frame();
             }
@@ -36,13 +41,16 @@ internal static class AllocationMeter
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (GC.CollectionCount(0) == collections && JitInfo.GetCompiledMethodCount(currentThread: true) == compiled)
             {
-                return bytes;
+                cleanFrames += Chunk;
+                cleanBytes += bytes;
             }
-
-            smallest = Math.Min(smallest, bytes);
+            else
+            {
+                smallest = Math.Min(smallest, bytes);
+            }
         }
 
-        return smallest;
+        return cleanFrames > 0 ? cleanBytes : smallest;
     }
 
     /// <summary>
