@@ -45,6 +45,12 @@ internal sealed unsafe class FontAtlas : IDisposable
             return Failed(path, File.Exists(path) ? $"could not be read ({e.Message})" : "is missing");
         }
 
+        // The rasterizer reads wherever the file's offsets point: a file that is not a whole font is turned away here.
+        if (FontFile.Problem(file) is { } problem)
+        {
+            return Failed(path, problem);
+        }
+
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)

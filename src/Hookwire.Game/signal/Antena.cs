@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). It passes the signal on along
 /// its own directions (<see cref="SignalRule"/> says to what), and plays its animation.
 /// </summary>
-public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
+internal sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
 {
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
@@ -17,6 +17,7 @@ public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
     internal Vector3[] raycastDirectionKick = [];
     internal bool checkActive;
     internal int layer;
+    internal ProbeSides sides;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 

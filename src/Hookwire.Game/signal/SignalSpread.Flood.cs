@@ -121,7 +121,7 @@ internal sealed partial class SignalSpread
             return;
         }
 
-        var hit = NeighbourProbe.Cast(self, start.raycastDirection[f.Index++], NeighbourProbe.SignalReach);
+        var hit = NeighbourProbe.Cast(self, ref start.sides, start.raycastDirection, f.Index++, NeighbourProbe.SignalReach);
         if (hit is not null && SignalRule.SignalTarget(SignalKind.Start, hit) != SignalKind.None)
         {
             // A "Hit" that nothing answers is a broken board: let the engine log say so.
@@ -153,7 +153,7 @@ internal sealed partial class SignalSpread
             }
 
             f.Index = i + 1;
-            var hit = NeighbourProbe.Cast(self, cable.raycastDirection[i], NeighbourProbe.SignalReach);
+            var hit = NeighbourProbe.Cast(self, ref cable.sides, cable.raycastDirection, i, NeighbourProbe.SignalReach);
             var target = hit is null ? SignalKind.None : SignalRule.SignalTarget(SignalKind.Cable, hit);
             if (target == SignalKind.Hook)
             {
@@ -181,13 +181,13 @@ internal sealed partial class SignalSpread
         }
 
         f.Index = i + 1;
-        PassSignal(self, SignalKind.Switch, turn.raycastDirection[i]);
+        PassSignal(self, SignalKind.Switch, ref turn.sides, turn.raycastDirection, i);
     }
 
     /// <summary>The signal probe of switches and antennas in one direction: "Hit" to what the rule lets them pass it to.</summary>
-    private void PassSignal(SceneObject self, SignalKind kind, Vector3 direction)
+    private void PassSignal(SceneObject self, SignalKind kind, ref ProbeSides sides, Vector3[] directions, int i)
     {
-        var hit = NeighbourProbe.Cast(self, direction, NeighbourProbe.SignalReach);
+        var hit = NeighbourProbe.Cast(self, ref sides, directions, i, NeighbourProbe.SignalReach);
         if (hit is not null && SignalRule.SignalTarget(kind, hit) != SignalKind.None)
         {
             Send(hit, requireReceiver: false);
@@ -230,7 +230,7 @@ internal sealed partial class SignalSpread
         if (i < antenna.raycastDirection.Length)
         {
             f.Index = i + 1;
-            PassSignal(self, SignalKind.Antenna, antenna.raycastDirection[i]);
+            PassSignal(self, SignalKind.Antenna, ref antenna.sides, antenna.raycastDirection, i);
             return;
         }
 

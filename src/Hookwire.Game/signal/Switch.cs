@@ -18,6 +18,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver, 
     internal Vector3[] raycastDirectionKick = [];
     private bool checkActive;
     internal int layer;
+    internal ProbeSides sides;
     private General? general;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;

@@ -16,7 +16,7 @@ namespace Hookwire.Tests.Fixtures;
 /// <para>What reaches the hooks and the stand-in moving objects is written into <see cref="Journal"/>:
 /// "Go hook from cable" for hooks, "Hit label" for moving objects.</para>
 /// </remarks>
-public sealed partial class Board
+internal sealed partial class Board
 {
     public const float Cell = 20f;
     public const float PieceSize = 10f;

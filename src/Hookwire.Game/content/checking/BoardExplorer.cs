@@ -15,6 +15,9 @@ namespace Hookwire.Content.Checking;
 /// graph predicts (which hooks and moving objects the signal reaches): turns that send the signal to the same
 /// places are played once. Every board is played from a snapshot of the live session taken when it was first
 /// reached, not by loading the level again and replaying the presses that led there.</para>
+/// <para>The search and the measures ask about the same few hundred boards hundreds of thousands of times, so each
+/// board is known by a number from the moment it is first reached, and what is asked of it (the signal's reach,
+/// the outcome of a press) is kept in arrays by configuration: the dear questions are answered once.</para>
 /// </remarks>
 internal sealed class BoardExplorer
 {
@@ -23,17 +26,15 @@ internal sealed class BoardExplorer
     private readonly CancellationToken _cancel;
     private readonly List<PlannedPiece> _switches;
     private IReadOnlyList<Side>[] _arms = [];
-    private readonly Dictionary<string, List<PlayMove>> _history = [];
-    private readonly Dictionary<string, HashSet<string>> _gone = [];
-    private readonly Dictionary<(string Board, ulong Reached), Step> _outcomes = [];
-    private readonly Dictionary<(string Board, ulong First, ulong Second, int Wait), Step> _timed = [];
-    private readonly Dictionary<(string Board, int Config), ulong> _reach = [];
-    private readonly Dictionary<string, bool[]> _absent = [];
+    private readonly Dictionary<string, Board> _byKey = new(StringComparer.Ordinal);
+    private readonly List<Board> _boards = [];
     private SignalGraph? _graph;
-    private readonly Dictionary<string, SessionSnapshot> _snapshots = [];
-    private readonly Dictionary<string, int> _configAt = [];
     private PlaySession? _live;
     private Scene? _liveScene;
+
+    // Snapshots go back only into the live session they were taken in: a board's snapshot counts only while its
+    // generation is the live session's.
+    private int _generation;
 
     public BoardExplorer(BoardPlan plan, Func<PlaySession> open, CancellationToken cancel)
     {
@@ -51,11 +52,32 @@ internal sealed class BoardExplorer
     /// <summary>The first board, once <see cref="Open"/> has succeeded.</summary>
     public string StartBoard { get; private set; } = "";
 
+    /// <summary>The number of the first board: boards are numbered in the order they are first reached.</summary>
+    public const int StartId = 0;
+
+    /// <summary>Boards reached so far.</summary>
+    public int BoardCount => _boards.Count;
+
     /// <summary>Presses of the start piece played on the engine so far.</summary>
     public int Simulations { get; private set; }
 
     /// <summary>Presses played that lost a life or left the level stuck.</summary>
-    public int Traps => _outcomes.Values.Count(o => o.Dead);
+    public int Traps
+    {
+        get
+        {
+            var traps = 0;
+            foreach (var board in _boards)
+            {
+                foreach (var step in board.ByReached.Values)
+                {
+                    traps += step.Dead ? 1 : 0;
+                }
+            }
+
+            return traps;
+        }
+    }
 
     public static int TurnOf(int config, int index) => (config >> (2 * index)) & 3;
 
@@ -80,39 +102,44 @@ internal sealed class BoardExplorer
         _arms = _switches.Select(s => ArmsNow(first, s)).ToArray();
         _graph = new SignalGraph(_plan, _switches, p => _switches.IndexOf(p) is var i && i >= 0 ? _arms[i] : p.Arms);
         StartBoard = first.BoardKey();
-        _history[StartBoard] = [];
-        _gone[StartBoard] = Gone(first);
-        Keep(StartBoard, first, 0);
+        var start = Add(StartBoard, Gone(first));
+        start.History = [];
+        Keep(start, first, 0);
         return true;
     }
 
+    /// <summary>The number of a board already reached.</summary>
+    public int Id(string board) => _byKey[board].Id;
+
+    /// <summary>The key of a board by its number.</summary>
+    public string Key(int board) => _boards[board].Key;
+
     /// <summary>Names of the pieces no longer on a board, and "~i" for the i-th moving object once set off.</summary>
-    public IReadOnlySet<string> GoneOn(string board) => _gone[board];
+    public IReadOnlySet<string> GoneOn(string board) => _byKey[board].Gone;
 
     /// <summary>Whether switch <paramref name="index"/> is still on the board, so that a press can turn it.</summary>
-    public bool HasSwitch(string board, int index) => !_gone[board].Contains(_switches[index].Name);
+    public bool HasSwitch(string board, int index) => HasSwitch(Id(board), index);
+
+    public bool HasSwitch(int board, int index) => (_boards[board].Present & (1 << index)) != 0;
+
+    /// <summary>How many switches are still on the board.</summary>
+    public int SwitchesOn(int board) => System.Numerics.BitOperations.PopCount((uint)_boards[board].Present);
 
     /// <summary>The configuration with the turns of every switch gone from the board taken out.</summary>
-    public int Canonical(string board, int config)
-    {
-        for (var i = 0; i < _switches.Count; i++)
-        {
-            if (!HasSwitch(board, i))
-            {
-                config &= ~(3 << (2 * i));
-            }
-        }
+    public int Canonical(string board, int config) => Canonical(Id(board), config);
 
-        return config;
-    }
+    public int Canonical(int board, int config) => config & _boards[board].Mask;
 
     /// <summary>Presses that turn each switch from one set of turns to another; a switch that is gone is left.</summary>
-    public List<PlayMove> TurnsBetween(int from, int to, string board)
+    public List<PlayMove> TurnsBetween(int from, int to, string board) => TurnsBetween(from, to, Id(board));
+
+    public List<PlayMove> TurnsBetween(int from, int to, int board)
     {
         var moves = new List<PlayMove>();
+        var present = _boards[board].Present;
         for (var i = 0; i < _switches.Count; i++)
         {
-            if (!HasSwitch(board, i))
+            if ((present & (1 << i)) == 0)
             {
                 continue;
             }
@@ -127,37 +154,73 @@ internal sealed class BoardExplorer
         return moves;
     }
 
-    /// <summary>The hooks and moving objects the plan says a press reaches, as the signal graph's bits; 0 for none.</summary>
-    public ulong Reached(string board, int config)
+    /// <summary>How many presses <see cref="TurnsBetween(int, int, int)"/> would give, without making them.</summary>
+    public int TurnCount(int from, int to, int board)
     {
-        if (!_reach.TryGetValue((board, config), out var reached))
-        {
-            reached = _graph!.Reached(Absent(board), config);
-            _reach[(board, config)] = reached;
-        }
-
-        return reached;
-    }
-
-    /// <summary>The board after pressing the start piece with the switches at <paramref name="config"/>, or null for a press that reaches nothing new.</summary>
-    public Step? Outcome(string board, int config)
-    {
+        var present = _boards[board].Present;
+        var count = 0;
         for (var i = 0; i < _switches.Count; i++)
         {
-            // A switch that is gone has no turns worth paying for.
-            if (!HasSwitch(board, i) && TurnOf(config, i) != 0)
+            if ((present & (1 << i)) != 0)
             {
-                return null;
+                count += (TurnOf(to, i) - TurnOf(from, i) + 4) % 4;
             }
         }
 
-        var reached = Reached(board, config);
+        return count;
+    }
+
+    /// <summary>The hooks and moving objects the plan says a press reaches, as the signal graph's bits; 0 for none.</summary>
+    public ulong Reached(string board, int config) => Reached(Id(board), config);
+
+    public ulong Reached(int board, int config)
+    {
+        var known = _boards[board];
+        known.Reach ??= new ulong[Configs];
+        known.ReachKnown ??= new bool[Configs];
+        if (!known.ReachKnown[config])
+        {
+            known.Reach[config] = _graph!.Reached(known.Absent, config);
+            known.ReachKnown[config] = true;
+        }
+
+        return known.Reach[config];
+    }
+
+    /// <summary>The board after pressing the start piece with the switches at <paramref name="config"/>, or null for a press that reaches nothing new.</summary>
+    public Step? Outcome(string board, int config) => Outcome(Id(board), config);
+
+    public Step? Outcome(int board, int config)
+    {
+        var known = _boards[board];
+        known.Outcomes ??= new Step?[Configs];
+        known.OutcomeKnown ??= new bool[Configs];
+        if (known.OutcomeKnown[config])
+        {
+            return known.Outcomes[config];
+        }
+
+        var outcome = Press(known, config);
+        known.Outcomes[config] = outcome;
+        known.OutcomeKnown[config] = true;
+        return outcome;
+    }
+
+    private Step? Press(Board board, int config)
+    {
+        // A switch that is gone has no turns worth paying for.
+        if ((config & ~board.Mask) != 0)
+        {
+            return null;
+        }
+
+        var reached = Reached(board.Id, config);
         if (reached == 0)
         {
             return null;
         }
 
-        if (_outcomes.TryGetValue((board, reached), out var known))
+        if (board.ByReached.TryGetValue(reached, out var known))
         {
             return known;
         }
@@ -165,7 +228,7 @@ internal sealed class BoardExplorer
         _cancel.ThrowIfCancellationRequested();
         Simulations++;
         var outcome = Simulate(board, config, null);
-        _outcomes[(board, reached)] = outcome;
+        board.ByReached[reached] = outcome;
         return outcome;
     }
 
@@ -179,7 +242,9 @@ internal sealed class BoardExplorer
     /// nowhere new (hooks already rolling ignore it) is the first press alone, and one after a first that sent it
     /// nowhere is a press at rest.
     /// </remarks>
-    public Step? Timed(string board, int first, int second, int wait)
+    public Step? Timed(string board, int first, int second, int wait) => Timed(Id(board), first, second, wait);
+
+    public Step? Timed(int board, int first, int second, int wait)
     {
         first = Canonical(board, first);
         second = Canonical(board, second);
@@ -195,19 +260,20 @@ internal sealed class BoardExplorer
             return Outcome(board, first);
         }
 
-        if (_timed.TryGetValue((board, early, late, wait), out var known))
+        var known = _boards[board];
+        if (known.Timed.TryGetValue((early, late, wait), out var step))
         {
-            return known;
+            return step;
         }
 
         _cancel.ThrowIfCancellationRequested();
         Simulations++;
-        var outcome = Simulate(board, first, (second, wait));
-        _timed[(board, early, late, wait)] = outcome;
+        var outcome = Simulate(known, first, (second, wait));
+        known.Timed[(early, late, wait)] = outcome;
         return outcome;
     }
 
-    private Step Simulate(string board, int config, (int Config, int Wait)? again)
+    private Step Simulate(Board board, int config, (int Config, int Wait)? again)
     {
         var session = At(board);
         if (session is null)
@@ -215,9 +281,8 @@ internal sealed class BoardExplorer
             return Step.Lost;
         }
 
-        var history = _history.GetValueOrDefault(board);
-        var at = _configAt[board];
-        var turns = TurnsBetween(at, config, board);
+        var history = board.History;
+        var turns = TurnsBetween(board.ConfigAt, config, board.Id);
         foreach (var move in turns)
         {
             session.Play(move);
@@ -232,7 +297,7 @@ internal sealed class BoardExplorer
                 session.Runner.Step();
             }
 
-            foreach (var move in TurnsBetween(config, next.Config, board))
+            foreach (var move in TurnsBetween(config, next.Config, board.Id))
             {
                 session.Play(move);
             }
@@ -268,49 +333,69 @@ internal sealed class BoardExplorer
             return Step.Lost;
         }
 
-        var reached = session.BoardKey();
-        if (!_gone.ContainsKey(reached))
+        var key = session.BoardKey();
+        if (!_byKey.TryGetValue(key, out var reached))
         {
-            _gone[reached] = Gone(session);
+            reached = Add(key, Gone(session));
         }
 
-        if (history is not null && again is null && !_history.ContainsKey(reached))
+        if (history is not null && again is null && reached.History is null)
         {
-            _history[reached] = [.. history, .. turns, PlayMove.Start];
+            reached.History = [.. history, .. turns, PlayMove.Start];
         }
 
-        if (!_snapshots.ContainsKey(reached))
+        if (reached.Generation != _generation)
         {
             Keep(reached, session, again?.Config ?? config);
         }
 
-        return new Step(false, false, reached);
+        return new Step(false, false, key) { Id = reached.Id };
+    }
+
+    private Board Add(string key, HashSet<string> gone)
+    {
+        var present = 0;
+        var mask = 0;
+        for (var i = 0; i < _switches.Count; i++)
+        {
+            if (!gone.Contains(_switches[i].Name))
+            {
+                present |= 1 << i;
+                mask |= 3 << (2 * i);
+            }
+        }
+
+        var board = new Board(_boards.Count, key, gone, present, mask, Absent(gone));
+        _boards.Add(board);
+        _byKey.Add(key, board);
+        return board;
     }
 
     /// <summary>Takes the snapshot of a board as the session stands at it, with the switches at <paramref name="config"/>.</summary>
-    private void Keep(string board, PlaySession session, int config)
+    private void Keep(Board board, PlaySession session, int config)
     {
-        _snapshots[board] = SessionSnapshot.Take(session.Runner.Scene);
-        _configAt[board] = config;
+        board.Snapshot = SessionSnapshot.Take(session.Runner.Scene);
+        board.Generation = _generation;
+        board.ConfigAt = config;
     }
 
     /// <summary>The presses that first led to a board at rest, from the first board; null for one only a quick press reached.</summary>
-    public IReadOnlyList<PlayMove>? History(string board) => _history.GetValueOrDefault(board);
+    public IReadOnlyList<PlayMove>? History(string board) => _byKey.GetValueOrDefault(board)?.History;
 
     /// <summary>
     /// The live session put back at a board already seen: restored from its snapshot, or, once the session was
     /// left behind, a fresh one brought there by replaying the presses that led to it. Null if that cannot be done.
     /// </summary>
-    private PlaySession? At(string board)
+    private PlaySession? At(Board board)
     {
-        if (_live is not null && _snapshots.TryGetValue(board, out var snapshot))
+        if (_live is not null && board.Generation == _generation && board.Snapshot is { } snapshot)
         {
             snapshot.Restore(_live.Runner.Scene);
             return _live;
         }
 
         Leave();
-        if (!_history.TryGetValue(board, out var history))
+        if (board.History is not { } history)
         {
             return null;
         }
@@ -343,7 +428,11 @@ internal sealed class BoardExplorer
     {
         _live = null;
         _liveScene = null;
-        _snapshots.Clear();
+        _generation++;
+        foreach (var board in _boards)
+        {
+            board.Snapshot = null;
+        }
     }
 
     private static int ConfigAfter(IReadOnlyList<PlayMove> moves, List<PlannedPiece> switches)
@@ -388,14 +477,8 @@ internal sealed class BoardExplorer
     }
 
     /// <summary>The plan's pieces that are not in play on a board: gone, done, or (a moving object) set off.</summary>
-    private bool[] Absent(string board)
+    private bool[] Absent(HashSet<string> gone)
     {
-        if (_absent.TryGetValue(board, out var known))
-        {
-            return known;
-        }
-
-        var gone = _gone[board];
         var absent = new bool[_plan.Pieces.Count];
         var moving = 0;
         for (var i = 0; i < absent.Length; i++)
@@ -404,7 +487,6 @@ internal sealed class BoardExplorer
             absent[i] = piece.Kind == PieceKind.Moving ? gone.Contains($"~{moving++}") : gone.Contains(piece.Name);
         }
 
-        _absent[board] = absent;
         return absent;
     }
 
@@ -439,5 +521,49 @@ internal sealed class BoardExplorer
         public static readonly Step Lost = new(true, false, null);
 
         public static readonly Step Finished = new(false, true, null);
+
+        /// <summary>The number of the board at rest, or -1 when the press lost or finished.</summary>
+        public int Id { get; init; } = -1;
+    }
+
+    /// <summary>A board reached, and what has been asked of it so far.</summary>
+    private sealed class Board(int id, string key, HashSet<string> gone, int present, int mask, bool[] absent)
+    {
+        public int Id { get; } = id;
+
+        public string Key { get; } = key;
+
+        public HashSet<string> Gone { get; } = gone;
+
+        /// <summary>A bit per switch still on the board.</summary>
+        public int Present { get; } = present;
+
+        /// <summary>The configuration bits of the switches still on the board.</summary>
+        public int Mask { get; } = mask;
+
+        public bool[] Absent { get; } = absent;
+
+        /// <summary>The presses that first led here at rest; null for a board only a quick press reached.</summary>
+        public List<PlayMove>? History { get; set; }
+
+        public ulong[]? Reach { get; set; }
+
+        public bool[]? ReachKnown { get; set; }
+
+        public Step?[]? Outcomes { get; set; }
+
+        public bool[]? OutcomeKnown { get; set; }
+
+        /// <summary>Presses played here, by the hooks and moving objects they reach.</summary>
+        public Dictionary<ulong, Step> ByReached { get; } = [];
+
+        /// <summary>Quick second presses played here, by the places each press reaches and the wait between them.</summary>
+        public Dictionary<(ulong Early, ulong Late, int Wait), Step> Timed { get; } = [];
+
+        public SessionSnapshot? Snapshot { get; set; }
+
+        public int Generation { get; set; } = -1;
+
+        public int ConfigAt { get; set; }
     }
 }

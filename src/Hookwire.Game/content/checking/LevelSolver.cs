@@ -14,7 +14,7 @@ namespace Hookwire.Content.Checking;
 /// places are played once. A found solution is then played again, from a fresh load, exactly as it stands; only a
 /// replay that wins proves the level.</para>
 /// </remarks>
-public static class LevelSolver
+internal static class LevelSolver
 {
     /// <summary>Most presses the search plays before it gives up on a level.</summary>
     public const int SimulationBudget = 600;
@@ -89,6 +89,9 @@ public static class LevelSolver
         private readonly int _budget;
         private readonly bool _checkRoutes;
         private readonly CancellationToken _cancel;
+        /// <summary>The finished level's node in the search: no board has this number.</summary>
+        private const int Won = -1;
+
         private BoardExplorer? _boards;
 
         /// <summary>The boards played, once the search has opened the level.</summary>
@@ -111,15 +114,16 @@ public static class LevelSolver
                 return Fail("the start piece never took a press after the level loaded");
             }
 
-            var startBoard = _boards.StartBoard;
-            var onePress = _boards.Outcome(startBoard, 0) is { Won: true };
+            const int Start = BoardExplorer.StartId;
+            var onePress = _boards.Outcome(Start, 0) is { Won: true };
 
-            var best = new Dictionary<(string, int), int> { [(startBoard, 0)] = 0 };
-            var parent = new Dictionary<(string, int), ((string, int) From, List<PlayMove> Moves)>();
-            var queue = new PriorityQueue<(string Board, int Config), int>();
-            queue.Enqueue((startBoard, 0), 0);
+            // Nodes are boards by number and the switches' turns; the finished level is one node of its own.
+            var best = new Dictionary<(int Board, int Config), int> { [(Start, 0)] = 0 };
+            var parent = new Dictionary<(int Board, int Config), ((int Board, int Config) From, List<PlayMove> Moves)>();
+            var queue = new PriorityQueue<(int Board, int Config), int>();
+            queue.Enqueue((Start, 0), 0);
             var seen = 0;
-            (string, int)? goal = null;
+            (int, int)? goal = null;
             var goalCost = int.MaxValue;
             while (queue.TryDequeue(out var node, out var cost))
             {
@@ -137,16 +141,15 @@ public static class LevelSolver
                         continue;
                     }
 
-                    var turns = _boards.TurnsBetween(node.Config, target, node.Board);
-                    var next = (outcome.Won ? "won" : outcome.Board!, target);
-                    var nextCost = cost + turns.Count + 1;
+                    var next = (outcome.Won ? Won : outcome.Id, target);
+                    var nextCost = cost + _boards.TurnCount(node.Config, target, node.Board) + 1;
                     if (best.TryGetValue(next, out var known) && known <= nextCost)
                     {
                         continue;
                     }
 
                     best[next] = nextCost;
-                    parent[next] = (node, [.. turns, PlayMove.Start]);
+                    parent[next] = (node, [.. _boards.TurnsBetween(node.Config, target, node.Board), PlayMove.Start]);
                     if (outcome.Won)
                     {
                         if (nextCost < goalCost)
