@@ -6,14 +6,16 @@ namespace Hookwire.Platform;
 /// make, keep or give back.
 /// </summary>
 /// <remarks>
-/// It is scheduled, ordered, waited on, ended and stopped exactly as an iterator would be; only the state between
-/// steps is the step's number, which the scheduler keeps. The same component may run several at once.
+/// It is scheduled, ordered, waited on, ended and stopped exactly as an iterator would be; the only state between
+/// steps is the step's number, which the scheduler keeps. A component may keep several kinds of routine, told apart
+/// by a number of its own choosing, and run several at once.
 /// </remarks>
 internal interface ITimedSteps
 {
     /// <summary>
-    /// Runs step <paramref name="step"/> (0 is the first, inside the start): false when the routine is over,
-    /// otherwise the seconds to wait before the next step in <paramref name="wait"/>. A fault ends the routine.
+    /// Runs step <paramref name="step"/> (0 is the first, inside the start) of the component's routine
+    /// <paramref name="routine"/>: false when the routine is over, otherwise the seconds to wait before the next step
+    /// in <paramref name="wait"/>. A fault ends the routine.
     /// </summary>
-    bool Step(int step, out float wait);
+    bool Step(int routine, int step, out float wait);
 }

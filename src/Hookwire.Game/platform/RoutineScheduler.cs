@@ -46,10 +46,11 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// Starts a routine whose steps <paramref name="steps"/> keeps (see <see cref="ITimedSteps"/>), with the same
-    /// place in the order, the same waits and the same ends as an iterator started here.
+    /// Starts the routine <paramref name="routine"/> whose steps <paramref name="steps"/> keeps (see
+    /// <see cref="ITimedSteps"/>), with the same place in the order, the same waits and the same ends as an iterator
+    /// started here.
     /// </summary>
-    public RoutineHandle Start(Component host, ITimedSteps steps)
+    public RoutineHandle Start(Component host, ITimedSteps steps, int routine)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(steps);
@@ -62,6 +63,7 @@ internal sealed class RoutineScheduler
 
         var slot = Take(host, obj);
         slot.Steps = steps;
+        slot.StepRoutine = routine;
         slot.StepNumber = 0;
         var handle = new RoutineHandle(slot, slot.Generation);
         Step(slot);
@@ -158,7 +160,7 @@ internal sealed class RoutineScheduler
         {
             if (steps is not null)
             {
-                more = steps.Step(slot.StepNumber++, out wait);
+                more = steps.Step(slot.StepRoutine, slot.StepNumber++, out wait);
             }
             else
             {
@@ -254,7 +256,8 @@ internal sealed class RoutineScheduler
         /// <summary>The steps of a routine kept in its component, when it is not an iterator.</summary>
         public ITimedSteps? Steps;
 
-        /// <summary>The next step of <see cref="Steps"/>.</summary>
+        /// <summary>Which of its routines <see cref="Steps"/> runs here, and its next step.</summary>
+        public int StepRoutine;
         public int StepNumber;
         public bool Live;
         public int Epoch;

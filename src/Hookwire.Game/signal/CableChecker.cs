@@ -28,8 +28,10 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuard
 
     bool IGuardedPiece.CheckActive { get => checkActive; set => checkActive = value; }
 
-    /// <summary>The steps of <see cref="Hit"/>, for a flood to start without a routine object.</summary>
-    bool ITimedSteps.Step(int step, out float wait) => GuardedHit.Run(this, step, HitWindow, out wait);
+    /// <summary>The steps of <see cref="Hit"/> and of <see cref="FadeOut"/>, for a flood and a wave to start without a routine object.</summary>
+    bool ITimedSteps.Step(int routine, int step, out float wait) => routine == PieceSteps.Fade
+        ? PieceFade.Step(SceneObject, sprite!, null, step, out wait)
+        : GuardedHit.Run(this, step, HitWindow, out wait);
 
     SignalKind ISignalPiece.Kind => SignalKind.Cable;
 

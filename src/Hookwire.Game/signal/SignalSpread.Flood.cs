@@ -73,11 +73,11 @@ internal sealed partial class SignalSpread
         _expected = next;
         var depth = _depth;
         RoutineHandle handle;
-        if (next is ITimedSteps steps)
+        if (next is IGuardedPiece and ITimedSteps steps)
         {
             // A cable's or switch's "Hit" routine, run from the piece itself: the same steps, waits and place in the
             // order as the routine its Hit answers, without a routine object for each "Hit" of a flood.
-            handle = next.Scene.Routines.Start(next, steps);
+            handle = next.Scene.Routines.Start(next, steps, PieceSteps.Hit);
         }
         else if (HitMessage.Deliver(next) is { } routine)
         {
