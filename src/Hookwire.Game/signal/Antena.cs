@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). It passes the signal on along
 /// its own directions (<see cref="SignalRule"/> says to what), and plays its animation.
 /// </summary>
-internal sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
+internal sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver, ITimedSteps
 {
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
@@ -30,6 +30,9 @@ internal sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
     float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
 
     public bool IsFront() => isFront;
+
+    /// <summary>The steps of <see cref="FadeOut"/>, for a wave to start without a routine object.</summary>
+    bool ITimedSteps.Step(int routine, int step, out float wait) => PieceFade.Step(SceneObject, sprite!, null, step, out wait);
 
     /// <summary>
     /// Relays the signal to the whole group, then probes. The guard only stops this antenna's own call to the group

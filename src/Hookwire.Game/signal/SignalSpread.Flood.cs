@@ -72,14 +72,27 @@ internal sealed partial class SignalSpread
         f.Piece = next;
         _expected = next;
         var depth = _depth;
-        if (HitMessage.Deliver(next) is { } routine)
+        RoutineHandle handle;
+        if (next is IGuardedPiece and ITimedSteps steps)
         {
-            var handle = next.StartRoutine(routine);
-            if (_depth > depth && _frames[depth].Kind == Kind.Probe && _frames[depth].Piece == next)
-            {
-                // The probe runs after its routine's first step: a fault in it ends that routine.
-                _frames[depth].Routine = handle;
-            }
+            // A cable's or switch's "Hit" routine, run from the piece itself: the same steps, waits and place in the
+            // order as the routine its Hit answers, without a routine object for each "Hit" of a flood.
+            handle = next.Scene.Routines.Start(next, steps, PieceSteps.Hit);
+        }
+        else if (HitMessage.Deliver(next) is { } routine)
+        {
+            handle = next.StartRoutine(routine);
+        }
+        else
+        {
+            _expected = null;
+            return;
+        }
+
+        if (_depth > depth && _frames[depth].Kind == Kind.Probe && _frames[depth].Piece == next)
+        {
+            // The probe runs after its routine's first step: a fault in it ends that routine.
+            _frames[depth].Routine = handle;
         }
 
         _expected = null;
