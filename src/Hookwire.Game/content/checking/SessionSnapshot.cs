@@ -133,7 +133,13 @@ public sealed class SessionSnapshot
         for (var i = 0; i < fields.Length; i++)
         {
             var saved = state.Fields[i];
-            if (saved is IList list && fields[i].GetValue(component) is IList live && live.GetType() == list.GetType() && !live.IsFixedSize)
+            if (saved is List<int> numbers && fields[i].GetValue(component) is List<int> liveNumbers)
+            {
+                // The delete lists, refilled without boxing each number (the usual case, so a path of its own).
+                liveNumbers.Clear();
+                liveNumbers.AddRange(numbers);
+            }
+            else if (saved is IList list && fields[i].GetValue(component) is IList live && live.GetType() == list.GetType() && !live.IsFixedSize)
             {
                 // The same list, refilled: a piece's delete list is known by its identity.
                 live.Clear();
@@ -171,6 +177,7 @@ public sealed class SessionSnapshot
     private static object? Copy(object? value) => value switch
     {
         Array array => array.Clone(),
+        List<int> numbers => new List<int>(numbers),
         IList list when list.GetType().IsGenericType => Activator.CreateInstance(list.GetType(), list),
         _ => value,
     };
