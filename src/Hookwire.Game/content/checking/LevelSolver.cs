@@ -119,11 +119,13 @@ internal static class LevelSolver
 
             // Nodes are boards by number and the switches' turns; the finished level is one node of its own.
             var best = new Dictionary<(int Board, int Config), int> { [(Start, 0)] = 0 };
-            var parent = new Dictionary<(int Board, int Config), ((int Board, int Config) From, List<PlayMove> Moves)>();
+            // Each node's best way in, by the node it came from: the presses between them are the turns from that
+            // node's configuration to this one's, then the start piece.
+            var parent = new Dictionary<(int Board, int Config), (int Board, int Config)>();
             var queue = new PriorityQueue<(int Board, int Config), int>();
             queue.Enqueue((Start, 0), 0);
             var seen = 0;
-            (int, int)? goal = null;
+            (int Board, int Config)? goal = null;
             var goalCost = int.MaxValue;
             while (queue.TryDequeue(out var node, out var cost))
             {
@@ -149,7 +151,7 @@ internal static class LevelSolver
                     }
 
                     best[next] = nextCost;
-                    parent[next] = (node, [.. _boards.TurnsBetween(node.Config, target, node.Board), PlayMove.Start]);
+                    parent[next] = node;
                     if (outcome.Won)
                     {
                         if (nextCost < goalCost)
@@ -176,9 +178,10 @@ internal static class LevelSolver
             }
 
             var moves = new List<PlayMove>();
-            for (var at = goal.Value; parent.TryGetValue(at, out var step); at = step.From)
+            for (var at = goal.Value; parent.TryGetValue(at, out var from); at = from)
             {
-                moves.InsertRange(0, step.Moves);
+                moves.Insert(0, PlayMove.Start);
+                moves.InsertRange(0, _boards.TurnsBetween(from.Config, at.Config, from.Board));
             }
 
             string? early = null;
