@@ -39,11 +39,11 @@ public static class LevelCurve
             new(6, 16, 0.02, 0.3, 2, 3, 60)),
         new(7, "Speed and one life", 25, 28, "fast and slow bars sent together by one press, and levels with a single life",
             new(6, 40, 0.01, 0.7, 2, 3, 60)),
-        new(8, "Everything so far", 29, 35, "every piece met so far, mixed, two puzzles sharing one start",
+        new(8, "Two ideas at a time", 29, 34, "what the first chapters taught, two at a time: antennas before a switch, a junction held back, an elbow switch, a block and a red bar, the orange hook",
             new(6, 40, 0.01, 0.5, 2, 4, 60)),
-        new(9, "Rows of switches", 36, 39, "several switches in a row, each choosing among its hooks, red bars setting the order",
+        new(9, "Speed, shared ways and one life", 35, 39, "a fast bar clears a crossing in time, two antenna groups, a block on a shared cable, one life",
             new(6, 100, 0, 0.3, 2, 3, 70)),
-        new(10, "The last chapter", 40, 50, "long rows of switches whose red bars and riding blocks set the order; from level 40 the start waits while a hook rolls",
+        new(10, "The last chapter", 40, 50, "junctions, elbows, antenna groups, sliding and riding blocks and orange hooks, one idea a level; from level 40 the start waits while a hook rolls",
             new(LastChapterMinPar, LastChapterMinStates, 0, LastChapterMaxWinRate, 3, 4, 80, MinTempting: 1)),
     ]);
 
