@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Raylib_cs;
 
 namespace Hookwire.Desktop.Tests.Host;
 
@@ -28,6 +29,35 @@ public class FontAtlasTests
         atlas.Dispose();
 
         Assert.Throws<InvalidOperationException>(() => atlas.Upload());
+    }
+
+    [Fact]
+    public unsafe void The_atlas_keeps_the_coverage_and_gives_back_white_and_coverage_on_every_level()
+    {
+        // 6 x 4 pixels of white, each with a coverage of its own; mipmapped, 3 x 2 and 1 x 1 follow.
+        var whiteAndCoverage = new Image { Width = 6, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha, Data = Raylib.MemAlloc(48) };
+        var pixels = (byte*)whiteAndCoverage.Data;
+        for (var i = 0; i < 24; i++)
+        {
+            pixels[2 * i] = byte.MaxValue;
+            pixels[(2 * i) + 1] = (byte)(i * 10);
+        }
+
+        var coverage = FontAtlas.CoverageOf(whiteAndCoverage);
+        Raylib.UnloadImage(whiteAndCoverage);
+        Assert.Equal(PixelFormat.UncompressedGrayscale, coverage.Format);
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => (byte)(i * 10)), new Span<byte>(coverage.Data, 24).ToArray());
+
+        Raylib.ImageMipmaps(&coverage);
+        Assert.Equal(3, coverage.Mipmaps);
+        var back = FontAtlas.WhiteAndCoverage(coverage);
+        var levels = new Span<byte>(coverage.Data, 24 + 6 + 1).ToArray();
+        var pairs = new Span<byte>(back.Data, 2 * levels.Length).ToArray();
+        Raylib.UnloadImage(coverage);
+        Raylib.UnloadImage(back);
+
+        Assert.Equal((PixelFormat.UncompressedGrayAlpha, 3), (back.Format, back.Mipmaps));
+        Assert.Equal(levels.SelectMany(c => new[] { byte.MaxValue, c }), pairs);
     }
 
     // The rasterizer follows the file's offsets wherever they point: handed any of these, it read past the bytes it

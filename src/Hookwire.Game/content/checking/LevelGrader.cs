@@ -1,3 +1,5 @@
+using Hookwire.Hooks;
+
 namespace Hookwire.Content.Checking;
 
 /// <summary>
@@ -18,7 +20,7 @@ namespace Hookwire.Content.Checking;
 /// evenly, up to <see cref="PressLimit"/> times; it wins when the level is finished and loses at its first lost
 /// life.</para>
 /// </remarks>
-public static class LevelGrader
+internal static class LevelGrader
 {
     public const int Players = 1000;
 
@@ -31,8 +33,8 @@ public static class LevelGrader
     /// <summary>How long a quick player waits before its second press, in frames of 0.02 s.</summary>
     private static readonly int[] QuickWaits = [10, 25, 50];
 
-    /// <summary>The finished level in the board graph; no board's key looks like it (the first board's is empty).</summary>
-    private const string Finished = "(finished)";
+    /// <summary>The finished level in the board graph; no board has this number.</summary>
+    private const int Finished = -1;
 
     public static LevelMetrics? Grade(GameContent content, string scene, int par)
     {
@@ -46,10 +48,10 @@ public static class LevelGrader
     internal static LevelMetrics Grade(BoardPlan plan, BoardExplorer boards, int par)
     {
         var graph = Explore(boards);
-        var winnable = new Dictionary<string, bool>(StringComparer.Ordinal);
-        var orders = new Dictionary<string, long>(StringComparer.Ordinal);
-        var states = graph.Boards.Sum(b => 1 << (2 * Enumerable.Range(0, boards.Switches.Count).Count(i => boards.HasSwitch(b, i))));
-        var tempting = graph.FirstPresses.Count(step => step.Dead || (!step.Won && !Winnable(graph, step.Board!, winnable)));
+        var winnable = new Dictionary<int, bool>();
+        var orders = new Dictionary<int, long>();
+        var states = graph.Boards.Sum(b => 1 << (2 * boards.SwitchesOn(b)));
+        var tempting = graph.FirstPresses.Count(step => step.Dead || (!step.Won && !Winnable(graph, step.Id, winnable)));
         var wins = 0;
         var random = new Dice(Seed(plan));
         for (var p = 0; p < Players; p++)
@@ -60,7 +62,7 @@ public static class LevelGrader
             }
         }
 
-        return new LevelMetrics(par, states, Orders(graph, boards.StartBoard, orders), (double)wins / Players, Players, tempting, Mechanics(plan),
+        return new LevelMetrics(par, states, Orders(graph, BoardExplorer.StartId, orders), (double)wins / Players, Players, tempting, Mechanics(plan),
             graph.Complete);
     }
 
@@ -104,15 +106,20 @@ public static class LevelGrader
         Add(kinds.Contains(PieceKind.Obstacle) || hooks.Any(h => h.Def.Sensors), "obstacles");
         Add(kinds.Contains(PieceKind.Moving), "moving blocks");
         Add(plan.File.Lives != 3, "lives");
+        // A bar in the speed mode whose step comes out at the plain step rolls like any other: only a bar that rolls
+        // faster or slower changes what two bars sent together do.
+        Add(hooks.Any(h => HookControl.StepOf(h.Def.Tweens, h.Def.Bar, h.Def.TweensValue)
+            != HookControl.StepOf(tweens: false, h.Def.Bar, h.Def.TweensValue)), "speed");
+        Add(hooks.Any(h => h.Def.NeverEnder), "hooks that never rewind");
         return used;
     }
 
     private sealed class BoardGraph
     {
-        public List<string> Boards { get; } = [];
+        public List<int> Boards { get; } = [];
 
         /// <summary>Each board's distinct next boards, or <see cref="Finished"/>.</summary>
-        public Dictionary<string, HashSet<string>> Next { get; } = new(StringComparer.Ordinal);
+        public Dictionary<int, HashSet<int>> Next { get; } = [];
 
         /// <summary>The first board's presses, one per set of hooks and blocks reached.</summary>
         public List<BoardExplorer.Step> FirstPresses { get; } = [];
@@ -123,9 +130,9 @@ public static class LevelGrader
     private static BoardGraph Explore(BoardExplorer boards)
     {
         var graph = new BoardGraph();
-        var queue = new Queue<string>();
-        queue.Enqueue(boards.StartBoard);
-        graph.Next[boards.StartBoard] = [];
+        var queue = new Queue<int>();
+        queue.Enqueue(BoardExplorer.StartId);
+        graph.Next[BoardExplorer.StartId] = [];
         while (queue.TryDequeue(out var board))
         {
             graph.Boards.Add(board);
@@ -148,7 +155,7 @@ public static class LevelGrader
                     continue;
                 }
 
-                if (board == boards.StartBoard && reachedSeen.Add(boards.Reached(board, config)))
+                if (board == BoardExplorer.StartId && reachedSeen.Add(boards.Reached(board, config)))
                 {
                     graph.FirstPresses.Add(step);
                 }
@@ -158,7 +165,7 @@ public static class LevelGrader
                     continue;
                 }
 
-                var next = step.Won ? Finished : step.Board!;
+                var next = step.Won ? Finished : step.Id;
                 graph.Next[board].Add(next);
                 if (!step.Won && graph.Next.TryAdd(next, []))
                 {
@@ -170,7 +177,7 @@ public static class LevelGrader
         return graph;
     }
 
-    private static bool Winnable(BoardGraph graph, string board, Dictionary<string, bool> known)
+    private static bool Winnable(BoardGraph graph, int board, Dictionary<int, bool> known)
     {
         if (board == Finished)
         {
@@ -190,7 +197,7 @@ public static class LevelGrader
         return answer;
     }
 
-    private static long Orders(BoardGraph graph, string board, Dictionary<string, long> known)
+    private static long Orders(BoardGraph graph, int board, Dictionary<int, long> known)
     {
         if (board == Finished)
         {
@@ -219,7 +226,7 @@ public static class LevelGrader
     /// <summary>One random player from the first board: true if it finishes the level before losing a life.</summary>
     private static bool PlayRandomly(BoardExplorer boards, ref Dice random)
     {
-        var board = boards.StartBoard;
+        var board = BoardExplorer.StartId;
         var config = 0;
         var pressable = new List<int>();
         for (var presses = 0; presses < PressLimit;)
@@ -277,7 +284,7 @@ public static class LevelGrader
                 return true;
             }
 
-            board = step.Board!;
+            board = step.Id;
             config = boards.Canonical(board, config);
         }
 

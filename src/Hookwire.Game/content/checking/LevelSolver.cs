@@ -14,7 +14,7 @@ namespace Hookwire.Content.Checking;
 /// places are played once. A found solution is then played again, from a fresh load, exactly as it stands; only a
 /// replay that wins proves the level.</para>
 /// </remarks>
-public static class LevelSolver
+internal static class LevelSolver
 {
     /// <summary>Most presses the search plays before it gives up on a level.</summary>
     public const int SimulationBudget = 600;
@@ -89,6 +89,9 @@ public static class LevelSolver
         private readonly int _budget;
         private readonly bool _checkRoutes;
         private readonly CancellationToken _cancel;
+        /// <summary>The finished level's node in the search: no board has this number.</summary>
+        private const int Won = -1;
+
         private BoardExplorer? _boards;
 
         /// <summary>The boards played, once the search has opened the level.</summary>
@@ -111,15 +114,18 @@ public static class LevelSolver
                 return Fail("the start piece never took a press after the level loaded");
             }
 
-            var startBoard = _boards.StartBoard;
-            var onePress = _boards.Outcome(startBoard, 0) is { Won: true };
+            const int Start = BoardExplorer.StartId;
+            var onePress = _boards.Outcome(Start, 0) is { Won: true };
 
-            var best = new Dictionary<(string, int), int> { [(startBoard, 0)] = 0 };
-            var parent = new Dictionary<(string, int), ((string, int) From, List<PlayMove> Moves)>();
-            var queue = new PriorityQueue<(string Board, int Config), int>();
-            queue.Enqueue((startBoard, 0), 0);
+            // Nodes are boards by number and the switches' turns; the finished level is one node of its own.
+            var best = new Dictionary<(int Board, int Config), int> { [(Start, 0)] = 0 };
+            // Each node's best way in, by the node it came from: the presses between them are the turns from that
+            // node's configuration to this one's, then the start piece.
+            var parent = new Dictionary<(int Board, int Config), (int Board, int Config)>();
+            var queue = new PriorityQueue<(int Board, int Config), int>();
+            queue.Enqueue((Start, 0), 0);
             var seen = 0;
-            (string, int)? goal = null;
+            (int Board, int Config)? goal = null;
             var goalCost = int.MaxValue;
             while (queue.TryDequeue(out var node, out var cost))
             {
@@ -137,16 +143,15 @@ public static class LevelSolver
                         continue;
                     }
 
-                    var turns = _boards.TurnsBetween(node.Config, target, node.Board);
-                    var next = (outcome.Won ? "won" : outcome.Board!, target);
-                    var nextCost = cost + turns.Count + 1;
+                    var next = (outcome.Won ? Won : outcome.Id, target);
+                    var nextCost = cost + _boards.TurnCount(node.Config, target, node.Board) + 1;
                     if (best.TryGetValue(next, out var known) && known <= nextCost)
                     {
                         continue;
                     }
 
                     best[next] = nextCost;
-                    parent[next] = (node, [.. turns, PlayMove.Start]);
+                    parent[next] = node;
                     if (outcome.Won)
                     {
                         if (nextCost < goalCost)
@@ -173,9 +178,10 @@ public static class LevelSolver
             }
 
             var moves = new List<PlayMove>();
-            for (var at = goal.Value; parent.TryGetValue(at, out var step); at = step.From)
+            for (var at = goal.Value; parent.TryGetValue(at, out var from); at = from)
             {
-                moves.InsertRange(0, step.Moves);
+                moves.Insert(0, PlayMove.Start);
+                moves.InsertRange(0, _boards.TurnsBetween(from.Config, at.Config, from.Board));
             }
 
             string? early = null;

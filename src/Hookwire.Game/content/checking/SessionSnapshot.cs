@@ -20,7 +20,7 @@ namespace Hookwire.Content.Checking;
 /// <para>A snapshot only goes back into the session it was taken from: references between components stay as they
 /// are, since they point into that same scene.</para>
 /// </remarks>
-public sealed class SessionSnapshot
+internal sealed class SessionSnapshot
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
 
@@ -68,9 +68,23 @@ public sealed class SessionSnapshot
         foreach (var state in _objects)
         {
             var obj = state.Object;
-            obj.LocalPosition = state.Position;
-            obj.LocalEulerAngles = state.Euler;
-            obj.LocalScale = state.Scale;
+            // An object left where it stood keeps its colliders filed and its rays remembered: setting a transform,
+            // even to the same value, re-files every collider below it and searches all their contacts again.
+            if (!Same(obj.LocalPosition, state.Position))
+            {
+                obj.LocalPosition = state.Position;
+            }
+
+            if (!Same(obj.LocalEulerAngles, state.Euler))
+            {
+                obj.LocalEulerAngles = state.Euler;
+            }
+
+            if (!Same(obj.LocalScale, state.Scale))
+            {
+                obj.LocalScale = state.Scale;
+            }
+
             obj.Layer = state.Layer;
             var components = obj.Components;
             for (var i = 0; i < state.Components.Length; i++)
@@ -88,6 +102,12 @@ public sealed class SessionSnapshot
         // The overlaps that stood when the copy was taken were felt then; they must not begin again now.
         scene.Physics.AcceptContacts();
     }
+
+    /// <summary>The same to the bit: a zero of the other sign is a change, as setting it would make one.</summary>
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static ComponentState Read(Component component)
     {
@@ -113,7 +133,13 @@ public sealed class SessionSnapshot
         for (var i = 0; i < fields.Length; i++)
         {
             var saved = state.Fields[i];
-            if (saved is IList list && fields[i].GetValue(component) is IList live && live.GetType() == list.GetType() && !live.IsFixedSize)
+            if (saved is List<int> numbers && fields[i].GetValue(component) is List<int> liveNumbers)
+            {
+                // The delete lists, refilled without boxing each number (the usual case, so a path of its own).
+                liveNumbers.Clear();
+                liveNumbers.AddRange(numbers);
+            }
+            else if (saved is IList list && fields[i].GetValue(component) is IList live && live.GetType() == list.GetType() && !live.IsFixedSize)
             {
                 // The same list, refilled: a piece's delete list is known by its identity.
                 live.Clear();
@@ -151,6 +177,7 @@ public sealed class SessionSnapshot
     private static object? Copy(object? value) => value switch
     {
         Array array => array.Clone(),
+        List<int> numbers => new List<int>(numbers),
         IList list when list.GetType().IsGenericType => Activator.CreateInstance(list.GetType(), list),
         _ => value,
     };
