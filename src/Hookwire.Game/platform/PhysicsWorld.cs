@@ -12,7 +12,7 @@ namespace Hookwire.Platform;
 /// Colliders spanning very many cells (a fader's screen-sized box) are kept in a short list that every query also
 /// tests.
 /// </remarks>
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsWorld
 {
     /// <summary>Grid cell edge in world units: about one board piece and its gap.</summary>
     public const float CellSize = 32f;

@@ -6,5 +6,5 @@ namespace Hookwire.Audio.Synth;
 public sealed record SoundCue(string Name, float Length, bool Loop, IReadOnlyList<CueNote> Notes)
 {
     /// <summary>What a mixer needs besides the samples.</summary>
-    public CueInfo Info => new(Length, Loop);
+    internal CueInfo Info => new(Length, Loop);
 }

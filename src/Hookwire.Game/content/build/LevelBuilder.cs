@@ -192,7 +192,7 @@ internal static class LevelBuilder
         var reach = def.Reach * BoardLayout.Spacing;
         var track = scene.CreateObject("Track", obj);
         track.LocalPosition = new Vector3(reach / 2f, 0f, 1f);
-        SceneBuilder.AddSprite(track, PictureNames.BarPath, new Vector2(reach, 4f), Look.Track, order: -1);
+        SceneBuilder.AddSprite(track, PictureNames.BarPath, new Vector2(reach, 4f), Look.Track, Speed(def), order: -1);
 
         var bar = scene.CreateObject(BoardLayout.BarName, obj);
         bar.LocalPosition = new Vector3(0f, 0f, BoardLayout.BarZ);
@@ -224,6 +224,19 @@ internal static class LevelBuilder
         control.tweensValue = def.TweensValue;
         control.tit = title;
         return obj;
+    }
+
+    /// <summary>
+    /// Whether a bar rolls faster or slower than a plain bar's step, as its lane's style: players judge crossings by
+    /// it, so the lane has to show it before the bar moves.
+    /// </summary>
+    private static string Speed(PieceDef def)
+    {
+        var step = HookControl.StepOf(def.Tweens, def.Bar, def.TweensValue);
+        var plain = HookControl.StepOf(tweens: false, def.Bar, def.TweensValue);
+        return step > plain ? StyleKeys.Pair(StyleKeys.Speed, StyleKeys.Fast)
+            : step < plain ? StyleKeys.Pair(StyleKeys.Speed, StyleKeys.Slow)
+            : "";
     }
 
     private static void AddBarPart(Scene scene, SceneObject bar, PieceDef def, int index)
@@ -305,6 +318,18 @@ internal static class LevelBuilder
         control.life1 = Icon("Life 1", 0f);
         control.life3 = Icon("Life 3", 18f);
         control.life2 = Icon("Life 2", 36f);
+
+        // A level that grants fewer lives shows them as already taken, so the icons left are the lives left and
+        // the next one lost is the one the display takes.
+        if (count < 3)
+        {
+            control.life2.SetActive(false);
+        }
+
+        if (count < 2)
+        {
+            control.life3.SetActive(false);
+        }
     }
 
     private static void AddLevelButtons(Scene scene)

@@ -21,6 +21,13 @@ public static class StyleKeys
     /// <summary>A bar part made of two links.</summary>
     public const string Heavy = "heavy";
 
+    /// <summary>A bar lane whose bar rolls faster (<see cref="Fast"/>) or slower (<see cref="Slow"/>) than a plain bar.</summary>
+    public const string Speed = "speed";
+
+    public const string Fast = "fast";
+
+    public const string Slow = "slow";
+
     /// <summary>The text a label shows.</summary>
     public const string Text = "text";
 

@@ -23,29 +23,29 @@ public static class LevelCurve
     public const int LastChapterMinStates = 500;
     public const double LastChapterMaxWinRate = 0.02;
 
-    public static readonly Chapter[] Chapters =
+    public static readonly IReadOnlyList<Chapter> Chapters = Array.AsReadOnly<Chapter>(
     [
         new(1, "First presses", 1, 3, "the start piece, one hook, then several and a branching cable",
             new(1, 1, 0.5, 1.01, 0, 0, 0)),
         new(2, "Switches and biting bars", 4, 9, "turning a switch, sending hooks one at a time, red bars first, blocks that leave",
             new(2, 4, 0.2, 1.01, 1, 1, 50)),
-        new(3, "Antenna groups", 10, 13, "an antenna passes the signal to every antenna of its group",
+        new(3, "Antenna groups", 10, 13, "an antenna passes the signal to every antenna of its group; only a cable feeds one, and one group can feed two places or another group",
             new(2, 4, 0.2, 1.01, 1, 2, 30)),
-        new(4, "Triple cables", 14, 15, "a cable that branches three ways, and what its removal takes",
+        new(4, "Junctions", 14, 17, "a junction sends the signal every way at once: hold a branch back with a switch, and a junction stays until its last branch goes",
             new(2, 8, 0.1, 1.01, 1, 2, 30)),
-        new(5, "Which hook goes first", 16, 21, "working out the order: red bars across a way, blocks riding on a route, switches feeding switches",
+        new(5, "Which hook goes first", 18, 21, "whose bar lies in whose way: red bars that wait, chains of bars, blocks that ride on a switch",
             new(5, 8, 0.05, 0.7, 2, 3, 60)),
-        new(6, "Moving blocks", 22, 24, "a block set off slides on for good: when to set it off",
+        new(6, "Moving blocks", 22, 24, "a block set off slides on for good: clear its path first, then use the way it stood in",
             new(6, 16, 0.02, 0.3, 2, 3, 60)),
-        new(7, "Antennas and blocks", 25, 28, "antenna groups that set blocks off far from the start",
+        new(7, "Speed and one life", 25, 28, "fast and slow bars sent together by one press, and levels with a single life",
             new(6, 40, 0.01, 0.7, 2, 3, 60)),
-        new(8, "Everything so far", 29, 35, "every piece met so far, mixed, two puzzles sharing one start",
+        new(8, "Two ideas at a time", 29, 34, "what the first chapters taught, two at a time: antennas before a switch, a junction held back, an elbow switch, a block and a red bar, the orange hook",
             new(6, 40, 0.01, 0.5, 2, 4, 60)),
-        new(9, "Rows of switches", 36, 39, "several switches in a row, each choosing among its hooks, red bars setting the order",
+        new(9, "Speed, shared ways and one life", 35, 39, "a fast bar clears a crossing in time, two antenna groups, a block on a shared cable, one life",
             new(6, 100, 0, 0.3, 2, 3, 70)),
-        new(10, "The last chapter", 40, 50, "long rows of switches whose red bars and riding blocks set the order; from level 40 the start waits while a hook rolls",
+        new(10, "The last chapter", 40, 50, "junctions, elbows, antenna groups, sliding and riding blocks and orange hooks, one idea a level; from level 40 the start waits while a hook rolls",
             new(LastChapterMinPar, LastChapterMinStates, 0, LastChapterMaxWinRate, 3, 4, 80, MinTempting: 1)),
-    ];
+    ]);
 
     /// <summary>The measured levels among reports, by level number.</summary>
     public static Dictionary<int, LevelMetrics> Measured(IEnumerable<LevelReport> reports)

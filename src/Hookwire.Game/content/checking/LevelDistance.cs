@@ -14,7 +14,7 @@ namespace Hookwire.Content.Checking;
 /// <para>The whole is the mean of the four, so two boards drawn differently but played the same are still apart,
 /// and the same drawing with the hooks swapped is still near.</para>
 /// </remarks>
-public static class LevelDistance
+internal static class LevelDistance
 {
     /// <summary>
     /// Levels closer than this are near-copies. The known near-copies of the old run (two pairs a player took for

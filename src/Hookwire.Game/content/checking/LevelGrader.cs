@@ -1,3 +1,5 @@
+using Hookwire.Hooks;
+
 namespace Hookwire.Content.Checking;
 
 /// <summary>
@@ -18,7 +20,7 @@ namespace Hookwire.Content.Checking;
 /// evenly, up to <see cref="PressLimit"/> times; it wins when the level is finished and loses at its first lost
 /// life.</para>
 /// </remarks>
-public static class LevelGrader
+internal static class LevelGrader
 {
     public const int Players = 1000;
 
@@ -104,6 +106,11 @@ public static class LevelGrader
         Add(kinds.Contains(PieceKind.Obstacle) || hooks.Any(h => h.Def.Sensors), "obstacles");
         Add(kinds.Contains(PieceKind.Moving), "moving blocks");
         Add(plan.File.Lives != 3, "lives");
+        // A bar in the speed mode whose step comes out at the plain step rolls like any other: only a bar that rolls
+        // faster or slower changes what two bars sent together do.
+        Add(hooks.Any(h => HookControl.StepOf(h.Def.Tweens, h.Def.Bar, h.Def.TweensValue)
+            != HookControl.StepOf(tweens: false, h.Def.Bar, h.Def.TweensValue)), "speed");
+        Add(hooks.Any(h => h.Def.NeverEnder), "hooks that never rewind");
         return used;
     }
 

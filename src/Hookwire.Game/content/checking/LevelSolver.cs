@@ -14,7 +14,7 @@ namespace Hookwire.Content.Checking;
 /// places are played once. A found solution is then played again, from a fresh load, exactly as it stands; only a
 /// replay that wins proves the level.</para>
 /// </remarks>
-public static class LevelSolver
+internal static class LevelSolver
 {
     /// <summary>Most presses the search plays before it gives up on a level.</summary>
     public const int SimulationBudget = 600;

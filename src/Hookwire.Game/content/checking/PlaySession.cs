@@ -12,7 +12,7 @@ namespace Hookwire.Content.Checking;
 /// Frames are one physics step long (0.02 s), so every routine wait and every bar step lands on a frame of its own
 /// and a run is exact and fast.
 /// </remarks>
-public sealed class PlaySession
+internal sealed class PlaySession
 {
     public const float FrameTime = Engine.PhysicsStep;
 

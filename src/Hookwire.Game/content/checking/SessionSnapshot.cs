@@ -20,7 +20,7 @@ namespace Hookwire.Content.Checking;
 /// <para>A snapshot only goes back into the session it was taken from: references between components stay as they
 /// are, since they point into that same scene.</para>
 /// </remarks>
-public sealed class SessionSnapshot
+internal sealed class SessionSnapshot
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
 

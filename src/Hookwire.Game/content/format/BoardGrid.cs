@@ -8,7 +8,7 @@ public sealed class BoardGrid
     private readonly char[,] _cells;
     private readonly Spot[,] _spots;
 
-    public BoardGrid(char[,] cells, Spot[,] spots)
+    internal BoardGrid(char[,] cells, Spot[,] spots)
     {
         ArgumentNullException.ThrowIfNull(cells);
         ArgumentNullException.ThrowIfNull(spots);

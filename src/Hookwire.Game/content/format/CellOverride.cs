@@ -3,7 +3,7 @@ namespace Hookwire.Content.Format;
 /// <summary>An author's replacement for what the builder derives for one board cell.</summary>
 public sealed class CellOverride
 {
-    public CellOverride(int row, int col, Spot at)
+    internal CellOverride(int row, int col, Spot at)
     {
         Row = row;
         Col = col;

@@ -6,7 +6,7 @@ namespace Hookwire.Content.Format;
 /// </summary>
 public sealed class PieceDef
 {
-    public PieceDef(char symbol, PieceKind kind, Spot at)
+    internal PieceDef(char symbol, PieceKind kind, Spot at)
     {
         Symbol = symbol;
         Kind = kind;

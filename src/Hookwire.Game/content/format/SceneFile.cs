@@ -8,7 +8,7 @@ public sealed class SceneFile
     private readonly List<LabelDef> _labels = [];
     private readonly List<ButtonDef> _buttons = [];
 
-    public SceneFile(string path, string name, SceneKind kind)
+    internal SceneFile(string path, string name, SceneKind kind)
     {
         Path = path;
         Name = name;
@@ -24,7 +24,7 @@ public sealed class SceneFile
     public SceneKind Kind { get; }
 
     /// <summary>Where the scene's name stands: mistakes of the whole scene point there.</summary>
-    public Spot NameAt { get; init; }
+    public Spot NameAt { get; internal init; }
 
     public string? Title { get; internal set; }
 

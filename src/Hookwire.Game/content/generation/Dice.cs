@@ -4,7 +4,7 @@ namespace Hookwire.Content.Generation;
 /// A small seeded xorshift generator: the game bans shared random sources, and whatever the tools draw from a seed
 /// (a cue's noise, a random player's presses, a generated level) must come out the same on every run and machine.
 /// </summary>
-public struct Dice
+internal struct Dice
 {
     private uint _state;
 

@@ -36,9 +36,9 @@ public static class LevelGenerator
     /// <param name="seed">The seed: the same seed, band and scene give the same level.</param>
     /// <param name="band">What the level's metrics must fall in.</param>
     /// <param name="scene">The level's scene name: a level number.</param>
-    /// <param name="title">The level's title.</param>
+    /// <param name="title">The level's title; null titles it by what the drawing asks of the player.</param>
     /// <param name="blocks">Grey blocks riding on a route set the order in place of red bars.</param>
-    public static DrawnLevel? Generate(GameContent content, uint seed, DifficultyBand band, string scene, string title, bool blocks = false)
+    public static DrawnLevel? Generate(GameContent content, uint seed, DifficultyBand band, string scene, string? title, bool blocks = false)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(band);
@@ -86,7 +86,26 @@ public static class LevelGenerator
         return onlyPar && report.Metrics is { } metrics ? (report, metrics) : null;
     }
 
-    private static string Draw(ref Dice dice, DifficultyBand band, string scene, string title, int leftMargin, bool blocks)
+    /// <summary>
+    /// A drawn level's title, from what sets its order: the player should read in it what the board asks, and no
+    /// more than that. Each fits the title line.
+    /// </summary>
+    internal static string Teaches(int biters, int riders)
+    {
+        static string Count(int n) => n switch { 2 => "Two", 3 => "Three", 4 => "Four", _ => n.ToString(CultureInfo.InvariantCulture) };
+        return (biters, riders) switch
+        {
+            (0, 0) => "Each switch picks its hook: count the turns",
+            (1, 0) => "The red bar first, then the hook across it",
+            (_, 0) => $"{Count(biters)} red bars, each before the hook it bars",
+            (0, 1) => "A riding block leaves with its own hook",
+            (0, _) => $"{Count(riders)} riding blocks, each gone with its hook",
+            (1, 1) => "A red bar and a riding block set the order",
+            _ => "Red bars and riding blocks set the order",
+        };
+    }
+
+    private static string Draw(ref Dice dice, DifficultyBand band, string scene, string? title, int leftMargin, bool blocks)
     {
         var start = leftMargin + 1;
         var first = start + 3;
@@ -198,6 +217,7 @@ public static class LevelGenerator
         }
 
         var text = new StringBuilder();
+        title ??= Teaches(bites.Count(b => b), riders.Count);
         text.Append(CultureInfo.InvariantCulture, $"scene {scene}\ntitle \"{title}\"\n");
         text.Append("board\n");
         for (var r = 0; r < Rows; r++)
