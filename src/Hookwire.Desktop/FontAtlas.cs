@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Hookwire.Desktop;
@@ -36,6 +37,9 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The glyphs' pixel size it was rasterized at; 0 when there is no atlas.</summary>
+    public int Size => _size;
+
     /// <summary>Why there is no atlas ("is missing", "could not be read"), or null.</summary>
     public string? Problem { get; }
 
@@ -49,6 +53,13 @@ internal sealed unsafe class FontAtlas : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Failed(path, File.Exists(path) ? $"could not be read ({e.Message})" : "is missing");
+        }
+
+        // The rasterizer trusts the file's table list and reads wherever it points: a damaged file read past its
+        // end and could take the game down with it.
+        if (!TablesFit(file))
+        {
+            return Failed(path, "could not be read as a font");
         }
 
         var codepoints = Codepoints();
@@ -194,6 +205,36 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         return new Image { Data = to, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>Whether the file starts as a TrueType or OpenType face whose every table lies inside it.</summary>
+    internal static bool TablesFit(ReadOnlySpan<byte> file)
+    {
+        const int header = 12;
+        const int record = 16;
+        if (file.Length < header || BinaryPrimitives.ReadUInt32BigEndian(file) is not (0x00010000 or 0x74727565 or 0x4F54544F))
+        {
+            return false;
+        }
+
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        if (file.Length < header + (tables * record))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < tables; i++)
+        {
+            var entry = file.Slice(header + (i * record), record);
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            var length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if ((ulong)offset + length > (ulong)file.Length)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static FontAtlas Failed(string path, string problem) => new(path, 0, 0, null, null, default, problem);

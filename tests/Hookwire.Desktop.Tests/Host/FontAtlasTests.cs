@@ -17,6 +17,17 @@ public class FontAtlasTests
     }
 
     [Fact]
+    public async Task The_worker_makes_the_gui_face_at_the_size_a_window_of_scale_1_asks_for()
+    {
+        // Made at another size, the worker's atlas would be thrown away and made again on the window's thread.
+        using var faces = await Fonts.Prepare();
+
+        Assert.Equal((null, null), (faces.Display.Problem, faces.Interface.Problem));
+        Assert.Equal(Fonts.InterfacePixelsAt(1f), faces.Interface.Size);
+        Assert.NotEqual(Fonts.InterfacePixelsAt(1f), Fonts.InterfacePixelsAt(2f));
+    }
+
+    [Fact]
     public void An_atlas_freed_before_the_window_opened_is_not_uploaded_and_frees_once()
     {
         var path = Path.Combine(AppContext.BaseDirectory, Fonts.Folder, Fonts.InterfaceFile);
@@ -55,6 +66,17 @@ public class FontAtlasTests
 
         Assert.Equal((PixelFormat.UncompressedGrayAlpha, 3), (back.Format, back.Mipmaps));
         Assert.Equal(levels.SelectMany(c => new[] { byte.MaxValue, c }), pairs);
+    }
+
+    [Fact]
+    public void A_face_whose_tables_run_past_its_end_is_not_handed_to_the_rasterizer()
+    {
+        var face = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, Fonts.Folder, Fonts.InterfaceFile));
+
+        Assert.True(FontAtlas.TablesFit(face));
+        Assert.False(FontAtlas.TablesFit(face.AsSpan(0, face.Length / 2)));
+        Assert.False(FontAtlas.TablesFit(face.AsSpan(0, 20)));
+        Assert.False(FontAtlas.TablesFit("not a font at all"u8));
     }
 
     [Theory]
