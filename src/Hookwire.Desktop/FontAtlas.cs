@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Hookwire.Desktop;
@@ -55,11 +54,10 @@ internal sealed unsafe class FontAtlas : IDisposable
             return Failed(path, File.Exists(path) ? $"could not be read ({e.Message})" : "is missing");
         }
 
-        // The rasterizer trusts the file's table list and reads wherever it points: a damaged file read past its
-        // end and could take the game down with it.
-        if (!TablesFit(file))
+        // The rasterizer reads wherever the file's offsets point: a file that is not a whole font is turned away here.
+        if (FontFile.Problem(file) is { } problem)
         {
-            return Failed(path, "could not be read as a font");
+            return Failed(path, problem);
         }
 
         var codepoints = Codepoints();
@@ -205,36 +203,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         return new Image { Data = to, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
-    }
-
-    /// <summary>Whether the file starts as a TrueType or OpenType face whose every table lies inside it.</summary>
-    internal static bool TablesFit(ReadOnlySpan<byte> file)
-    {
-        const int header = 12;
-        const int record = 16;
-        if (file.Length < header || BinaryPrimitives.ReadUInt32BigEndian(file) is not (0x00010000 or 0x74727565 or 0x4F54544F))
-        {
-            return false;
-        }
-
-        var tables = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
-        if (file.Length < header + (tables * record))
-        {
-            return false;
-        }
-
-        for (var i = 0; i < tables; i++)
-        {
-            var entry = file.Slice(header + (i * record), record);
-            var offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
-            var length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
-            if ((ulong)offset + length > (ulong)file.Length)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private static FontAtlas Failed(string path, string problem) => new(path, 0, 0, null, null, default, problem);

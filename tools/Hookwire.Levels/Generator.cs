@@ -11,7 +11,7 @@ internal static class Generator
     {
         if (LevelCurve.Chapters.FirstOrDefault(c => c.Number == chapter) is not { } found)
         {
-            progress.WriteLine($"--chapter must be 1 to {LevelCurve.Chapters.Length}.");
+            progress.WriteLine($"--chapter must be 1 to {LevelCurve.Chapters.Count}.");
             return 2;
         }
 
@@ -28,7 +28,7 @@ internal static class Generator
 
         var name = scene ?? found.Last.ToString(CultureInfo.InvariantCulture);
         var clock = Stopwatch.StartNew();
-        var level = LevelGenerator.Generate(content, seed, found.Band, name, found.Name, blocks);
+        var level = LevelGenerator.Generate(content, seed, found.Band, name, title: null, blocks);
         if (level is null)
         {
             progress.WriteLine($"No drawing of seed {seed} fell in chapter {chapter}'s band within {LevelGenerator.Attempts} tries.");

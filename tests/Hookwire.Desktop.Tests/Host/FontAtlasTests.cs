@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Text;
 using Raylib_cs;
 
 namespace Hookwire.Desktop.Tests.Host;
@@ -5,10 +7,12 @@ namespace Hookwire.Desktop.Tests.Host;
 /// <summary>The font atlas is made in memory, with no window, so that start-up can make it on a worker.</summary>
 public class FontAtlasTests
 {
+    private static string Shipped(string file) => Path.Combine(AppContext.BaseDirectory, Fonts.Folder, file);
+
     [Fact]
     public void The_shipped_face_is_rasterized_without_a_window()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, Fonts.Folder, Fonts.DisplayFile);
+        var path = Shipped(Fonts.DisplayFile);
 
         var atlas = FontAtlas.Make(path, 112, mipmaps: true);
 
@@ -30,8 +34,7 @@ public class FontAtlasTests
     [Fact]
     public void An_atlas_freed_before_the_window_opened_is_not_uploaded_and_frees_once()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, Fonts.Folder, Fonts.InterfaceFile);
-        var atlas = FontAtlas.Make(path, 16, mipmaps: false);
+        var atlas = FontAtlas.Make(Shipped(Fonts.InterfaceFile), 16, mipmaps: false);
 
         atlas.Dispose();
         atlas.Dispose();
@@ -68,38 +71,97 @@ public class FontAtlasTests
         Assert.Equal(levels.SelectMany(c => new[] { byte.MaxValue, c }), pairs);
     }
 
-    [Fact]
-    public void A_face_whose_tables_run_past_its_end_is_not_handed_to_the_rasterizer()
+    // The rasterizer follows the file's offsets wherever they point: handed any of these, it read past the bytes it
+    // was given and took the whole process down, now and then (whether it did hung on what memory lay beyond).
+    [Theory]
+    [InlineData("missing", "is missing")]
+    [InlineData("text", "is not a font file")]
+    [InlineData("cut", "is cut short: a table runs past its end")]
+    public void A_missing_or_broken_font_file_is_a_reason_not_a_crash(string file, string problem)
     {
-        var face = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, Fonts.Folder, Fonts.InterfaceFile));
+        using var folder = new TempFolder("hookwire-font-");
+        var path = folder.File("face.ttf");
+        switch (file)
+        {
+            case "text":
+                File.WriteAllText(path, "not a font at all");
+                break;
+            case "cut":
+                File.WriteAllBytes(path, File.ReadAllBytes(Shipped(Fonts.InterfaceFile))[..2000]);
+                break;
+        }
 
-        Assert.True(FontAtlas.TablesFit(face));
-        Assert.False(FontAtlas.TablesFit(face.AsSpan(0, face.Length / 2)));
-        Assert.False(FontAtlas.TablesFit(face.AsSpan(0, 20)));
-        Assert.False(FontAtlas.TablesFit("not a font at all"u8));
+        var atlas = FontAtlas.Make(path, 16, mipmaps: false);
+
+        Assert.Equal(problem, atlas.Problem);
+        Assert.Throws<InvalidOperationException>(() => atlas.Upload());
     }
 
     [Theory]
-    [InlineData(null, "is missing")]
-    [InlineData("not a font at all", "could not be read as a font")]
-    public void A_missing_or_broken_font_file_is_a_reason_not_a_crash(string? contents, string problem)
+    [InlineData("whole display face", null)]
+    [InlineData("whole interface face", null)]
+    [InlineData("eight bytes", "is too short to be a font file")]
+    [InlineData("text", "is not a font file")]
+    [InlineData("collection of faces", "is not a font file")]
+    [InlineData("cut inside the table directory", "has a table directory that runs past its end")]
+    [InlineData("cut after the table directory", "is cut short: a table runs past its end")]
+    [InlineData("no head table", "lacks its \"head\" table")]
+    [InlineData("short hhea table", "has a \"hhea\" table too short for what it must hold")]
+    [InlineData("character map pointing outside itself", "has a character map that runs past its end")]
+    public void Only_a_whole_font_reaches_the_rasterizer(string bytes, string? problem)
     {
-        var path = Path.Combine(Path.GetTempPath(), "hookwire-font-" + Guid.NewGuid().ToString("N") + ".ttf");
-        if (contents is not null)
+        var face = File.ReadAllBytes(Shipped(bytes == "whole display face" ? Fonts.DisplayFile : Fonts.InterfaceFile));
+        var data = bytes switch
         {
-            File.WriteAllText(path, contents);
+            "eight bytes" => face[..8],
+            "text" => Encoding.ASCII.GetBytes("not a font at all, though long enough to pass for a header"),
+            "collection of faces" => [.. "ttcf"u8, .. face[4..]],
+            "cut inside the table directory" => face[..100],
+            "cut after the table directory" => face[..2000],
+            "no head table" => Retag(face, "head", "heed"),
+            "short hhea table" => Resize(face, "hhea", 10),
+            "character map pointing outside itself" => AimFirstEncodingAt(face, 0x00FFFFFF),
+            _ => face,
+        };
+
+        Assert.Equal(problem, FontFile.Problem(data));
+    }
+
+    /// <summary>The table directory record of that tag, found as the rasterizer finds it.</summary>
+    private static int Record(byte[] face, string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(4));
+        for (var i = 0; i < tables; i++)
+        {
+            var at = 12 + (16 * i);
+            if (Encoding.ASCII.GetString(face, at, 4) == tag)
+            {
+                return at;
+            }
         }
 
-        try
-        {
-            var atlas = FontAtlas.Make(path, 16, mipmaps: false);
+        throw new InvalidOperationException($"The shipped face has no \"{tag}\" table.");
+    }
 
-            Assert.Equal(problem, atlas.Problem);
-            Assert.Throws<InvalidOperationException>(() => atlas.Upload());
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+    private static byte[] Retag(byte[] face, string tag, string other)
+    {
+        var copy = (byte[])face.Clone();
+        Encoding.ASCII.GetBytes(other).CopyTo(copy, Record(face, tag));
+        return copy;
+    }
+
+    private static byte[] Resize(byte[] face, string tag, uint length)
+    {
+        var copy = (byte[])face.Clone();
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(Record(face, tag) + 12), length);
+        return copy;
+    }
+
+    private static byte[] AimFirstEncodingAt(byte[] face, uint offset)
+    {
+        var copy = (byte[])face.Clone();
+        var cmap = (int)BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(Record(face, "cmap") + 8));
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(cmap + 4 + 4), offset);
+        return copy;
     }
 }

@@ -61,4 +61,27 @@ public class LevelGeneratorTests
         Assert.Equal(first.Text, again.Text);
         Assert.NotEqual(first.Text, other.Text);
     }
+
+    /// <summary>A drawn level without a title of its own is titled by what sets its order, never by its chapter.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drawn_title_names_what_the_board_asks_for(bool blocks)
+    {
+        var chapter = LevelCurve.Of(37);
+        var titles = new HashSet<string>(StringComparer.Ordinal);
+        for (var seed = 1u; seed <= 12; seed++)
+        {
+            var level = LevelGenerator.Generate(Content, seed, chapter.Band, "37", title: null, blocks)!;
+            var file = SceneParser.Parse($"seed {seed}", level.Text);
+            var biters = file.Legend.Values.Count(p => p.Kind == PieceKind.Hook && p.Sensors);
+            var riders = file.Legend.Values.Count(p => p.Kind == PieceKind.Obstacle);
+            Assert.NotEqual(chapter.Name, file.Title);
+            Assert.Equal(biters > 0, file.Title!.Contains("red bar", StringComparison.OrdinalIgnoreCase));
+            Assert.Equal(riders > 0, file.Title!.Contains("block", StringComparison.OrdinalIgnoreCase));
+            titles.Add(file.Title!);
+        }
+
+        Assert.True(titles.Count > 1, "every drawing got the same title");
+    }
 }

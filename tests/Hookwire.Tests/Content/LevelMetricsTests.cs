@@ -83,6 +83,21 @@ public class LevelMetricsTests
         Assert.Equal(LevelGrader.Players, metrics.Players);
     }
 
+    /// <summary>Speed is named only where a bar rolls at another step than a plain bar's 5 units.</summary>
+    [Theory]
+    [InlineData("bar=3 tweens=yes tweensValue=0.5", new[] { "speed" })] // 6 a step
+    [InlineData("bar=3 tweens=yes tweensValue=3", new[] { "speed" })]   // 1 a step
+    [InlineData("bar=5 tweens=yes tweensValue=1", new string[0])]       // the plain step, in the speed mode
+    [InlineData("bar=3 neverEnder=yes", new[] { "hooks that never rewind" })]
+    public void Speed_and_hooks_that_never_rewind_are_named_only_where_the_board_has_them(string hook, string[] named)
+    {
+        var plan = ContentFolder.WithLevels(OneTurn.Replace("bar=6", hook, StringComparison.Ordinal)).Plan("12")!;
+
+        var mechanics = LevelGrader.Mechanics(plan);
+
+        Assert.Equal(named, mechanics.Intersect(["speed", "hooks that never rewind"]));
+    }
+
     [Fact]
     public void Random_players_win_less_where_a_press_bites_and_the_same_share_on_every_run()
     {
