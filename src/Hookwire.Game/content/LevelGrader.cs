@@ -103,6 +103,8 @@ public static class LevelGrader
         Add(kinds.Contains(PieceKind.Triple), "triple cables");
         Add(kinds.Contains(PieceKind.Obstacle) || hooks.Any(h => h.Def.Sensors), "obstacles");
         Add(kinds.Contains(PieceKind.Moving), "moving blocks");
+        Add(hooks.Any(h => h.Def.NeverEnder), "orange hooks");
+        Add(hooks.Any(h => h.Def.Tweens), "speed");
         Add(plan.File.Lives != 3, "lives");
         return used;
     }

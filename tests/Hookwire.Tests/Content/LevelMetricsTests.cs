@@ -24,6 +24,23 @@ public class LevelMetricsTests
         A hook facing=R reach=3 bar=6
         """;
 
+    // The same one turn, to an orange hook whose bar runs at its own speed, with two lives.
+    private const string OrangeFast = """
+        scene 16
+        title "One turn, orange and fast"
+        par 2
+        lives 2
+        board
+        . . . . . . . . . . . .
+        . . . . . . . . . . . .
+        . @ - - s . . . . . . .
+        . . . . + - - A . . . .
+        . . . . . . . . . . . .
+        end
+        s switch arms=R
+        A hook facing=R reach=3 bar=6 neverEnder=yes tweens=yes tweensValue=2
+        """;
+
     // Two hooks behind one switch: three boards (none done, A done, B done) of four turns each; A then B, or B then A.
     private const string EitherOrder = """
         scene 13
@@ -63,12 +80,13 @@ public class LevelMetricsTests
         """;
 
     // A's bar bites and lies across B's way: B first costs a life, so only A then B wins, and two boards are reached.
-    private static readonly GameContent Content = ContentFolder.WithLevels(OneTurn, EitherOrder, ContentFolder.Biter("14"), BlockLeavesLate);
+    private static readonly GameContent Content = ContentFolder.WithLevels(OneTurn, EitherOrder, ContentFolder.Biter("14"), BlockLeavesLate, OrangeFast);
 
     [Theory]
     [InlineData("12", 2, 4, 1, 0, new[] { "switches" })]
     [InlineData("13", 3, 12, 2, 0, new[] { "several hooks", "switches" })]
     [InlineData("14", 4, 8, 1, 1, new[] { "several hooks", "switches", "crossings", "obstacles" })]
+    [InlineData("16", 2, 4, 1, 0, new[] { "switches", "orange hooks", "speed", "lives" })]
     public void The_figures_of_a_small_board_are_the_ones_counted_by_hand(string scene, int par, int states, long orders, int tempting, string[] mechanics)
     {
         var report = LevelChecker.Check(Content, scene);
