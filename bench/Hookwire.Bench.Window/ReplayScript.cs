@@ -17,13 +17,17 @@ internal sealed class ReplayScript
     public const int Height = 720;
     public const float FrameTime = 1f / 60f;
 
-    private ReplayScript(string text, double seconds)
+    private ReplayScript(string text, double seconds, string next)
     {
         Text = text;
         Seconds = seconds;
+        Next = next;
     }
 
     public string Text { get; }
+
+    /// <summary>The scene the win moves on to (the next level, or the ending after the last): its load shows the level was won.</summary>
+    public string Next { get; }
 
     /// <summary>Game seconds from the first frame until the level was won.</summary>
     public double Seconds { get; }
@@ -75,6 +79,6 @@ internal sealed class ReplayScript
             ReplayFile.WriteFrame(text, frame);
         }
 
-        return new ReplayScript(text.ToString(), runner.Engine.FrameCount * (double)FrameTime);
+        return new ReplayScript(text.ToString(), runner.Engine.FrameCount * (double)FrameTime, runner.Engine.SceneName);
     }
 }

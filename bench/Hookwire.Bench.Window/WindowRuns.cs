@@ -71,7 +71,7 @@ internal static partial class WindowRuns
             var data = Path.Combine(folder, $"data{run}");
             starts.Add(Run(display.Name, folder, [game, "--verbose", "--data-dir", data + "-first", "--windowed", size, "--mute", "--quit-after", "1"], "Scene \"menu\" loaded."));
             bares.Add(Run(display.Name, folder, [bare, seconds], null));
-            plays.Add(Run(display.Name, folder, [game, "--verbose", "--data-dir", data, "--replay", replayPath, "--windowed", size, "--mute", "--quit-after", seconds], "Scene \"ending\" loaded."));
+            plays.Add(Run(display.Name, folder, [game, "--verbose", "--data-dir", data, "--replay", replayPath, "--windowed", size, "--mute", "--quit-after", seconds], $"Scene \"{replay.Next}\" loaded."));
         }
 
         return new Result(Median(starts), Median(plays), Median(bares), runs, display.Name, level, replay.Seconds);

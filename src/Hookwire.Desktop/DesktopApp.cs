@@ -21,6 +21,7 @@ internal static class DesktopApp
     public static int Run(string[] args)
     {
         var clock = Stopwatch.StartNew();
+        StartupMemory.Prepare();
 
         // The scenes, their sounds and the large font are made on workers while the options are read and the window
         // opens; start-up waits for them here only when an option names a scene.

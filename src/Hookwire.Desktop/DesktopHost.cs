@@ -97,7 +97,7 @@ internal sealed class DesktopHost : IDisposable
         _fonts = new Fonts(_log, Raylib.GetWindowScaleDPI().Y, _setup.DisplayFont.GetAwaiter().GetResult());
         _renderer = new Renderer(_fonts);
         _gui = new RaylibGui(_guiState, _fonts);
-        _mixer = RaylibMixer.Open(_log, _game.RenderCues());
+        _mixer = RaylibMixer.Open(_log, _game.TakeCues());
         // An author's level file plays with progress of its own (opening one switches to it), so the player's saved
         // record is not even opened for one named at start. A window that does not hold the data folder keeps its
         // changes in memory.

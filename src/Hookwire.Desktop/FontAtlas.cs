@@ -6,6 +6,12 @@ namespace Hookwire.Desktop;
 /// One face rasterized into an atlas image in memory, with its glyphs, ready to be put on the graphics card once
 /// the window is up. Made on any thread; uploaded, once, on the window's.
 /// </summary>
+/// <remarks>
+/// The atlas keeps one byte a pixel, the glyphs' coverage: the window library lays it out as white and coverage, two
+/// bytes a pixel, of which the white says nothing. On the card the coverage is read as the alpha of white
+/// (<see cref="CoverageTexture"/>), so text draws exactly as from the two-byte atlas in half the memory, which a
+/// software driver keeps in main memory; a driver that cannot read it so gets the two-byte atlas.
+/// </remarks>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     /// <summary>Empty pixels around each glyph in an atlas, so filtering never bleeds a neighbour in.</summary>
@@ -45,6 +51,12 @@ internal sealed unsafe class FontAtlas : IDisposable
             return Failed(path, File.Exists(path) ? $"could not be read ({e.Message})" : "is missing");
         }
 
+        // The rasterizer reads wherever the file's offsets point: a file that is not a whole font is turned away here.
+        if (FontFile.Problem(file) is { } problem)
+        {
+            return Failed(path, problem);
+        }
+
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
@@ -66,6 +78,9 @@ internal sealed unsafe class FontAtlas : IDisposable
             return Failed(path, "could not be laid out in an atlas");
         }
 
+        var coverage = CoverageOf(image);
+        Raylib.UnloadImage(image);
+        image = coverage;
         if (mipmaps)
         {
             Raylib.ImageMipmaps(&image);
@@ -90,7 +105,19 @@ internal sealed unsafe class FontAtlas : IDisposable
             throw new InvalidOperationException($"The atlas of \"{Path}\" has been uploaded or freed already.");
         }
 
-        var texture = Raylib.LoadTextureFromImage(_image);
+        Texture2D texture;
+        if (CoverageTexture.Readable)
+        {
+            texture = Raylib.LoadTextureFromImage(_image);
+            CoverageTexture.ReadAsAlpha(texture);
+        }
+        else
+        {
+            var whiteAndCoverage = WhiteAndCoverage(_image);
+            texture = Raylib.LoadTextureFromImage(whiteAndCoverage);
+            Raylib.UnloadImage(whiteAndCoverage);
+        }
+
         Raylib.UnloadImage(_image);
         var font = new Font
         {
@@ -124,6 +151,55 @@ internal sealed unsafe class FontAtlas : IDisposable
         _glyphs = null;
         _recs = null;
         _image = default;
+    }
+
+    /// <summary>The coverage of an atlas laid out as white and coverage, one byte a pixel, in a new image.</summary>
+    internal static Image CoverageOf(Image whiteAndCoverage)
+    {
+        if (whiteAndCoverage.Format != PixelFormat.UncompressedGrayAlpha || whiteAndCoverage.Mipmaps != 1)
+        {
+            throw new ArgumentException($"Expected one level of white and coverage, got {whiteAndCoverage.Mipmaps} of {whiteAndCoverage.Format}.", nameof(whiteAndCoverage));
+        }
+
+        var pixels = whiteAndCoverage.Width * whiteAndCoverage.Height;
+        var from = (byte*)whiteAndCoverage.Data;
+        var to = (byte*)Raylib.MemAlloc((uint)pixels);
+        for (var i = 0; i < pixels; i++)
+        {
+            to[i] = from[(2 * i) + 1];
+        }
+
+        return new Image { Data = to, Width = whiteAndCoverage.Width, Height = whiteAndCoverage.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>
+    /// A coverage atlas, every level of it, laid out again as white and coverage, for a driver that cannot read
+    /// one byte as alpha. The levels lie one after the other in both layouts, so the bytes map one to two.
+    /// </summary>
+    internal static Image WhiteAndCoverage(Image coverage)
+    {
+        if (coverage.Format != PixelFormat.UncompressedGrayscale)
+        {
+            throw new ArgumentException($"Expected coverage, got {coverage.Format}.", nameof(coverage));
+        }
+
+        var bytes = Raylib.GetPixelDataSize(coverage.Width, coverage.Height, PixelFormat.UncompressedGrayscale);
+        for (int level = 1, w = coverage.Width, h = coverage.Height; level < coverage.Mipmaps; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayscale);
+        }
+
+        var from = (byte*)coverage.Data;
+        var to = (byte*)Raylib.MemAlloc((uint)(2 * bytes));
+        for (var i = 0; i < bytes; i++)
+        {
+            to[2 * i] = byte.MaxValue;
+            to[(2 * i) + 1] = from[i];
+        }
+
+        return new Image { Data = to, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     private static FontAtlas Failed(string path, string problem) => new(path, 0, 0, null, null, default, problem);

@@ -13,13 +13,13 @@ internal sealed class GameScenes
     public const int SampleRate = 44100;
 
     private readonly GameContent _content;
-    private readonly Lazy<IReadOnlyList<CueSound>> _cues;
+    private readonly Lock _cuesLock = new();
+    private IReadOnlyList<CueSound>? _cues;
 
     private GameScenes(GameContent content, SceneRegistry registry)
     {
         _content = content;
         Registry = registry;
-        _cues = new Lazy<IReadOnlyList<CueSound>>(() => content.Cues.Select(c => new CueSound(c.Name, CueSynth.Render(c, SampleRate), SampleRate, c.Loop)).ToList());
     }
 
     public SceneRegistry Registry { get; }
@@ -62,6 +62,26 @@ internal sealed class GameScenes
     /// <summary>The scene a start without --scene opens: the menu on a fresh record, else the loader that resumes.</summary>
     public static string First(IProgressStore progress) => GameContent.FirstScene(progress);
 
-    /// <summary>The cues as sounds for the audio device, rendered once on first use.</summary>
-    public IReadOnlyList<CueSound> RenderCues() => _cues.Value;
+    /// <summary>The cues as sounds for the audio device, rendered once on first use and kept until taken.</summary>
+    public IReadOnlyList<CueSound> RenderCues()
+    {
+        lock (_cuesLock)
+        {
+            return _cues ??= _content.Cues.Select(c => new CueSound(c.Name, CueSynth.Render(c, SampleRate), SampleRate, c.Loop)).ToList();
+        }
+    }
+
+    /// <summary>
+    /// The rendered cues, handed over to the audio device and no longer kept here: once the device holds its own
+    /// copies, a second copy of every sample would stay in memory for the whole game for nothing.
+    /// </summary>
+    public IReadOnlyList<CueSound> TakeCues()
+    {
+        lock (_cuesLock)
+        {
+            var cues = RenderCues();
+            _cues = null;
+            return cues;
+        }
+    }
 }

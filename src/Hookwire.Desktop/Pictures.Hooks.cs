@@ -82,19 +82,30 @@ internal sealed partial class Pictures
 
     /// <summary>
     /// The lane a bar rolls along, from its hook to the killer (the picture's own +x): a rail with chevrons, so a
-    /// player sees where the bar will go before it moves.
+    /// player sees where the bar will go before it moves. A fast bar's lane doubles each chevron and a slow bar's
+    /// spaces them twice as far with a brake bar behind each, so two lanes that cross tell which bar gets there first.
     /// </summary>
-    private void BarPath(Vector2 size, GameColor color)
+    private void BarPath(Vector2 size, GameColor color, string? speed)
     {
         var length = MathF.Abs(size.X);
         var h = MathF.Max(2f, MathF.Abs(size.Y));
         _pen.Rect(Vector2.Zero, new Vector2(length, h * 0.5f), color);
-        var step = h * 5f;
+        var fast = speed == StyleKeys.Fast;
+        var step = h * (speed == StyleKeys.Slow ? 10f : 5f);
         var marks = Math.Max(1, (int)(length / step));
         for (var i = 0; i < marks; i++)
         {
             var x = (-length * 0.5f) + (step * (i + 0.5f));
             Chevron(new Vector2(x, 0f), h * 0.9f, left: false, color, h * 0.4f);
+            if (fast)
+            {
+                Chevron(new Vector2(x + (h * 1.2f), 0f), h * 0.9f, left: false, color, h * 0.4f);
+            }
+            else if (speed == StyleKeys.Slow)
+            {
+                // A bar across the rail behind the chevron, like a brake.
+                _pen.Rect(new Vector2(x - (h * 1.4f), 0f), new Vector2(h * 0.4f, h * 2f), color);
+            }
         }
     }
 

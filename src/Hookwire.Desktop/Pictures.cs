@@ -106,7 +106,7 @@ internal sealed partial class Pictures
                 Panel(size, color);
                 break;
             case PictureNames.BarPath:
-                BarPath(size, color);
+                BarPath(size, color, hints.Get(StyleKeys.Speed));
                 break;
             default:
                 Box(size, color);

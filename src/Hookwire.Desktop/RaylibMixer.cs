@@ -302,7 +302,7 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     protected override bool HasEnded(int voice, double now)
     {
         var slot = Slot(voice);
-        if (slot.Cue is null || slot.Cue.Source.Loop)
+        if (slot.Cue is null || slot.Cue.Loop)
         {
             return false;
         }
@@ -312,7 +312,7 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
             return !Raylib.IsSoundPlaying(slot.Alias);
         }
 
-        return slot.PlayedBefore + (slot.Running ? now - slot.Since : 0d) >= slot.Cue.Source.Duration;
+        return slot.PlayedBefore + (slot.Running ? now - slot.Since : 0d) >= slot.Cue.Duration;
     }
 
     private static void Unload(VoiceSlot slot)
@@ -376,9 +376,12 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         }
     }
 
+    /// <summary>A loaded cue: the device holds its samples, so only its length and whether it loops stay here.</summary>
     private sealed class Cue(CueSound source)
     {
-        public CueSound Source { get; } = source;
+        public bool Loop { get; } = source.Loop;
+
+        public double Duration { get; } = source.Duration;
 
         public Sound Sound;
         public bool HasSound;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -84,17 +85,18 @@ internal static class Checker
 
     /// <summary>
     /// Checks the scenes on so many workers and returns their reports in the scenes' order. The dearest levels go
-    /// first, so no worker is left with a long one at the end; <paramref name="checkedOne"/> hears of each report
-    /// as it comes, on the worker that made it.
+    /// first, one level at a time to whichever worker is free, so no worker is left with a long one at the end;
+    /// <paramref name="checkedOne"/> hears of each report as it comes, on the worker that made it.
     /// </summary>
     public static LevelReport[] CheckAll(GameContent content, IReadOnlyList<string> scenes, int workers, Action<LevelReport>? checkedOne = null)
     {
         var reports = new LevelReport[scenes.Count];
-        var order = Enumerable.Range(0, scenes.Count)
-            .OrderByDescending(i => content.Plan(scenes[i])?.Pieces.Count(p => p.Kind == PieceKind.Switch) ?? -1)
-            .ThenByDescending(i => content.Plan(scenes[i])?.Hooks.Count() ?? 0)
-            .ToList();
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        var order = Enumerable.Range(0, scenes.Count).OrderByDescending(i => Cost(content, scenes[i])).ToList();
+
+        // Without buffering, a worker takes the next level only when it is free: chunks of the list handed out ahead
+        // would put two dear levels on one worker while others run out of work.
+        var next = Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(next, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
         {
             var report = LevelChecker.Check(content, scenes[i]);
             reports[i] = report;
@@ -102,6 +104,23 @@ internal static class Checker
         });
 
         return LevelChecker.CheckRun(content, reports);
+    }
+
+    /// <summary>
+    /// How dear a scene's check is likely to be, from its plan alone. Measured over the levels, the time goes with
+    /// the hooks and above all the moving blocks (the random players' quick presses on a sliding block are played one
+    /// by one), and only a little with the switches; the screens around the levels cost nearly nothing.
+    /// </summary>
+    internal static int Cost(GameContent content, string scene)
+    {
+        if (content.Plan(scene) is not { } plan)
+        {
+            return -1;
+        }
+
+        var moving = plan.Pieces.Count(p => p.Kind == PieceKind.Moving);
+        var switches = plan.Pieces.Count(p => p.Kind == PieceKind.Switch);
+        return (2 * plan.Hooks.Count()) + (4 * moving) + switches;
     }
 
     private static object Shape(LevelReport r) => new

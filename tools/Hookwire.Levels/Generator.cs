@@ -11,7 +11,7 @@ internal static class Generator
     {
         if (LevelCurve.Chapters.FirstOrDefault(c => c.Number == chapter) is not { } found)
         {
-            progress.WriteLine($"--chapter must be 1 to {LevelCurve.Chapters.Length}.");
+            progress.WriteLine($"--chapter must be 1 to {LevelCurve.Chapters.Count}.");
             return 2;
         }
 

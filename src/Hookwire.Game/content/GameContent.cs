@@ -38,7 +38,7 @@ public sealed class GameContent
     public IReadOnlyList<SoundCue> Cues { get; }
 
     /// <summary>Each cue's length and looping, for the engine's recording mixer.</summary>
-    public IReadOnlyDictionary<string, CueInfo> CueInfos => Cues.ToDictionary(c => c.Name, c => c.Info, StringComparer.Ordinal);
+    internal IReadOnlyDictionary<string, CueInfo> CueInfos => Cues.ToDictionary(c => c.Name, c => c.Info, StringComparer.Ordinal);
 
     public SceneFile File(string scene) => _scenes[scene].File;
 

@@ -1,7 +1,7 @@
 namespace Hookwire.Content;
 
 /// <summary>Sides as world directions and grid steps. The order R, L, U, D is the order of the pieces' kick probes.</summary>
-public static class Sides
+internal static class Sides
 {
     public static readonly IReadOnlyList<Side> All = Array.AsReadOnly([Side.R, Side.L, Side.U, Side.D]);
 

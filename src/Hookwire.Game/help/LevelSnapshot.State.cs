@@ -6,7 +6,7 @@ using Hookwire.Signal;
 namespace Hookwire.Help;
 
 // One object's part of the snapshot: what is read from it, what is written back, and the plain record between.
-public sealed partial class LevelSnapshot
+internal sealed partial class LevelSnapshot
 {
     private static ObjectState Read(SceneObject obj)
     {

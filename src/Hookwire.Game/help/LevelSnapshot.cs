@@ -17,7 +17,7 @@ namespace Hookwire.Help;
 /// Objects are known by their place in the tree (sibling index and name at every level), which a fresh build of the
 /// same scene file repeats exactly. Log consoles are left out: they only show the log.
 /// </remarks>
-public sealed partial class LevelSnapshot
+internal sealed partial class LevelSnapshot
 {
     /// <summary>Longest a fresh build may take to finish its hooks the game's own way before the copy gives up.</summary>
     private const double FinishLimit = 10d;

@@ -41,5 +41,5 @@ public sealed class SessionProgress : IProgressStore
 
     /// <summary>The day's best belongs to the player, though the level of the day plays as a level file of its own.</summary>
     private IProgressStore Holder(string key) =>
-        key.StartsWith(Content.DailyLevel.KeyPrefix, StringComparison.Ordinal) ? _saved : _current;
+        key.StartsWith(Content.Generation.DailyLevel.KeyPrefix, StringComparison.Ordinal) ? _saved : _current;
 }

@@ -17,7 +17,7 @@ namespace Hookwire.Hooks;
 /// rewinds on its next physics step; the last life lost sets the ending, and from then on every hook only silences
 /// its roll. A finished hook (<see cref="moving"/> set) stays finished for the rest of the level.
 /// </remarks>
-public sealed class HookControl : Component, IHook, IStopMoveReceiver
+internal sealed class HookControl : Component, IHook, IStopMoveReceiver
 {
     public const float DefaultTweensValue = 1.5f;
 

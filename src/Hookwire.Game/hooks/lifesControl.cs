@@ -6,7 +6,7 @@ namespace Hookwire.Hooks;
 /// The lives of one level, on "Lifes": the count the hooks ask before they spend a life, and the three icons that
 /// shrink away as lives go. The count is a scene setting; a restart builds a fresh display.
 /// </summary>
-public sealed class lifesControl : Component
+internal sealed class lifesControl : Component
 {
     /// <summary>The scene object that carries the display, by which the hooks find it.</summary>
     public const string ObjectName = "Lifes";

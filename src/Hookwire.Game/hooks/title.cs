@@ -7,7 +7,7 @@ namespace Hookwire.Hooks;
 /// <summary>
 /// A level's title sprite. It shows from level start until the bar of a hook that names it ends; that hook fades it.
 /// </summary>
-public sealed class title : Component
+internal sealed class title : Component
 {
     private const float FadeStep = 0.05f;
     private const float FadeWait = 0.01f;

@@ -11,7 +11,7 @@ public sealed class Fader : Component
     private Sprite? sprite;
 
     /// <summary>The number text that shows the level's number.</summary>
-    public numberControl? nC;
+    internal numberControl? nC;
 
     private BoxCollider? box;
 

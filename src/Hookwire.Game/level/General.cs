@@ -28,7 +28,7 @@ public sealed class General : Component
     private bool restarting;
 
     /// <summary>The in-level fader, created at the camera when the level starts.</summary>
-    public Template? faderPrefab;
+    internal Template? faderPrefab;
 
     private SceneObject? fader;
 

@@ -3,7 +3,7 @@ using Hookwire.Platform;
 namespace Hookwire.Level;
 
 /// <summary>The level number on the in-level fader: shows the scene's name and fades as the fader tells it.</summary>
-public sealed class numberControl : Component
+internal sealed class numberControl : Component
 {
     private TextMesh? textMesh;
 

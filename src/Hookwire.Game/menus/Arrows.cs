@@ -12,7 +12,7 @@ namespace Hookwire.Menus;
 /// The level manager records "current" and "max" in its creation step, before any start step, so the arrows decide
 /// their visibility against a record that already includes this level.
 /// </remarks>
-public sealed class Arrows : Component, IPressable
+internal sealed class Arrows : Component, IPressable
 {
     /// <summary>True for the "previous" arrow, false for the "next" arrow.</summary>
     public bool left;

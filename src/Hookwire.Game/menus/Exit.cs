@@ -5,7 +5,7 @@ namespace Hookwire.Menus;
 
 /// <summary>The exit button of a level: it hands the press to the level manager, whose exit does nothing.</summary>
 /// <remarks>The application quits only through the back key.</remarks>
-public sealed class Exit : Component, IPressable
+internal sealed class Exit : Component, IPressable
 {
     private General? general;
 

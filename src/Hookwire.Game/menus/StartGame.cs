@@ -8,7 +8,7 @@ namespace Hookwire.Menus;
 /// The menu's start button: when the menu starts it places the menu fader, which uncovers the menu, and plays the
 /// welcome; a press covers the menu again and starts the game at the level stored under "Level".
 /// </summary>
-public sealed class StartGame : Component, IPressable
+internal sealed class StartGame : Component, IPressable
 {
     /// <summary>Where the menu fader stands: over the whole menu.</summary>
     private static readonly Vector3 FaderPlace = new(0f, -20f, 0f);

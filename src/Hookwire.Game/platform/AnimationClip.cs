@@ -4,7 +4,7 @@ namespace Hookwire.Platform;
 /// A named animation: keyframes in time order, eased linearly between them. A clip that does not loop holds its last
 /// pose after its end.
 /// </summary>
-public sealed class AnimationClip
+internal sealed class AnimationClip
 {
     private readonly Keyframe[] _keys;
 

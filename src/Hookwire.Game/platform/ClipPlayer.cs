@@ -11,7 +11,7 @@ public abstract class ClipPlayer : Component
     private float _time;
 
     /// <summary>The clip that <see cref="Play()"/> plays.</summary>
-    public AnimationClip? DefaultClip { get; set; }
+    internal AnimationClip? DefaultClip { get; set; }
 
     public bool IsPlaying => _current is not null && (_current.Loop || _time < _current.Duration);
 
@@ -21,7 +21,7 @@ public abstract class ClipPlayer : Component
     /// <summary>Names of the clips played so far, oldest first (what tests and the checker look at).</summary>
     public List<string> History { get; } = [];
 
-    public void AddClip(AnimationClip clip)
+    internal void AddClip(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
         _clips[clip.Name] = clip;

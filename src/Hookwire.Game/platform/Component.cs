@@ -92,9 +92,9 @@ public abstract class Component
     /// component's scene object leaves the active hierarchy (it does not resume, even on reactivation) or when the
     /// scene is replaced. Starting a routine on an inactive object runs nothing and logs a warning.
     /// </remarks>
-    public RoutineHandle StartRoutine(Routine routine) => SceneObject.Scene.Routines.Start(this, routine);
+    internal RoutineHandle StartRoutine(Routine routine) => SceneObject.Scene.Routines.Start(this, routine);
 
-    public void StopRoutine(RoutineHandle handle) => SceneObject.Scene.Routines.Stop(handle);
+    internal void StopRoutine(RoutineHandle handle) => SceneObject.Scene.Routines.Stop(handle);
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();

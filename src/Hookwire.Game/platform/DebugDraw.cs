@@ -1,7 +1,7 @@
 namespace Hookwire.Platform;
 
 /// <summary>Debug lines requested during a frame; the host may draw them, and they are cleared every frame.</summary>
-public sealed class DebugDraw
+internal sealed class DebugDraw
 {
     private readonly List<DebugRay> _rays = [];
 

@@ -1,4 +1,4 @@
 namespace Hookwire.Platform;
 
 /// <summary>A line from <see cref="Origin"/> to <see cref="Origin"/> + <see cref="Vector"/>.</summary>
-public readonly record struct DebugRay(Vector3 Origin, Vector3 Vector, Color Color);
+internal readonly record struct DebugRay(Vector3 Origin, Vector3 Vector, Color Color);

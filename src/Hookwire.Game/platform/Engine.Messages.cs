@@ -13,34 +13,86 @@ public sealed partial class Engine
     /// Nothing is delivered from an inactive object or from null. When <paramref name="requireReceiver"/> is set and
     /// nothing received the message, one error is logged and the sender goes on.
     /// </remarks>
-    public bool SendMessageUpwards<TMessage>(SceneObject? target, bool requireReceiver)
+    internal bool SendMessageUpwards<TMessage>(SceneObject? target, bool requireReceiver)
         where TMessage : IUpwardMessage
     {
-        var received = false;
-        if (target is not null && target.ActiveInHierarchy)
+        if (target is null || !target.ActiveInHierarchy)
         {
-            // The signal sends the same few messages from the same pieces over and over: walk the route found last
-            // time instead of looking every component up again.
-            var scene = target.Scene;
-            var route = RouteOf<TMessage>(target);
-            var version = scene.ShapeVersion;
+            return NoneReceived(TMessage.Name, target, requireReceiver);
+        }
 
-            received = route.Count > 0;
-            var changedAt = Walk<TMessage>(route, scene, version);
-            if (changedAt is not null)
+        // The signal sends the same few messages from the same pieces over and over: walk the route found last time
+        // instead of looking every component up again.
+        var scene = target.Scene;
+        var version = scene.ShapeVersion;
+        var route = target.Routes;
+        if (route is null || (object)route.Message != (object)TMessage.Name || route.Version != version)
+        {
+            route = RouteOf<TMessage>(target);
+        }
+
+        var stops = route.Stops;
+        var count = route.Count;
+        if (count == 0)
+        {
+            return NoneReceived(TMessage.Name, target, requireReceiver);
+        }
+
+        // The loop and its guard share one method: a receiver that throws is logged and the loop goes on from the
+        // next one, and the common case pays for no call between deliveries.
+        var i = 0;
+        while (true)
+        {
+            try
             {
-                // A receiver added a component or moved an object: finish this send on the tree as it is now.
-                var node = changedAt.SceneObject;
-                received |= DeliverLive<TMessage>(node, node.IndexOfComponent(changedAt) + 1);
+                for (; i < count; i++)
+                {
+                    var component = stops[i];
+                    if (TMessage.Deliver(component) is { } routine)
+                    {
+                        component.StartRoutine(routine);
+                    }
+
+                    if (scene.ShapeVersion != version)
+                    {
+                        break;
+                    }
+                }
+
+                if (i >= count)
+                {
+                    return true;
+                }
             }
-        }
+#pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Exception(e);
+                if (scene.ShapeVersion == version)
+                {
+                    i++;
+                    continue;
+                }
+            }
 
-        if (!received && requireReceiver)
+            // A receiver added a component or moved an object: finish this send on the tree as it is now.
+            var changedAt = stops[i];
+            var node = changedAt.SceneObject;
+            DeliverLive<TMessage>(node, node.IndexOfComponent(changedAt) + 1);
+            return true;
+        }
+    }
+
+    /// <summary>A send that reached nobody: its one error, when a receiver was required.</summary>
+    private bool NoneReceived(string message, SceneObject? target, bool requireReceiver)
+    {
+        if (requireReceiver)
         {
-            ReportNoReceiver(TMessage.Name, target);
+            ReportNoReceiver(message, target);
         }
 
-        return received;
+        return false;
     }
 
     /// <summary>The receivers of <typeparamref name="TMessage"/> from <paramref name="target"/> up, as the tree stands now.</summary>
@@ -65,64 +117,6 @@ public sealed partial class Engine
     /// <summary>The one error of a send that required a receiver and found none.</summary>
     internal void ReportNoReceiver(string message, SceneObject? target) =>
         Log.Error($"Message \"{message}\" sent to \"{target?.Name ?? "nothing"}\" found no receiver.");
-
-    /// <summary>
-    /// Delivers along a route; returns the receiver after which the scene's shape changed, or null when it held to
-    /// the end.
-    /// </summary>
-    private Component? Walk<TMessage>(MessageRoute route, Scene scene, int version)
-        where TMessage : IUpwardMessage
-    {
-        // The deliveries run in a method of their own, guarded here once and re-entered after a failing receiver:
-        // the common case pays for no handler per delivery, and keeps its loop in registers.
-        var stops = route.Stops;
-        var count = route.Count;
-        var next = 0;
-        while (true)
-        {
-            try
-            {
-                return DeliverFrom<TMessage>(stops, count, ref next, scene, version);
-            }
-#pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                Log.Exception(e);
-                var failed = stops[next++];
-                if (scene.ShapeVersion != version)
-                {
-                    return failed;
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Delivers to the receivers from <paramref name="next"/> on, keeping <paramref name="next"/> at the one being
-    /// delivered to; returns the receiver after which the scene's shape changed, or null at the end.
-    /// </summary>
-    private static Component? DeliverFrom<TMessage>(Component[] stops, int count, ref int next, Scene scene, int version)
-        where TMessage : IUpwardMessage
-    {
-        for (var i = next; i < count; i++)
-        {
-            next = i;
-            var component = stops[i];
-            if (TMessage.Deliver(component) is { } routine)
-            {
-                component.StartRoutine(routine);
-            }
-
-            if (scene.ShapeVersion != version)
-            {
-                return component;
-            }
-        }
-
-        next = count;
-        return null;
-    }
 
     private static MessageRoute RouteFor(SceneObject target, string message)
     {

@@ -57,7 +57,7 @@ public sealed partial class Engine
 
     public InputState Input { get; } = new();
 
-    public DebugDraw Debug { get; } = new();
+    internal DebugDraw Debug { get; } = new();
 
     /// <summary>
     /// The one object of a kind this engine keeps, made on first use: state that outlives scene loads (a log console's

@@ -11,7 +11,7 @@ public sealed class EngineLog
     private bool _inCallback;
 
     /// <summary>Registers the one game-side callback, replacing any earlier one.</summary>
-    public void SetCallback(LogCallback callback) => _callback = callback;
+    internal void SetCallback(LogCallback callback) => _callback = callback;
 
     /// <summary>Clears the game-side callback, whoever registered it.</summary>
     public void ClearCallback() => _callback = null;

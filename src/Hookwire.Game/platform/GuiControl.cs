@@ -1,4 +1,4 @@
 namespace Hookwire.Platform;
 
 /// <summary>One control declared in a GUI pass.</summary>
-public readonly record struct GuiControl(GuiControlKind Kind, GuiRect Rect, string Text);
+internal readonly record struct GuiControl(GuiControlKind Kind, GuiRect Rect, string Text);

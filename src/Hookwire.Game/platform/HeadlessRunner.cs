@@ -13,7 +13,7 @@ namespace Hookwire.Platform;
 /// original stack, when that frame ends, so whatever drives the runner sees the fault where it happened. A test that
 /// provokes faults on purpose says so with <see cref="ExpectExceptions"/> and reads them from <see cref="LogEntries"/>.
 /// </remarks>
-public sealed class HeadlessRunner
+internal sealed class HeadlessRunner
 {
     private Exception? _caught;
     private bool _exceptionsExpected;

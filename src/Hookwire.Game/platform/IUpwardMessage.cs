@@ -6,7 +6,7 @@ namespace Hookwire.Platform;
 /// <see cref="Engine.SendMessageUpwards{TMessage}"/>; the engine resolves all three when the send is compiled, so a
 /// delivery is a type test and an interface call.
 /// </summary>
-public interface IUpwardMessage
+internal interface IUpwardMessage
 {
     /// <summary>The message's name, for the log.</summary>
     static abstract string Name { get; }

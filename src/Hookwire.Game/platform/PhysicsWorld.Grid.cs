@@ -1,7 +1,7 @@
 namespace Hookwire.Platform;
 
 /// <summary>The grid: filing colliders under the cells their bounds cover, and finding a cell by its place.</summary>
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsWorld
 {
     private void Gather(float minX, float minY, float maxX, float maxY, List<BoxCollider> into)
     {
@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
 
             c.RefreshBounds();
             Refile(c);
+            NoteMoved(c);
         }
 
         _dirty.Clear();

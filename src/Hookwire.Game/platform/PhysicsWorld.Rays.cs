@@ -1,7 +1,7 @@
 namespace Hookwire.Platform;
 
 /// <summary>Ray queries: a walk over the cells a ray crosses, and the rays a piece asks again and again.</summary>
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Casts a ray and returns the nearest hit among active, enabled colliders whose layer is in the mask.
@@ -84,11 +84,7 @@ public sealed partial class PhysicsWorld
     internal bool Raycast(RayMemo memo, Vector3 origin, int layerMask, out RayHit hit)
     {
         hit = default;
-        var direction = memo.Direction;
-        var length = memo.Length;
-        var lengthSquared = direction.LengthSquared();
-        if (lengthSquared == 0f || !float.IsFinite(lengthSquared) || !(length > 0f) || !float.IsFinite(length)
-            || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        if (!memo.IsRay || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
         {
             return false;
         }
@@ -103,10 +99,9 @@ public sealed partial class PhysicsWorld
 
         memo.FilingVersion = _filingVersion;
 
-        // The same pick as a fresh ray's: the nearest, and of two as near the one made first.
+        // The memo keeps its colliders in the order of a fresh ray's pick (the nearest, and of two as near the one
+        // made first), so the first one that counts now is the hit.
         var hitTriggers = RaysHitTriggers;
-        BoxCollider? best = null;
-        var bestT = length;
         for (var i = 0; i < memo.Count; i++)
         {
             var c = memo.Collider(i);
@@ -116,27 +111,18 @@ public sealed partial class PhysicsWorld
             }
 
             var t = memo.Distance(i);
-            if (t < bestT || (t == bestT && best is null) || (t == bestT && c.Id < best!.Id))
-            {
-                best = c;
-                bestT = t;
-            }
+            hit = new RayHit(c, t, origin + (memo.Unit * t));
+            return true;
         }
 
-        if (best is null)
-        {
-            return false;
-        }
-
-        hit = new RayHit(best, bestT, origin + (direction / MathF.Sqrt(lengthSquared) * bestT));
-        return true;
+        return false;
     }
 
     /// <summary>Walks the ray's cells as a fresh ray does, to its whole length, keeping every collider its line meets.</summary>
     private void Remember(RayMemo memo, Vector3 origin)
     {
         var length = memo.Length;
-        var dir = memo.Direction / MathF.Sqrt(memo.Direction.LengthSquared());
+        var dir = memo.Unit;
         var ray = new RaySegment(origin, dir, length);
         var stamp = ++_stamp;
         memo.Start(origin, _cellsMade, _largeVersion);

@@ -12,7 +12,7 @@ namespace Hookwire.Platform;
 /// Colliders spanning very many cells (a fader's screen-sized box) are kept in a short list that every query also
 /// tests.
 /// </remarks>
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsWorld
 {
     /// <summary>Grid cell edge in world units: about one board piece and its gap.</summary>
     public const float CellSize = 32f;
@@ -44,6 +44,23 @@ public sealed partial class PhysicsWorld
     private readonly List<BoxCollider> _scratch = [];
     private int _stamp;
 
+    // Goes up with anything but a move that can change which colliders overlap which triggers: a collider filed,
+    // switched on or off, made a trigger or not, or an object entering or leaving the active tree. Such a change
+    // searches every trigger again. While it stands still since the last search, only the pairs of the colliders
+    // that moved can have changed (none on a board at rest), and only those are searched again.
+    private long _contactsVersion;
+    private long _contactsFound = -1;
+
+    // The colliders re-filed since the last contact search, each once (marked by collider id with the search's
+    // number), whether a contact search or a ray query re-filed them.
+    private readonly List<BoxCollider> _moved = [];
+    private int[] _movedMark = [];
+    private int _contactSearch = 1;
+    private readonly List<long> _dropped = [];
+
+    // Past this many moved colliders, searching every trigger costs no more than searching around each of them.
+    private const int MostMovedForPartialSearch = 16;
+
     // What a remembered ray checks before it trusts itself (see RayMemo).
     private long _cellsMade;
     private int _largeVersion;
@@ -59,6 +76,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Reports of one trigger come by the other collider's creation; a collider meets a trigger once a step.</summary>
     private static readonly Comparison<(BoxCollider Trigger, BoxCollider Other)> ByOther = static (a, b) => a.Other.Id.CompareTo(b.Other.Id);
+
+    /// <summary>Triggers are kept in creation order, so the whole search reports by trigger id, then by the other's.</summary>
+    private static readonly Comparison<(BoxCollider Trigger, BoxCollider Other)> ByTriggerThenOther = static (a, b) =>
+        a.Trigger.Id != b.Trigger.Id ? a.Trigger.Id.CompareTo(b.Trigger.Id) : a.Other.Id.CompareTo(b.Other.Id);
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
 
@@ -77,13 +98,33 @@ public sealed partial class PhysicsWorld
         _colliders.Add(collider);
         collider.BoundsDirty = true;
         _dirty.Add(collider);
+        _contactsVersion++;
         OnTriggerChanged(collider);
     }
 
     internal void MarkDirty(BoxCollider collider) => _dirty.Add(collider);
 
+    /// <summary>Remembers a collider the grid has just re-filed, for the next contact search.</summary>
+    private void NoteMoved(BoxCollider collider)
+    {
+        if (collider.Id >= _movedMark.Length)
+        {
+            Array.Resize(ref _movedMark, Math.Max(_colliders.Count, 2 * _movedMark.Length));
+        }
+
+        if (_movedMark[collider.Id] != _contactSearch)
+        {
+            _movedMark[collider.Id] = _contactSearch;
+            _moved.Add(collider);
+        }
+    }
+
+    /// <summary>A collider was switched on or off, or objects entered or left the active tree.</summary>
+    internal void ContactsMayChange() => _contactsVersion++;
+
     internal void OnTriggerChanged(BoxCollider collider)
     {
+        _contactsVersion++;
         if (collider.IsTrigger)
         {
             if (!_triggers.Contains(collider))
@@ -146,8 +187,100 @@ public sealed partial class PhysicsWorld
     /// <summary>Files the pairs that overlap now and lists, in report order, those that did not overlap before.</summary>
     private void FindBegins()
     {
-        Flush();
         _begins.Clear();
+        Flush();
+        if (_contactsVersion == _contactsFound && _moved.Count <= MostMovedForPartialSearch && !_moved.Exists(static c => c.InLargeList))
+        {
+            if (_moved.Count > 0)
+            {
+                FindBeginsOfMoved();
+            }
+        }
+        else
+        {
+            FindAllBegins();
+        }
+
+        _moved.Clear();
+        _contactSearch++;
+        _contactsFound = _contactsVersion;
+    }
+
+    /// <summary>Whether a trigger and another collider overlap as contacts count it: both in play, on two objects.</summary>
+    private static bool InContact(BoxCollider trigger, BoxCollider other) =>
+        other != trigger && other.SceneObject != trigger.SceneObject && trigger.IsTrigger && trigger.IsQueryable
+        && !trigger.Degenerate && other.IsQueryable && BoxCollider.Overlaps(trigger, other);
+
+    /// <summary>
+    /// Searches again only the pairs that hold a collider that moved, as a trigger or as the other: every other pair
+    /// stands as it stood, since nothing else changed. The beginnings come in the order the whole search gives them:
+    /// by trigger, then by the other collider's creation.
+    /// </summary>
+    private void FindBeginsOfMoved()
+    {
+        if (_movedMark.Length < _colliders.Count)
+        {
+            Array.Resize(ref _movedMark, _colliders.Count);
+        }
+
+        // The pairs of the moved colliders are found again below; those found no more have ended.
+        _dropped.Clear();
+        foreach (var key in _overlaps)
+        {
+            if (_movedMark[(int)(key >> 32)] == _contactSearch || _movedMark[(int)(uint)key] == _contactSearch)
+            {
+                _dropped.Add(key);
+            }
+        }
+
+        foreach (var key in _dropped)
+        {
+            _overlaps.Remove(key);
+        }
+
+        for (var m = 0; m < _moved.Count; m++)
+        {
+            var moved = _moved[m];
+            Gather(moved.MinX, moved.MinY, moved.MaxX, moved.MaxY, _scratch);
+            for (var i = 0; i < _scratch.Count; i++)
+            {
+                var near = _scratch[i];
+                if (moved.IsTrigger)
+                {
+                    Pair(moved, near);
+                }
+
+                // A pair of two moved colliders is found from each side; the set keeps it once.
+                if (near.IsTrigger)
+                {
+                    Pair(near, moved);
+                }
+            }
+        }
+
+        if (_begins.Count > 1)
+        {
+            CollectionsMarshal.AsSpan(_begins).Sort(ByTriggerThenOther);
+        }
+    }
+
+    private void Pair(BoxCollider trigger, BoxCollider other)
+    {
+        if (!InContact(trigger, other))
+        {
+            return;
+        }
+
+        var key = ((long)trigger.Id << 32) | (uint)other.Id;
+        if (_overlaps.Add(key) && !_dropped.Contains(key))
+        {
+            _begins.Add((trigger, other));
+        }
+    }
+
+    /// <summary>The whole search: every trigger in play against the colliders filed around it.</summary>
+    private void FindAllBegins()
+    {
         _overlapsNext.Clear();
         for (var t = 0; t < _triggers.Count; t++)
         {
@@ -162,8 +295,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < _scratch.Count; i++)
             {
                 var other = _scratch[i];
-                if (other == trigger || other.SceneObject == trigger.SceneObject || !other.IsQueryable
-                    || !BoxCollider.Overlaps(trigger, other))
+                if (!InContact(trigger, other))
                 {
                     continue;
                 }
@@ -217,6 +349,9 @@ public sealed partial class PhysicsWorld
         _overlapsNext.Clear();
         _begins.Clear();
         _scratch.Clear();
+        _moved.Clear();
+        _contactSearch++;
+        _contactsVersion++;
         (_filedX0, _filedX1, _filedY0, _filedY1) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
         RaysHitTriggers = false;
     }

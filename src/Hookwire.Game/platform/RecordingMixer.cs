@@ -7,7 +7,7 @@ namespace Hookwire.Platform;
 /// With no cue table it knows every cue name, and its sounds last until stopped. With a table, unknown names are
 /// refused like any mixer does, and a sound that does not loop ends after its duration of unpaused play.
 /// </remarks>
-public sealed class RecordingMixer : SoundMixer
+internal sealed class RecordingMixer : SoundMixer
 {
     private readonly IReadOnlyDictionary<string, CueInfo>? _cues;
     private readonly Dictionary<int, (double PlayedBefore, double Since, bool Running)> _clock = [];

@@ -1,7 +1,7 @@
 namespace Hookwire.Platform;
 
 /// <summary>Names one started timed routine; stays harmless after the routine has ended.</summary>
-public readonly record struct RoutineHandle
+internal readonly record struct RoutineHandle
 {
     internal RoutineHandle(object slot, int generation)
     {

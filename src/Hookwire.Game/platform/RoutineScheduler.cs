@@ -1,7 +1,8 @@
 namespace Hookwire.Platform;
 
 /// <summary>
-/// Runs timed routines: C# iterators whose yielded values are waits in seconds.
+/// Runs timed routines: C# iterators whose yielded values are waits in seconds, or steps kept in the component that
+/// runs them (<see cref="ITimedSteps"/>).
 /// </summary>
 /// <remarks>
 /// Slots are kept in the order their routines were started (the slot is taken before the first step runs, so a
@@ -37,15 +38,33 @@ internal sealed class RoutineScheduler
             return default;
         }
 
-        var slot = _pool.Count > 0 ? _pool.Pop() : new Slot();
-        slot.Host = host;
-        slot.Object = obj;
-        slot.Epoch = obj.DeactivationEpoch;
+        var slot = Take(host, obj);
         slot.Iterator = routine;
-        slot.Running = true;
-        slot.ResumeFrame = _engine.FrameCount;
-        _slots.Add(slot);
-        _live++;
+        var handle = new RoutineHandle(slot, slot.Generation);
+        Step(slot);
+        return handle;
+    }
+
+    /// <summary>
+    /// Starts the routine <paramref name="routine"/> whose steps <paramref name="steps"/> keeps (see
+    /// <see cref="ITimedSteps"/>), with the same place in the order, the same waits and the same ends as an iterator
+    /// started here.
+    /// </summary>
+    public RoutineHandle Start(Component host, ITimedSteps steps, int routine)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(steps);
+        var obj = host.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            _engine.Log.Warning($"A timed routine was not started on \"{obj.Name}\": the object is inactive.");
+            return default;
+        }
+
+        var slot = Take(host, obj);
+        slot.Steps = steps;
+        slot.StepRoutine = routine;
+        slot.StepNumber = 0;
         var handle = new RoutineHandle(slot, slot.Generation);
         Step(slot);
         return handle;
@@ -53,7 +72,7 @@ internal sealed class RoutineScheduler
 
     public void Stop(RoutineHandle handle)
     {
-        if (handle.Slot is Slot slot && slot.Generation == handle.Generation && slot.Iterator is not null)
+        if (handle.Slot is Slot slot && slot.Generation == handle.Generation && slot.Live)
         {
             End(slot);
         }
@@ -68,7 +87,7 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var slot = _slots[i];
-            if (slot.Iterator is null || slot.Running)
+            if (!slot.Live || slot.Running)
             {
                 continue;
             }
@@ -94,7 +113,7 @@ internal sealed class RoutineScheduler
         var n = 0;
         foreach (var slot in _slots)
         {
-            if (slot.Iterator is not null && (slot.Object!.DeactivationEpoch != slot.Epoch || !slot.Object.ActiveInHierarchy))
+            if (slot.Live && (slot.Object!.DeactivationEpoch != slot.Epoch || !slot.Object.ActiveInHierarchy))
             {
                 n++;
             }
@@ -107,7 +126,7 @@ internal sealed class RoutineScheduler
     {
         foreach (var slot in _slots)
         {
-            if (slot.Iterator is not null)
+            if (slot.Live)
             {
                 End(slot);
             }
@@ -116,14 +135,37 @@ internal sealed class RoutineScheduler
         Compact();
     }
 
+    private Slot Take(Component host, SceneObject obj)
+    {
+        var slot = _pool.Count > 0 ? _pool.Pop() : new Slot();
+        slot.Host = host;
+        slot.Object = obj;
+        slot.Epoch = obj.DeactivationEpoch;
+        slot.Live = true;
+        slot.Running = true;
+        slot.ResumeFrame = _engine.FrameCount;
+        _slots.Add(slot);
+        _live++;
+        return slot;
+    }
+
     private void Step(Slot slot)
     {
-        var iterator = slot.Iterator!;
+        var iterator = slot.Iterator;
+        var steps = slot.Steps;
         slot.Running = true;
         bool more;
+        var wait = 0f;
         try
         {
-            more = iterator.MoveNext();
+            if (steps is not null)
+            {
+                more = steps.Step(slot.StepRoutine, slot.StepNumber++, out wait);
+            }
+            else
+            {
+                more = iterator!.MoveNext();
+            }
         }
 #pragma warning disable CA1031 // A failing routine is logged and ended; the frame goes on.
         catch (Exception e)
@@ -134,7 +176,7 @@ internal sealed class RoutineScheduler
         }
 
         slot.Running = false;
-        if (slot.Iterator is null)
+        if (!slot.Live)
         {
             // Stopped from inside its own step (by its own handle, its host switched off, or the scene replaced). It
             // could not be disposed while it ran; now that it has come to a wait, its finally blocks run.
@@ -148,7 +190,11 @@ internal sealed class RoutineScheduler
             return;
         }
 
-        var wait = slot.Iterator.Current;
+        if (iterator is not null)
+        {
+            wait = iterator.Current;
+        }
+
         slot.ResumeAt = _engine.Time + (float.IsFinite(wait) && wait > 0f ? wait : 0f);
         slot.ResumeFrame = _engine.FrameCount;
     }
@@ -157,6 +203,8 @@ internal sealed class RoutineScheduler
     {
         var iterator = slot.Iterator;
         slot.Iterator = null;
+        slot.Steps = null;
+        slot.Live = false;
         slot.Host = null;
         slot.Object = null;
         slot.Generation++;
@@ -187,7 +235,7 @@ internal sealed class RoutineScheduler
         for (var read = 0; read < _slots.Count; read++)
         {
             var slot = _slots[read];
-            if (slot.Iterator is null && !slot.Running)
+            if (!slot.Live && !slot.Running)
             {
                 _pool.Push(slot);
                 continue;
@@ -204,6 +252,14 @@ internal sealed class RoutineScheduler
         public Component? Host;
         public SceneObject? Object;
         public Routine? Iterator;
+
+        /// <summary>The steps of a routine kept in its component, when it is not an iterator.</summary>
+        public ITimedSteps? Steps;
+
+        /// <summary>Which of its routines <see cref="Steps"/> runs here, and its next step.</summary>
+        public int StepRoutine;
+        public int StepNumber;
+        public bool Live;
         public int Epoch;
         public int Generation;
         public double ResumeAt;

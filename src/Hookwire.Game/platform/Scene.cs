@@ -29,7 +29,7 @@ public sealed class Scene
 
     public Engine Engine { get; }
 
-    public PhysicsWorld Physics { get; private set; }
+    internal PhysicsWorld Physics { get; private set; }
 
     internal RoutineScheduler Routines { get; private set; }
 
@@ -83,7 +83,7 @@ public sealed class Scene
     /// Builds a copy of a template at a world position. The copy's creation steps run inside this call; its start
     /// steps run before its next frame or physics step.
     /// </summary>
-    public SceneObject Instantiate(Template template, Vector3 position, SceneObject? parent = null)
+    internal SceneObject Instantiate(Template template, Vector3 position, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         BeginBatch();
@@ -264,6 +264,11 @@ public sealed class Scene
 
     internal void OnEnabledChanged(Component component)
     {
+        if (component is BoxCollider)
+        {
+            Physics.ContactsMayChange();
+        }
+
         if (!component.SceneObject.ActiveInHierarchy || !component.IsCreated)
         {
             return;
@@ -288,6 +293,7 @@ public sealed class Scene
         }
 
         obj.SetActiveInHierarchy(now);
+        Physics.ContactsMayChange();
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -4,7 +4,7 @@ namespace Hookwire.Platform;
 /// A GUI for tests: records every control declared in a pass, clicks the buttons a test asks for, and types into
 /// text areas.
 /// </summary>
-public sealed class ScriptedGui : IGui
+internal sealed class ScriptedGui : IGui
 {
     private readonly HashSet<string> _clicks = new(StringComparer.Ordinal);
     private Func<string, string>? _typing;

@@ -1,4 +1,4 @@
 namespace Hookwire.Platform;
 
 /// <summary>One request the recording mixer received, with the engine time it came at.</summary>
-public readonly record struct SoundCall(SoundCallKind Kind, string? Cue, float Volume, double Time, SoundHandle Handle, bool Reached);
+internal readonly record struct SoundCall(SoundCallKind Kind, string? Cue, float Volume, double Time, SoundHandle Handle, bool Reached);

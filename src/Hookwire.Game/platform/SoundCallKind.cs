@@ -1,6 +1,6 @@
 namespace Hookwire.Platform;
 
-public enum SoundCallKind
+internal enum SoundCallKind
 {
     Play,
     Pause,

@@ -4,7 +4,7 @@ namespace Hookwire.Platform;
 /// A recipe for a scene-object tree. <see cref="Scene.Instantiate"/> builds a fresh copy each time; the recipe fills
 /// the given root object with components and children.
 /// </summary>
-public sealed class Template
+internal sealed class Template
 {
     private readonly Action<SceneObject> _build;
 

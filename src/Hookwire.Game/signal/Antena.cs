@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// (<see cref="AntenasControl"/> on the antenna or its nearest ancestor that has one). It passes the signal on along
 /// its own directions (<see cref="SignalRule"/> says to what), and plays its animation.
 /// </summary>
-public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
+internal sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver, ITimedSteps
 {
     public Vector3[] raycastDirection = [];
     public List<int> deleteList = [];
@@ -17,6 +17,7 @@ public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
     internal Vector3[] raycastDirectionKick = [];
     internal bool checkActive;
     internal int layer;
+    internal ProbeSides sides;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
@@ -29,6 +30,9 @@ public sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
     float ISignalPiece.KickReach => NeighbourProbe.SignalReach;
 
     public bool IsFront() => isFront;
+
+    /// <summary>The steps of <see cref="FadeOut"/>, for a wave to start without a routine object.</summary>
+    bool ITimedSteps.Step(int routine, int step, out float wait) => PieceFade.Step(SceneObject, sprite!, null, step, out wait);
 
     /// <summary>
     /// Relays the signal to the whole group, then probes. The guard only stops this antenna's own call to the group

@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// its object and below, in tree order. As an ancestor it also receives every "Hit" sent to one of them, after the
 /// antenna itself, and then relays it again.
 /// </summary>
-public sealed class AntenasControl : Component, IHitReceiver
+internal sealed class AntenasControl : Component, IHitReceiver
 {
     private readonly List<Antena> _found = [];
     private Antena[] antenas = [];

@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// <see cref="SignalRule"/> lets a cable reach, and is the only piece that starts hooks. A triple cable is a junction
 /// of four arms that fades the arm facing a neighbour that goes.
 /// </summary>
-public sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuardedPiece
+internal sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuardedPiece, ITimedSteps
 {
     /// <summary>How long a cable ignores further "Hit"s after it probed: the rest of the flood that reached it.</summary>
     private const float HitWindow = 0.02f;
@@ -18,6 +18,7 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuard
     private Sprite? sprite;
     private bool checkActive;
     internal int layer;
+    internal ProbeSides sides;
     public SceneObject? left;
     public SceneObject? right;
     public SceneObject? up;
@@ -26,6 +27,11 @@ public sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGuard
     public Vector3 blockTriplePieceFade2;
 
     bool IGuardedPiece.CheckActive { get => checkActive; set => checkActive = value; }
+
+    /// <summary>The steps of <see cref="Hit"/> and of <see cref="FadeOut"/>, for a flood and a wave to start without a routine object.</summary>
+    bool ITimedSteps.Step(int routine, int step, out float wait) => routine == PieceSteps.Fade
+        ? PieceFade.Step(SceneObject, sprite!, null, step, out wait)
+        : GuardedHit.Run(this, step, HitWindow, out wait);
 
     SignalKind ISignalPiece.Kind => SignalKind.Cable;
 

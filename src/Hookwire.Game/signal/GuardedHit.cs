@@ -48,26 +48,43 @@ internal sealed class GuardedHit : Routine
             case Step.Probe when piece is not null:
                 // A fault below ends the routine, as it would end an iterator.
                 _step = Step.Done;
-                if (!piece.CheckActive)
-                {
-                    piece.CheckActive = true;
-                    var self = (Component)piece;
-                    self.Engine.Watcher?.SignalReached(self.SceneObject, null);
-                    // Along each direction, a hook found is started with a cable, and "Hit" goes to any other piece
-                    // the rule lets the piece pass the signal to.
-                    SignalSpread.Current.Probe(self);
-                }
-
-                Current = _window;
+                Run(piece, 0, _window, out var wait);
+                Current = wait;
                 _step = Step.Clear;
                 return true;
             case Step.Clear when piece is not null:
                 _step = Step.Done;
-                piece.CheckActive = false;
-                return false;
+                return Run(piece, 1, _window, out _);
             default:
                 return false;
         }
+    }
+
+    /// <summary>
+    /// The steps themselves, for this routine and for the same routine run by the scheduler from the piece itself
+    /// (<see cref="ITimedSteps"/>), which a flood starts instead so that a "Hit" makes no routine object at all.
+    /// </summary>
+    public static bool Run(IGuardedPiece piece, int step, float window, out float wait)
+    {
+        wait = 0f;
+        if (step != 0)
+        {
+            piece.CheckActive = false;
+            return false;
+        }
+
+        if (!piece.CheckActive)
+        {
+            piece.CheckActive = true;
+            var self = (Component)piece;
+            self.Engine.Watcher?.SignalReached(self.SceneObject, null);
+            // Along each direction, a hook found is started with a cable, and "Hit" goes to any other piece the rule
+            // lets the piece pass the signal to.
+            SignalSpread.Current.Probe(self);
+        }
+
+        wait = window;
+        return true;
     }
 
     public void Reset() => throw new NotSupportedException();

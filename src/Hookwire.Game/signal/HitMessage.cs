@@ -4,7 +4,7 @@ using Hookwire.Platform;
 namespace Hookwire.Signal;
 
 /// <summary>The upward message "Hit" that carries the signal from a probe to the piece it found, and on up the tree.</summary>
-public readonly struct HitMessage : IUpwardMessage
+internal readonly struct HitMessage : IUpwardMessage
 {
     public static string Name => "Hit";
 

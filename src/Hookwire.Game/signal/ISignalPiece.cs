@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// keeps alike: the directions it probes, the routes it belongs to, how far its removal wave reaches, and the wave
 /// itself. The board builder, the checker and the board's snapshot reach every kind through this.
 /// </summary>
-public interface ISignalPiece
+internal interface ISignalPiece
 {
     /// <summary>What the network takes the piece for (<see cref="SignalRule"/>).</summary>
     SignalKind Kind { get; }

@@ -44,8 +44,17 @@ internal static class NeighbourProbe
             : null;
     }
 
+    /// <summary>As <see cref="Cast(SceneObject, Vector3, float)"/>, along a direction of the piece's own, remembered on the piece.</summary>
+    public static SceneObject? Cast(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
+    {
+        prober.Layer = ProbeLayer;
+        return prober.Scene.Physics.Raycast(sides.Of(prober, directions, i, length), prober.Position, ProbeMask, out var hit)
+            ? hit.SceneObject
+            : null;
+    }
+
     /// <summary>
-    /// As <see cref="Cast"/>, for a ray a piece casts about once (a kick probe: a removal wave passes a piece once
+    /// As <see cref="Cast(SceneObject, Vector3, float)"/>, for a ray a piece casts about once (a kick probe: a removal wave passes a piece once
     /// per route), so nothing is kept of it.
     /// </summary>
     public static SceneObject? CastOnce(SceneObject prober, Vector3 direction, float length)
@@ -57,7 +66,7 @@ internal static class NeighbourProbe
     }
 
     /// <summary>The piece's remembered ray in this direction and of this length: pieces probe the same few rays again and again.</summary>
-    private static RayMemo MemoOf(SceneObject prober, Vector3 direction, float length)
+    internal static RayMemo MemoOf(SceneObject prober, Vector3 direction, float length)
     {
         var memos = prober.RayMemos ??= [];
         for (var i = 0; i < memos.Count; i++)

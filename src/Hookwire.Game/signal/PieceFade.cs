@@ -10,19 +10,18 @@ namespace Hookwire.Signal;
 /// </remarks>
 internal sealed class PieceFade : Routine
 {
-    private const float Step = 0.1f;
+    private const float AlphaStep = 0.1f;
     private const float Wait = 0.02f;
 
     private SceneObject? _piece;
     private Sprite? _sprite;
     private Sprite[]? _more;
-    private float _alpha;
+    private int _step;
     private State _state;
     private bool _kept;
 
     private enum State : byte
     {
-        Start,
         Waiting,
         Done,
     }
@@ -43,8 +42,8 @@ internal sealed class PieceFade : Routine
         fade._piece = piece;
         fade._sprite = sprite;
         fade._more = more;
-        fade._alpha = 1f;
-        fade._state = State.Start;
+        fade._step = 0;
+        fade._state = State.Waiting;
         fade._kept = false;
         fade.Current = 0f;
         return fade;
@@ -52,39 +51,63 @@ internal sealed class PieceFade : Routine
 
     public bool MoveNext()
     {
-        var state = _state;
-
-        // A fault below ends the fade, as it would end an iterator.
-        _state = State.Done;
-        switch (state)
+        if (_state == State.Done)
         {
-            case State.Start:
-                break;
-            case State.Waiting:
-                var tint = Color.WhiteAlpha(_alpha);
-                _sprite!.Color = tint;
-                if (_more is { } more)
-                {
-                    for (var i = 0; i < more.Length; i++)
-                    {
-                        more[i].Color = tint;
-                    }
-                }
-
-                if (!(_alpha > 0f))
-                {
-                    _piece!.SetActive(false);
-                    return false;
-                }
-
-                break;
-            default:
-                return false;
+            return false;
         }
 
-        _alpha -= Step;
-        Current = Wait;
+        // A fault below ends the fade, as it would end an iterator.
+        var step = _step;
+        _state = State.Done;
+        if (!Step(_piece!, _sprite!, _more, step, out var wait))
+        {
+            return false;
+        }
+
+        _step = step + 1;
+        Current = wait;
         _state = State.Waiting;
+        return true;
+    }
+
+    /// <summary>
+    /// Step <paramref name="step"/> of a fade, for this routine and for the same fade run by the scheduler from the
+    /// piece itself (<see cref="ITimedSteps"/>), which a removal wave starts instead so that it makes no routine
+    /// object per piece: the first only waits; each after it tints the sprites with the alpha stepped down that
+    /// many times, and the one that reaches 0 or below switches the piece off and ends the fade.
+    /// </summary>
+    public static bool Step(SceneObject piece, Sprite sprite, Sprite[]? more, int step, out float wait)
+    {
+        wait = Wait;
+        if (step == 0)
+        {
+            return true;
+        }
+
+        // The alpha is stepped down in single precision, as often as the steps so far, never worked out at once:
+        // 1 - 0.1 * 10 is not the value ten steps of 0.1 reach.
+        var alpha = 1f;
+        for (var i = 0; i < step; i++)
+        {
+            alpha -= AlphaStep;
+        }
+
+        var tint = Color.WhiteAlpha(alpha);
+        sprite.Color = tint;
+        if (more is not null)
+        {
+            for (var i = 0; i < more.Length; i++)
+            {
+                more[i].Color = tint;
+            }
+        }
+
+        if (!(alpha > 0f))
+        {
+            piece.SetActive(false);
+            return false;
+        }
+
         return true;
     }
 

@@ -16,7 +16,7 @@ namespace Hookwire.Signal;
 /// the signal to antennas (an antenna's group reaches the rest of its antennas without a probe); a removal wave
 /// never goes on to a hook or a moving object, and no antenna's wave goes on to another antenna.</para>
 /// </remarks>
-public static class SignalRule
+internal static class SignalRule
 {
     /// <summary>What each kind of prober accepts, indexed by <see cref="SignalKind"/>.</summary>
     private static readonly Accepts[] Table = BuildTable();

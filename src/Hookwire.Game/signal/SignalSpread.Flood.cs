@@ -72,14 +72,27 @@ internal sealed partial class SignalSpread
         f.Piece = next;
         _expected = next;
         var depth = _depth;
-        if (HitMessage.Deliver(next) is { } routine)
+        RoutineHandle handle;
+        if (next is IGuardedPiece and ITimedSteps steps)
         {
-            var handle = next.StartRoutine(routine);
-            if (_depth > depth && _frames[depth].Kind == Kind.Probe && _frames[depth].Piece == next)
-            {
-                // The probe runs after its routine's first step: a fault in it ends that routine.
-                _frames[depth].Routine = handle;
-            }
+            // A cable's or switch's "Hit" routine, run from the piece itself: the same steps, waits and place in the
+            // order as the routine its Hit answers, without a routine object for each "Hit" of a flood.
+            handle = next.Scene.Routines.Start(next, steps, PieceSteps.Hit);
+        }
+        else if (HitMessage.Deliver(next) is { } routine)
+        {
+            handle = next.StartRoutine(routine);
+        }
+        else
+        {
+            _expected = null;
+            return;
+        }
+
+        if (_depth > depth && _frames[depth].Kind == Kind.Probe && _frames[depth].Piece == next)
+        {
+            // The probe runs after its routine's first step: a fault in it ends that routine.
+            _frames[depth].Routine = handle;
         }
 
         _expected = null;
@@ -121,7 +134,7 @@ internal sealed partial class SignalSpread
             return;
         }
 
-        var hit = NeighbourProbe.Cast(self, start.raycastDirection[f.Index++], NeighbourProbe.SignalReach);
+        var hit = NeighbourProbe.Cast(self, ref start.sides, start.raycastDirection, f.Index++, NeighbourProbe.SignalReach);
         if (hit is not null && SignalRule.SignalTarget(SignalKind.Start, hit) != SignalKind.None)
         {
             // A "Hit" that nothing answers is a broken board: let the engine log say so.
@@ -153,7 +166,7 @@ internal sealed partial class SignalSpread
             }
 
             f.Index = i + 1;
-            var hit = NeighbourProbe.Cast(self, cable.raycastDirection[i], NeighbourProbe.SignalReach);
+            var hit = NeighbourProbe.Cast(self, ref cable.sides, cable.raycastDirection, i, NeighbourProbe.SignalReach);
             var target = hit is null ? SignalKind.None : SignalRule.SignalTarget(SignalKind.Cable, hit);
             if (target == SignalKind.Hook)
             {
@@ -181,13 +194,13 @@ internal sealed partial class SignalSpread
         }
 
         f.Index = i + 1;
-        PassSignal(self, SignalKind.Switch, turn.raycastDirection[i]);
+        PassSignal(self, SignalKind.Switch, ref turn.sides, turn.raycastDirection, i);
     }
 
     /// <summary>The signal probe of switches and antennas in one direction: "Hit" to what the rule lets them pass it to.</summary>
-    private void PassSignal(SceneObject self, SignalKind kind, Vector3 direction)
+    private void PassSignal(SceneObject self, SignalKind kind, ref ProbeSides sides, Vector3[] directions, int i)
     {
-        var hit = NeighbourProbe.Cast(self, direction, NeighbourProbe.SignalReach);
+        var hit = NeighbourProbe.Cast(self, ref sides, directions, i, NeighbourProbe.SignalReach);
         if (hit is not null && SignalRule.SignalTarget(kind, hit) != SignalKind.None)
         {
             Send(hit, requireReceiver: false);
@@ -230,7 +243,7 @@ internal sealed partial class SignalSpread
         if (i < antenna.raycastDirection.Length)
         {
             f.Index = i + 1;
-            PassSignal(self, SignalKind.Antenna, antenna.raycastDirection[i]);
+            PassSignal(self, SignalKind.Antenna, ref antenna.sides, antenna.raycastDirection, i);
             return;
         }
 

@@ -94,16 +94,26 @@ internal sealed partial class SignalSpread
         }
 
         Pop();
+
+        // A piece that goes fades out from its own steps, as FadeOut would: a wave makes no routine object per piece.
         switch (piece)
         {
             case CableChecker c when NeighbourProbe.DropNumber(list, n):
-                c.StartRoutine(c.triple ? c.FadeOut2() : c.FadeOut());
+                if (c.triple)
+                {
+                    c.StartRoutine(c.FadeOut2());
+                }
+                else
+                {
+                    c.Scene.Routines.Start(c, c, PieceSteps.Fade);
+                }
+
                 break;
             case Switch s when NeighbourProbe.DropNumber(list, n):
-                s.StartRoutine(s.FadeOut());
+                s.Scene.Routines.Start(s, s, PieceSteps.Fade);
                 break;
             case Antena a when NeighbourProbe.DropNumber(list, n, keepLast: true):
-                a.StartRoutine(a.FadeOut());
+                a.Scene.Routines.Start(a, a, PieceSteps.Fade);
                 break;
         }
     }

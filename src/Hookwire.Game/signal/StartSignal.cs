@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// The start piece (named and tagged "Starter"): a press, unless the level manager blocks presses, sends the signal
 /// along each of its directions. It belongs to routes like any piece, but a removal wave ends at it.
 /// </summary>
-public sealed class StartSignal : Component, IPressable, ISignalPiece
+internal sealed class StartSignal : Component, IPressable, ISignalPiece
 {
     private static readonly Color DebugRay = new(1f, 0f, 0f, 1f);
 
@@ -15,6 +15,7 @@ public sealed class StartSignal : Component, IPressable, ISignalPiece
     public List<int> deleteList = [];
     private Sprite? sprite;
     internal int layer;
+    internal ProbeSides sides;
     private General? general;
 
     SignalKind ISignalPiece.Kind => SignalKind.Start;

@@ -7,7 +7,7 @@ namespace Hookwire.Signal;
 /// A switch (tagged "Switch"): every press turns it a quarter turn clockwise, and with it the directions it passes
 /// the signal in. A removal wave goes on from it along the four axes, however it is turned.
 /// </summary>
-public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver, IGuardedPiece
+public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver, IGuardedPiece, ITimedSteps
 {
     /// <summary>How long a switch ignores further "Hit"s after it probed.</summary>
     private const float HitWindow = 0.1f;
@@ -18,11 +18,17 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver, 
     internal Vector3[] raycastDirectionKick = [];
     private bool checkActive;
     internal int layer;
+    internal ProbeSides sides;
     private General? general;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
     bool IGuardedPiece.CheckActive { get => checkActive; set => checkActive = value; }
+
+    /// <summary>The steps of <see cref="Hit"/> and of <see cref="FadeOut"/>, for a flood and a wave to start without a routine object.</summary>
+    bool ITimedSteps.Step(int routine, int step, out float wait) => routine == PieceSteps.Fade
+        ? PieceFade.Step(SceneObject, sprite!, null, step, out wait)
+        : GuardedHit.Run(this, step, HitWindow, out wait);
 
     SignalKind ISignalPiece.Kind => SignalKind.Switch;
 

@@ -118,7 +118,7 @@ internal sealed class GameProcess : IDisposable
             Thread.Sleep(100);
         }
 
-        Assert.Fail($"The game's window did not appear. Its output:\n{Output}");
+        Assert.Fail($"The game's window did not appear. Its output:\n{Output}\nThe test's servers:\n{_machine.Servers()}");
         return 0;
     }
 

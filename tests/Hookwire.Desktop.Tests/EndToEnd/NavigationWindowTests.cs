@@ -27,11 +27,26 @@ public sealed partial class NavigationWindowTests : IDisposable
     private static partial Regex ButtonLine();
 
     /// <summary>The centre of a button as the last opening of a screen logged it.</summary>
+    /// <remarks>
+    /// The screen's line comes first and its buttons' lines after it, each reaching the test as the game's output is
+    /// read: seeing the screen's line is no sign that its buttons are there yet, so the button is waited for too.
+    /// </remarks>
     private static (int X, int Y) Button(GameProcess game, string screen, string label)
     {
-        Assert.True(game.WaitFor($"ui screen \"{screen}\"", Patience), game.Output);
-        var output = game.Output;
+        (int X, int Y)? found = null;
+        Wait.For($"the button \"{label}\" on \"{screen}\"", () => (found = Find(game.Output, screen, label)) is not null || game.HasExited, Patience, () => game.Output);
+        Assert.True(found is not null, $"No button \"{label}\" on \"{screen}\": {game.Output}");
+        return found.Value;
+    }
+
+    private static (int X, int Y)? Find(string output, string screen, string label)
+    {
         var from = output.LastIndexOf($"ui screen \"{screen}\"", StringComparison.Ordinal);
+        if (from < 0)
+        {
+            return null;
+        }
+
         foreach (Match m in ButtonLine().Matches(output, from))
         {
             if (m.Groups["label"].Value == label)
@@ -41,9 +56,12 @@ public sealed partial class NavigationWindowTests : IDisposable
             }
         }
 
-        Assert.Fail($"No button \"{label}\" on \"{screen}\": {output}");
-        return default;
+        return null;
     }
+
+    /// <summary>Waits until the game has closed its last open screen that many times since the start.</summary>
+    private static void Closed(GameProcess game, int times) =>
+        Wait.For($"the screens to close {times} times", () => Regex.Count(game.Output, "Playing on\\.") >= times, Patience, () => game.Output);
 
     private static void SeenHelp(TempFolder data) => File.WriteAllText(data.File(HostSettings.FileName), """{ "helpSeen": true }""");
 
@@ -169,12 +187,17 @@ public sealed partial class NavigationWindowTests : IDisposable
         var back = Button(game, "Levels", "Back");
 
         // A hand's click on Back, then on Settings: each opens one screen, and no second press lands on the next.
+        // The game says "Playing on." as its last screen closes.
         Tools.Click(_machine, window, back.X, back.Y);
-        Thread.Sleep(300);
+        Closed(game, 1);
         var settings = Button(game, "menu", "Settings");
         Tools.Click(_machine, window, settings.X, settings.Y);
         Button(game, "Settings", "Back");
-        Thread.Sleep(500);
+
+        // A key sent after the clicks reaches the game after everything they sent: once it has closed the settings,
+        // a stray second press would already have opened a screen of its own.
+        Tools.Key(_machine, window, "BackSpace");
+        Closed(game, 2);
         Assert.Equal(1, Regex.Count(game.Output, "ui screen \"Levels\""));
         Assert.Equal(1, Regex.Count(game.Output, "ui screen \"Settings\""));
         Assert.Equal(before, File.ReadAllText(data.File(HostSettings.FileName)));

@@ -16,11 +16,13 @@ internal sealed class TestMachine : IDisposable
     private const int FirstDisplay = 1000;
     private const int DisplayNumbers = 9000;
     private const int DisplayAttempts = 20;
+    private const int KeptLines = 20;
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Shutdown = TimeSpan.FromSeconds(10);
 
     private readonly PrivateHome _home = new("hookwire-machine-");
     private readonly List<Process> _servers = [];
+    private readonly List<Queue<string>> _said = [];
 
     /// <summary>The private home and variables every child of this test gets.</summary>
     public PrivateHome Home => _home;
@@ -160,14 +162,62 @@ internal sealed class TestMachine : IDisposable
         return info;
     }
 
+    /// <summary>
+    /// Each server this machine started, whether it still runs, and the last lines it wrote: what a test that lost
+    /// its display or its sound adds to its failure.
+    /// </summary>
+    public string Servers()
+    {
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < _servers.Count; i++)
+        {
+            var server = _servers[i];
+            var state = server.HasExited ? $"ended with {server.ExitCode}" : "running";
+            text.Append(CultureInfo.InvariantCulture, $"{Path.GetFileName(server.StartInfo.FileName)} (pid {server.Id}, {state}");
+            if (server.StartInfo.ArgumentList.FirstOrDefault() is { } first && first == Display)
+            {
+                text.Append(", this test's display");
+            }
+
+            text.AppendLine("):");
+            lock (_said[i])
+            {
+                foreach (var line in _said[i])
+                {
+                    text.Append("  ").AppendLine(line);
+                }
+            }
+        }
+
+        return text.ToString();
+    }
+
     private Process Server(string tool, string[] args, bool readsOutput, IEnumerable<KeyValuePair<string, string?>>? overrides = null)
     {
         var info = Prepare(Desktop.Which(tool)!, args, overrides);
         var server = Process.Start(info) ?? throw new InvalidOperationException($"{tool} did not start.");
         _servers.Add(server);
 
-        // Its messages are drained so a full pipe can never stall it; the display number is read by the caller.
-        server.ErrorDataReceived += (_, _) => { };
+        // Its messages are drained so a full pipe can never stall it, and the last of them kept for a failure to
+        // show; the display number is read by the caller.
+        var said = new Queue<string>();
+        _said.Add(said);
+        server.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                return;
+            }
+
+            lock (said)
+            {
+                said.Enqueue(e.Data);
+                if (said.Count > KeptLines)
+                {
+                    said.Dequeue();
+                }
+            }
+        };
         server.BeginErrorReadLine();
         if (!readsOutput)
         {

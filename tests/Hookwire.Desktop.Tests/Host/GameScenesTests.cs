@@ -30,6 +30,31 @@ public class GameScenesTests
     }
 
     [Fact]
+    public void Cues_handed_to_the_mixer_are_kept_by_neither_the_scenes_nor_the_mixer()
+    {
+        var game = GameScenes.TryLoad(out _)!;
+        var (mixer, samples) = OpenWithTakenCues(game);
+
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+
+        // The mixer still knows every cue by its name and length; the samples themselves are the device's now.
+        Assert.All(samples, s => Assert.False(s.IsAlive));
+        Assert.True(mixer.HasCue("roll") && mixer.HasCue("t1"));
+        GC.KeepAlive(mixer);
+        mixer.Dispose();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (RaylibMixer Mixer, List<WeakReference> Samples) OpenWithTakenCues(GameScenes game)
+    {
+        var cues = game.TakeCues();
+        var mixer = RaylibMixer.Open(new EngineLog(), cues, tryDevice: false);
+        return (mixer, cues.Select(c => new WeakReference(c.Samples)).ToList());
+    }
+
+    [Fact]
     public async Task A_broken_content_folder_is_a_message_naming_the_place_not_a_crash()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hookwire-broken-" + Guid.NewGuid().ToString("N"));

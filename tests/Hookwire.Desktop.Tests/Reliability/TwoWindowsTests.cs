@@ -72,38 +72,45 @@ public sealed class TwoWindowsTests : IDisposable
             }
         });
 
-        using var first = Start(_first, "5");
-        Assert.True(first.WaitFor("Scene \"5\" loaded.", Patience), first.Output);
-        Assert.True(SpinWait.SpinUntil(() => StoredMax() == 5, Patience), "the first window did not save level 5");
-
-        using var second = Start(_second, "30");
-        Assert.True(second.WaitFor($"On screen: \"{SaveNotices.OtherWindow}\"", Patience), second.Output);
-        Assert.Contains("[Warning] Another Hookwire window is using the data folder", second.Output, StringComparison.Ordinal);
-        Assert.True(second.WaitFor("first frame after", Patience), second.Output);
-
-        // The first window changes its level: its save still lands, over a record the second never touched.
-        var restart = RestartButton("5");
-        Tools.Click(_first, first.WindowId(Patience), restart.X, restart.Y);
-        Assert.True(SpinWait.SpinUntil(() => CountOf(first.Output, "Scene \"5\" loaded.") >= 2, Patience), first.Output);
-        Assert.DoesNotContain("On screen:", first.Output, StringComparison.Ordinal);
-
-        var firstLog = LogText(HostLog.FileName);
-        Assert.Contains("Scene \"5\" loaded.", firstLog, StringComparison.Ordinal);
-        Assert.DoesNotContain("Scene \"30\"", firstLog, StringComparison.Ordinal);
-        var secondLog = LogText(HostLog.CopyName(2));
-        Assert.Contains("Scene \"30\" loaded.", secondLog, StringComparison.Ordinal);
-        Assert.Contains(SaveNotices.OtherWindow, secondLog, StringComparison.Ordinal);
-
-        // Killed, the first leaves its lock file behind but holds it no more: the next window saves at once.
-        first.Kill();
-        using (var next = Start(_first, "2", "--quit-after", "2"))
+        // The watcher stops however the steps end: left running after a failed one it would poll the folder to the end of the run.
+        try
         {
-            Assert.Equal(0, next.WaitForExit(Patience));
-            Assert.DoesNotContain("Another Hookwire window", next.Output, StringComparison.Ordinal);
+            using var first = Start(_first, "5");
+            Assert.True(first.WaitFor("Scene \"5\" loaded.", Patience), first.Output);
+            Assert.True(SpinWait.SpinUntil(() => StoredMax() == 5, Patience), "the first window did not save level 5");
+
+            using var second = Start(_second, "30");
+            Assert.True(second.WaitFor($"On screen: \"{SaveNotices.OtherWindow}\"", Patience), second.Output);
+            Assert.Contains("[Warning] Another Hookwire window is using the data folder", second.Output, StringComparison.Ordinal);
+            Assert.True(second.WaitFor("first frame after", Patience), second.Output);
+
+            // The first window changes its level: its save still lands, over a record the second never touched.
+            var restart = RestartButton("5");
+            Tools.Click(_first, first.WindowId(Patience), restart.X, restart.Y);
+            Assert.True(SpinWait.SpinUntil(() => CountOf(first.Output, "Scene \"5\" loaded.") >= 2, Patience), first.Output);
+            Assert.DoesNotContain("On screen:", first.Output, StringComparison.Ordinal);
+
+            var firstLog = LogText(HostLog.FileName);
+            Assert.Contains("Scene \"5\" loaded.", firstLog, StringComparison.Ordinal);
+            Assert.DoesNotContain("Scene \"30\"", firstLog, StringComparison.Ordinal);
+            var secondLog = LogText(HostLog.CopyName(2));
+            Assert.Contains("Scene \"30\" loaded.", secondLog, StringComparison.Ordinal);
+            Assert.Contains(SaveNotices.OtherWindow, secondLog, StringComparison.Ordinal);
+
+            // Killed, the first leaves its lock file behind but holds it no more: the next window saves at once.
+            first.Kill();
+            using (var next = Start(_first, "2", "--quit-after", "2"))
+            {
+                Assert.Equal(0, next.WaitForExit(Patience));
+                Assert.DoesNotContain("Another Hookwire window", next.Output, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            watching.Cancel();
+            watcher.Wait();
         }
 
-        watching.Cancel();
-        watcher.Wait();
         Assert.Equal(2, GameLayout.StoredCurrent(_data.Path));
         Assert.Equal(5, StoredMax());
         var firstSeen = seen.FindIndex(m => m > 0);

@@ -1,27 +1,19 @@
 using Hookwire.Audio;
+using Hookwire.Hooks;
 using Hookwire.Platform;
+using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Audio;
 
 public class AudioControlTests
 {
-    private sealed class Host : Component
-    {
-    }
-
-    // Frames of 0.01 s; the 0.05 s guard lifts on the sixth frame (0.05 in single precision is a hair above 5 frames).
-    private static (HeadlessRunner Runner, AudioControl Desk, Host Hook) Build()
+    // A level at rest with its sound desk and a hook to host the requests, as the hooks' end sequences host them; in
+    // frames of 0.01 s, the 0.05 s guard lifts on the sixth frame (0.05 in single precision is a hair above 5 frames).
+    private static (HeadlessRunner Runner, AudioControl Desk, HookControl Hook) Build()
     {
         var runner = new HeadlessRunner(frameTime: 0.01f);
-        AudioControl desk = null!;
-        Host hook = null!;
-        runner.Run("7", scene =>
-        {
-            desk = scene.CreateObject("SoundDesk").AddComponent<AudioControl>();
-            hook = scene.CreateObject("hook").AddComponent<Host>();
-        });
-        runner.Step();
-        return (runner, desk, hook);
+        var scene = new Board().SoundDesk().Hook("hook", 0, 0).Rest(runner, "7");
+        return (runner, Board.Get<AudioControl>(scene, AudioControl.ObjectName), Board.TheHook(scene, "hook"));
     }
 
     private static Routine Request(AudioControl desk, string which) =>

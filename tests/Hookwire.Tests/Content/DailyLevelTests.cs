@@ -97,7 +97,7 @@ public class DailyLevelTests
     private static int PlayToTheMenu(GameContent content, IProgressStore progress, IReadOnlyList<PlayMove> moves, int wastedTurns)
     {
         var (session, count) = ContentFolder.PlayCounted(content, progress, DailyLevel.Scene, moves, wastedTurns);
-        Assert.True(session.Runner.StepUntil(() => session.Runner.Engine.SceneName != DailyLevel.Scene, 5));
+        session.Runner.WaitUntil("the day's level to hand over to the next scene", () => session.Runner.Engine.SceneName != DailyLevel.Scene, 5);
         Assert.Equal(GameContent.MenuScene, session.Runner.Engine.SceneName);
         Assert.True(count.Finished);
         return count.Presses;
@@ -108,8 +108,8 @@ public class DailyLevelTests
     {
         var runner = ContentFolder.Runner(Content);
         runner.Load(GameContent.MenuScene);
-        Assert.True(runner.StepUntil(() => runner.Engine.ButtonAt(runner.Scene.MainCamera!.WorldToScreen(
-            runner.Find("Daily")!.Position, runner.Engine.Input.ScreenWidth, runner.Engine.Input.ScreenHeight)) == runner.Find("Daily"), 5));
+        runner.WaitUntil("the Daily entry to take presses", () => runner.Engine.ButtonAt(runner.Scene.MainCamera!.WorldToScreen(
+            runner.Find("Daily")!.Position, runner.Engine.Input.ScreenWidth, runner.Engine.Input.ScreenHeight)) == runner.Find("Daily"), 5);
         runner.Press("Daily");
         Assert.True(runner.Engine.Requests.TryTake(out var asked));
         Assert.Equal(HostRequests.Daily, asked);

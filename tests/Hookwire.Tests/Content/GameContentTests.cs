@@ -36,6 +36,7 @@ public class GameContentTests
         runner.Step();
 
         Assert.Equal("12", runner.Engine.SceneName);
+        Assert.True(new PlaySession(runner, "12").Opened, "level 12 never let its start piece be pressed");
         Assert.Equal(20, store.GetInt("max", 0));
     }
 
@@ -49,6 +50,7 @@ public class GameContentTests
 
         runner.Press(runner.Scene.FindAll<StartGame>().Single().SceneObject);
         runner.WaitUntil("level 1 loaded", () => runner.Engine.SceneName == "1", 2);
+        Assert.True(new PlaySession(runner, "1").Opened, "level 1 never let its start piece be pressed");
     }
 
     [Fact]
@@ -80,6 +82,24 @@ public class GameContentTests
         Assert.Null(runner.Engine.ButtonAt(runner.Scene.MainCamera!.WorldToScreen(starter.Position, runner.Engine.Input.ScreenWidth, runner.Engine.Input.ScreenHeight)));
     }
 
+    /// <summary>A level that grants fewer lives than the display has icons shows only the lives it grants.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_lives_display_shows_as_many_icons_as_the_level_grants_lives(int lives)
+    {
+        var runner = ContentFolder.Runner(ContentFolder.WithLevels(ContentFolder.Biter("12") + $"\nlives {lives}"));
+        runner.Load("12");
+        runner.Step();
+
+        var display = runner.Find("Lifes")!.GetComponent<lifesControl>()!;
+        var shown = new[] { display.life1, display.life2, display.life3 }.Count(icon => icon.ActiveInHierarchy);
+
+        Assert.Equal(lives, display.GetLife());
+        Assert.Equal(lives, shown);
+    }
+
     [Fact]
     public void A_broken_scene_file_stops_the_content_from_loading_and_names_the_file()
     {
@@ -95,11 +115,16 @@ public class GameContentTests
     // Shapes tell what colours alone would not: studs on a hook that never rewinds, teeth on a bar part with a sensor.
     [InlineData("43", "hook", "never=yes")]
     [InlineData("6", "bar-part", "sensor=yes")]
+    // The lanes of bars that roll faster or slower than a plain bar say so before they roll.
+    [InlineData("25", "bar-path", "speed=fast")]
+    [InlineData("25", "bar-path", "speed=slow")]
     public void Pieces_that_act_differently_also_look_different(string level, string picture, string style)
     {
         var runner = ContentFolder.Runner(RetiredBoards.Content);
         var scene = runner.Load(level);
+        runner.Step();
 
+        // As the board stands once the level has started.
         var sprites = scene.FindAll<Sprite>().Where(s => s.Picture == picture).ToList();
 
         Assert.Contains(sprites, s => s.Style.Contains(style, StringComparison.Ordinal));

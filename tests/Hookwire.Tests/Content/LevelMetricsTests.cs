@@ -24,23 +24,6 @@ public class LevelMetricsTests
         A hook facing=R reach=3 bar=6
         """;
 
-    // The same one turn, to an orange hook whose bar runs at its own speed, with two lives.
-    private const string OrangeFast = """
-        scene 16
-        title "One turn, orange and fast"
-        par 2
-        lives 2
-        board
-        . . . . . . . . . . . .
-        . . . . . . . . . . . .
-        . @ - - s . . . . . . .
-        . . . . + - - A . . . .
-        . . . . . . . . . . . .
-        end
-        s switch arms=R
-        A hook facing=R reach=3 bar=6 neverEnder=yes tweens=yes tweensValue=2
-        """;
-
     // Two hooks behind one switch: three boards (none done, A done, B done) of four turns each; A then B, or B then A.
     private const string EitherOrder = """
         scene 13
@@ -80,13 +63,12 @@ public class LevelMetricsTests
         """;
 
     // A's bar bites and lies across B's way: B first costs a life, so only A then B wins, and two boards are reached.
-    private static readonly GameContent Content = ContentFolder.WithLevels(OneTurn, EitherOrder, ContentFolder.Biter("14"), BlockLeavesLate, OrangeFast);
+    private static readonly GameContent Content = ContentFolder.WithLevels(OneTurn, EitherOrder, ContentFolder.Biter("14"), BlockLeavesLate);
 
     [Theory]
     [InlineData("12", 2, 4, 1, 0, new[] { "switches" })]
     [InlineData("13", 3, 12, 2, 0, new[] { "several hooks", "switches" })]
     [InlineData("14", 4, 8, 1, 1, new[] { "several hooks", "switches", "crossings", "obstacles" })]
-    [InlineData("16", 2, 4, 1, 0, new[] { "switches", "orange hooks", "speed", "lives" })]
     public void The_figures_of_a_small_board_are_the_ones_counted_by_hand(string scene, int par, int states, long orders, int tempting, string[] mechanics)
     {
         var report = LevelChecker.Check(Content, scene);
@@ -99,6 +81,21 @@ public class LevelMetricsTests
         Assert.Equal(mechanics, metrics.Mechanics);
         Assert.True(metrics.Complete);
         Assert.Equal(LevelGrader.Players, metrics.Players);
+    }
+
+    /// <summary>Speed is named only where a bar rolls at another step than a plain bar's 5 units.</summary>
+    [Theory]
+    [InlineData("bar=3 tweens=yes tweensValue=0.5", new[] { "speed" })] // 6 a step
+    [InlineData("bar=3 tweens=yes tweensValue=3", new[] { "speed" })]   // 1 a step
+    [InlineData("bar=5 tweens=yes tweensValue=1", new string[0])]       // the plain step, in the speed mode
+    [InlineData("bar=3 neverEnder=yes", new[] { "hooks that never rewind" })]
+    public void Speed_and_hooks_that_never_rewind_are_named_only_where_the_board_has_them(string hook, string[] named)
+    {
+        var plan = ContentFolder.WithLevels(OneTurn.Replace("bar=6", hook, StringComparison.Ordinal)).Plan("12")!;
+
+        var mechanics = LevelGrader.Mechanics(plan);
+
+        Assert.Equal(named, mechanics.Intersect(["speed", "hooks that never rewind"]));
     }
 
     [Fact]

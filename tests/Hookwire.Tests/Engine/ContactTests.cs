@@ -108,4 +108,57 @@ public class ContactTests
 
         Assert.Equal(0, Reports(sensor));
     }
+
+    /// <summary>Ways of taking the part out of play and back without moving it.</summary>
+    public enum Toggle
+    {
+        ColliderEnabled,
+        ObjectActive,
+        ParentActive,
+        SensorIsTrigger,
+    }
+
+    // A board at rest skips the contact search while nothing changes: every way of leaving and entering an overlap
+    // in place must still count as a change, or the second beginning would never be reported.
+    [Theory]
+    [InlineData(Toggle.ColliderEnabled)]
+    [InlineData(Toggle.ObjectActive)]
+    [InlineData(Toggle.ParentActive)]
+    [InlineData(Toggle.SensorIsTrigger)]
+    public void An_overlap_left_and_entered_again_in_place_is_reported_again(Toggle toggle)
+    {
+        SceneObject holder = null!;
+        var (runner, sensor, part) = Lane(50, scene => holder = scene.CreateObject("holder"));
+        part.SetParent(holder);
+        void Set(bool on)
+        {
+            switch (toggle)
+            {
+                case Toggle.ColliderEnabled:
+                    part.GetComponent<BoxCollider>()!.Enabled = on;
+                    break;
+                case Toggle.ObjectActive:
+                    part.SetActive(on);
+                    break;
+                case Toggle.ParentActive:
+                    holder.SetActive(on);
+                    break;
+                case Toggle.SensorIsTrigger:
+                    sensor.SceneObject.GetComponent<BoxCollider>()!.IsTrigger = on;
+                    break;
+            }
+        }
+
+        runner.Step(20);
+        Assert.Equal(1, Reports(sensor));
+
+        Set(false);
+        runner.Step(3);
+        Set(true);
+        runner.Step(3);
+        Assert.Equal(2, Reports(sensor));
+
+        runner.Step(20);
+        Assert.Equal(2, Reports(sensor));
+    }
 }

@@ -4,7 +4,7 @@ using Hookwire.Signal;
 namespace Hookwire.Tests.Fixtures;
 
 /// <summary>The board's pieces: one call per piece, at a grid cell, with its probe directions and its routes.</summary>
-public sealed partial class Board
+internal sealed partial class Board
 {
     /// <summary>The start piece, named and tagged "Starter".</summary>
     public Board Starter(int x, int y, Vector3[] look, int[]? route = null) => Add(scene =>

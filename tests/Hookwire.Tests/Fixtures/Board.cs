@@ -16,7 +16,7 @@ namespace Hookwire.Tests.Fixtures;
 /// <para>What reaches the hooks and the stand-in moving objects is written into <see cref="Journal"/>:
 /// "Go hook from cable" for hooks, "Hit label" for moving objects.</para>
 /// </remarks>
-public sealed partial class Board
+internal sealed partial class Board
 {
     public const float Cell = 20f;
     public const float PieceSize = 10f;
@@ -61,6 +61,18 @@ public sealed partial class Board
         var scene = Load(runner, level);
         runner.Step();
         runner.WaitUntil("the fader to uncover the board", () => !FaderBox(scene).Enabled, 10d);
+        return scene;
+    }
+
+    /// <summary>
+    /// Loads the board and plays until no timed routine is left: the fader has uncovered the board and ended, so
+    /// whatever a test starts next runs alone and its timing counts from the moment it starts.
+    /// </summary>
+    public Scene Rest(HeadlessRunner runner, string level = "1")
+    {
+        var scene = Load(runner, level);
+        runner.Step();
+        runner.WaitUntil("the level to come to rest", () => scene.LiveRoutineCount == 0, 10d);
         return scene;
     }
 

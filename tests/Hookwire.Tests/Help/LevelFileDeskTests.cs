@@ -72,6 +72,7 @@ public sealed class LevelFileDeskTests : IDisposable
         int ParOfLevel7()
         {
             runner.Load("7");
+            runner.Step();
             return runner.Find(General.ObjectName)!.GetComponent<PressCount>()!.par;
         }
 

@@ -14,6 +14,12 @@ public class BarContactTests
         OnBarOfA,
     }
 
+    /// <summary>
+    /// A level scene "7" with the test's objects among its pieces: bars, sensors and moving objects only ever live
+    /// in a level, beside its manager and fader.
+    /// </summary>
+    private static void Level(HeadlessRunner runner, Action<Scene> objects) => new Board().Then(objects).Load(runner, "7");
+
     private static SceneObject Part(Scene scene, string name, SceneObject bar, Vector3 at, string tag = "HookPart")
     {
         var part = scene.CreateObject(name, bar);
@@ -43,7 +49,7 @@ public class BarContactTests
         var runner = new HeadlessRunner(frameTime: 0.02f);
         var journal = new List<string>();
         SceneObject partOfB = null!;
-        runner.Run("7", scene =>
+        Level(runner, scene =>
         {
             var a = Hook(scene, "A", journal);
             var barA = scene.CreateObject("movingPart", a);
@@ -80,7 +86,7 @@ public class BarContactTests
     {
         var runner = new HeadlessRunner(frameTime: 0.02f);
         HookMove moving = null!;
-        runner.Run("7", scene =>
+        Level(runner, scene =>
         {
             var obj = scene.CreateObject("Moving");
             obj.LocalPosition = new Vector3(30, 5, 1);
@@ -109,7 +115,7 @@ public class BarContactTests
         var journal = new List<string>();
         HookMove moving = null!;
         SceneObject part = null!;
-        runner.Run("7", scene =>
+        Level(runner, scene =>
         {
             var carrier = scene.CreateObject("Moving");
             moving = carrier.AddComponent<HookMove>();

@@ -13,7 +13,7 @@ namespace Hookwire.Tests.Fixtures;
 /// front part in the killer after (gap + reach) / 5 steps and one more part every step after that. Turning a hook
 /// turns its whole bar: a turn of 270 sends it down the board.</para>
 /// </remarks>
-public sealed partial class Board
+internal sealed partial class Board
 {
     public const float BarDepth = 20f;
     public const float PartSpacing = 5f;

@@ -1,35 +1,23 @@
 using Hookwire.Hooks;
 using Hookwire.Platform;
+using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Hooks;
 
 public class LivesTests
 {
-    private sealed record Lives(HeadlessRunner Runner, lifesControl Control, RoutineHost Hook)
+    private sealed record Lives(HeadlessRunner Runner, lifesControl Control, HookControl Hook)
     {
+        /// <summary>A life taken as a hook takes it when its bar runs into something: started on the hook.</summary>
         public void TakeLife() => Hook.StartRoutine(Control.RemoveLife());
     }
 
-    // Frames of 0.01 s: every shrink of an icon is one frame.
+    // A level at rest with its lives and one hook, in frames of 0.01 s: every shrink of an icon is one frame.
     private static Lives Build(int lifes = 3)
     {
         var runner = new HeadlessRunner(frameTime: 0.01f);
-        lifesControl control = null!;
-        RoutineHost hook = null!;
-        runner.Run("7", scene =>
-        {
-            var display = scene.CreateObject("Lifes");
-            var cont = scene.CreateObject("cont", display);
-            control = display.AddComponent<lifesControl>();
-            control.cont = cont;
-            control.lifes = lifes;
-            control.life1 = scene.CreateObject("life1", cont);
-            control.life2 = scene.CreateObject("life2", cont);
-            control.life3 = scene.CreateObject("life3", cont);
-            hook = scene.CreateObject("hook").AddComponent<RoutineHost>();
-        });
-        runner.Step();
-        return new Lives(runner, control, hook);
+        var scene = new Board().Lifes(lifes).Hook("hook", 0, 0).Rest(runner, "7");
+        return new Lives(runner, Board.Get<lifesControl>(scene, lifesControl.ObjectName), Board.TheHook(scene, "hook"));
     }
 
     [Fact]
@@ -60,6 +48,7 @@ public class LivesTests
         var lives = Build();
         var icon = lives.Control.life2;
 
+        var from = lives.Runner.Time;
         lives.TakeLife();
         Assert.Equal(2, lives.Control.GetLife());
         Assert.True(lives.Control.removing);
@@ -71,11 +60,11 @@ public class LivesTests
             lives.Runner.Step();
             if (icon.LocalScale.X != (scales.Count == 0 ? 1f : scales[^1]))
             {
-                firstShrinkAt = scales.Count == 0 ? lives.Runner.Time : firstShrinkAt;
+                firstShrinkAt = scales.Count == 0 ? lives.Runner.Time - from : firstShrinkAt;
                 scales.Add(icon.LocalScale.X);
             }
 
-            Assert.True(lives.Runner.Time < 1, "the icon never went");
+            Assert.True(lives.Runner.Time - from < 1, "the icon never went");
         }
 
         Assert.InRange(firstShrinkAt, 0.2, 0.23);

@@ -1,5 +1,6 @@
 using Hookwire.Hooks;
 using Hookwire.Platform;
+using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Hooks;
 
@@ -7,21 +8,20 @@ public class TitleTests
 {
     private static readonly Color Tinted = new(0.2f, 0.5f, 0.8f, 1f);
 
-    // Frames of 0.01 s: every tint of the fade is one frame.
-    private static (HeadlessRunner Runner, title Title, RoutineHost Hook) Build()
+    // A level at rest with its title and two hooks that name it, in frames of 0.01 s: every tint of the fade is
+    // one frame.
+    private static (HeadlessRunner Runner, title Title, HookControl Hook, HookControl Other) Build()
     {
         var runner = new HeadlessRunner(frameTime: 0.01f);
-        title text = null!;
-        RoutineHost hook = null!;
-        runner.Run("7", scene =>
-        {
-            var obj = scene.CreateObject("Title");
-            obj.AddComponent<Sprite>().Color = Tinted;
-            text = obj.AddComponent<title>();
-            hook = scene.CreateObject("hook").AddComponent<RoutineHost>();
-        });
-        runner.Step();
-        return (runner, text, hook);
+        var scene = new Board()
+            .Title()
+            .Then(scene => scene.Find("Title")!.GetComponent<Sprite>()!.Color = Tinted)
+            .Hook("A", 0, 0)
+            .Hook("B", 0, 3)
+            .Rest(runner, "7");
+        var (a, b) = (Board.TheHook(scene, "A"), Board.TheHook(scene, "B"));
+        Assert.All([a, b], hook => Assert.NotNull(hook.tit));
+        return (runner, a.tit!, a, b);
     }
 
     private static List<float> Fade(HeadlessRunner runner, title text)
@@ -43,7 +43,7 @@ public class TitleTests
     [Fact]
     public void Hide_fades_in_twenty_tints_to_just_below_zero_and_keeps_the_colour()
     {
-        var (runner, text, hook) = Build();
+        var (runner, text, hook, _) = Build();
 
         hook.StartRoutine(text.Hide());
         var alphas = Fade(runner, text);
@@ -62,11 +62,11 @@ public class TitleTests
     [Fact]
     public void A_second_hook_sharing_the_title_shows_it_again_and_fades_it_again()
     {
-        var (runner, text, hook) = Build();
+        var (runner, text, hook, other) = Build();
         hook.StartRoutine(text.Hide());
         Fade(runner, text);
 
-        hook.StartRoutine(text.Hide());
+        other.StartRoutine(text.Hide());
         runner.Step();
 
         Assert.Equal(0.95f, text.textMesh.Color.A, 1e-6f);
@@ -76,7 +76,7 @@ public class TitleTests
     [Fact]
     public void The_fade_stops_where_it_stands_when_its_hook_is_switched_off()
     {
-        var (runner, text, hook) = Build();
+        var (runner, text, hook, _) = Build();
         hook.StartRoutine(text.Hide());
         runner.Step(5);
         var alpha = text.textMesh.Color.A;

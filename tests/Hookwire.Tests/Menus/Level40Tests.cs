@@ -19,25 +19,31 @@ public sealed class Level40Tests
         public Sprite[] Dots => [Level.kropka1!, Level.kropka2!, Level.kropka3!];
 
         public float DotAlpha => Dots.Select(d => d.Color.A).Distinct().Single();
+
+        /// <summary>What the screen records: the level's manager and fader keep their own keys beside it.</summary>
+        public IEnumerable<(string Key, int Value)> Seen => Store.Writes.Where(w => w.Key == "levelsOff");
     }
 
-    /// <summary>The screen hangs under a moved parent, so local and world positions differ.</summary>
+    /// <summary>
+    /// Level 40 with the screen among its pieces, and level 39 to leave to. The screen hangs under a moved parent, so
+    /// local and world positions differ.
+    /// </summary>
     private static Screen Open(int levelsOff)
     {
         var store = Screens.Store(("levelsOff", levelsOff));
         var runner = Screens.Runner(store, Frame);
-        Screens.Register(runner, "40", scene =>
+        Screens.Level(runner, "40", scene =>
         {
             var frame = scene.CreateObject("Frame");
             frame.LocalPosition = new Vector3(10, 5, 3);
             Screens.Level40Screen(scene, frame).SceneObject.LocalPosition = new Vector3(30, 20, -2);
         });
-        Screens.Register(runner, "39", _ => { });
+        Screens.Level(runner, "39", _ => { });
         Visit(runner);
         return new Screen(runner, store);
     }
 
-    /// <summary>Loads the screen and runs its first frame, in which the sequence starts.</summary>
+    /// <summary>Loads the level and runs its first frame, in which the sequence starts.</summary>
     private static void Visit(HeadlessRunner runner)
     {
         runner.Load("40");
@@ -67,13 +73,13 @@ public sealed class Level40Tests
         Assert.Equal(alphas.Order(), alphas);
         Assert.InRange(alphas[^1], 1f, 1.001f);
         Assert.Equal([Screens.Wave.Name], screen.Player.History);
-        Assert.Equal([("levelsOff", 1)], screen.Store.Writes);
+        Assert.Equal([("levelsOff", 1)], screen.Seen);
         Assert.False(screen.Level.anchor!.Enabled);
 
         // Kept as the scene has always shown it: the sequence leaves the screen in front, at -80.
         screen.Runner.Step(10);
         Assert.Equal(-80f, screen.Level.SceneObject.Position.Z);
-        Assert.Single(screen.Store.Writes);
+        Assert.Single(screen.Seen);
     }
 
     [Fact]
@@ -109,6 +115,6 @@ public sealed class Level40Tests
 
         Assert.Equal(0f, obj.LocalPosition.X);
         Assert.Empty(screen.Player.History);
-        Assert.Empty(screen.Store.Writes);
+        Assert.Empty(screen.Seen);
     }
 }

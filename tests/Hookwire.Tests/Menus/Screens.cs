@@ -41,15 +41,22 @@ internal static class Screens
     /// <summary>Registers the levels "1" to "50", each a one-hook level with the same extra content.</summary>
     public static void Levels(HeadlessRunner runner, Action<Scene> content)
     {
-        var board = new Board().CountedHook("Hook");
         for (var level = 1; level <= LastLevel; level++)
         {
-            runner.Scenes.Register(General.LevelName(level), scene =>
-            {
-                board.Build(scene);
-                content(scene);
-            });
+            Level(runner, General.LevelName(level), content);
         }
+    }
+
+    /// <summary>Registers one level scene: a level manager, its fader and one hook, then the extra content.</summary>
+    public static void Level(HeadlessRunner runner, string name, Action<Scene> content)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        var board = new Board().CountedHook("Hook");
+        runner.Scenes.Register(name, scene =>
+        {
+            board.Build(scene);
+            content(scene);
+        });
     }
 
     public static void Register(HeadlessRunner runner, string name, Action<Scene> content) =>
@@ -94,7 +101,7 @@ internal static class Screens
         runner.Step();
         var text = Board.TheFader(runner.Scene).nC!.GetComponent<TextMesh>()!;
         var shown = false;
-        runner.StepUntil(() =>
+        runner.WaitUntil("the scene to settle", () =>
         {
             shown |= text.Color.A > 0f;
             return runner.Scene.LiveRoutineCount == 0;

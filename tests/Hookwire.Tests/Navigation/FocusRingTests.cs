@@ -57,7 +57,7 @@ public class FocusRingTests
             runner.StepSeconds(0.5);
         }
 
-        Assert.True(runner.StepUntil(() => session.Won, 30));
+        runner.WaitUntil($"level {session.Level} won", () => session.Won, 30);
         scenes.Add(runner.Engine.SceneName);
         return (
             runner.Mixer.Calls.Select(c => $"{c.Kind} {c.Cue} {c.Time:F2}").ToList(),

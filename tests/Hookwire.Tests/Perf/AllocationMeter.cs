@@ -7,28 +7,41 @@ internal static class AllocationMeter
 {
     private const int WarmBatch = 100;
     private const int MaxWarmBatches = 50;
+    private const int Chunk = 50;
     private const int MaxAttempts = 20;
 
     /// <summary>
     /// Warms the frame, then returns the bytes that <paramref name="frames"/> frames allocate on this thread.
     /// </summary>
     /// <remarks>
-    /// The thread's counter is exact between collections, but a collection started by another thread retires this
-    /// thread's allocation buffer and the unused rest of it (up to 8 KB) shows as allocated, and code this thread
-    /// still compiles (a path first taken late, on a loaded machine) allocates in the runtime, not in the game. So a
-    /// run with a collection or a compilation in it is run again; only when every attempt met one is the smallest
-    /// reading returned. A frame that truly allocates shows in every attempt.
+    /// <para>The thread's counter is exact between collections, but a collection started by another thread retires
+    /// this thread's allocation buffer and the unused rest of it (up to 8 KB) shows as allocated, and code this thread
+    /// still compiles (a path first taken late, on a loaded machine) allocates in the runtime, not in the game. So the
+    /// frames run in short chunks, and only chunks with no collection and no compilation in them are counted, until
+    /// <paramref name="frames"/> clean frames have run. Beside the whole suite another thread collects every few
+    /// milliseconds, often enough that a thousand frames in one piece may never run clean; a chunk of fifty mostly
+    /// does. When no chunk ever runs clean, the smallest chunk's reading stands for the run.</para>
+    /// <para>A run that reads above zero is made once more and the smaller reading is returned: a frame that
+    /// allocates, every time or every so many frames, shows in both runs, while the runtime's own one-off work early
+    /// in a crowded test process (seen as a few KB in one run of the suite in three) does not come back.</para>
     /// </remarks>
     public static long Measure(Action frame, int frames)
     {
         Warm(frame);
-        var smallest = long.MaxValue;
-        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        var first = Run(frame, frames);
+        return first == 0 ? 0 : Math.Min(first, Run(frame, frames));
+    }
+
+    private static long Run(Action frame, int frames)
+    {
+        var (cleanFrames, cleanBytes, smallest) = (0, 0L, long.MaxValue);
+        var maxChunks = MaxAttempts * Math.Max(1, frames / Chunk);
+        for (var chunk = 0; chunk < maxChunks && cleanFrames < frames; chunk++)
         {
             var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
             var collections = GC.CollectionCount(0);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
+            for (var i = 0; i < Chunk; i++)
             {
                 frame();
             }
@@ -36,13 +49,16 @@ internal static class AllocationMeter
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (GC.CollectionCount(0) == collections && JitInfo.GetCompiledMethodCount(currentThread: true) == compiled)
             {
-                return bytes;
+                cleanFrames += Chunk;
+                cleanBytes += bytes;
             }
-
-            smallest = Math.Min(smallest, bytes);
+            else
+            {
+                smallest = Math.Min(smallest, bytes);
+            }
         }
 
-        return smallest;
+        return cleanFrames > 0 ? cleanBytes : smallest;
     }
 
     /// <summary>

@@ -101,6 +101,24 @@ public class MessageRouteTests
         Assert.Equal(expected, f.Send());
     }
 
+    [Theory]
+    [MemberData(nameof(ChangesBetweenSends))]
+    public void A_receiver_that_changes_the_tree_and_then_fails_leaves_the_rest_of_the_send_on_the_new_tree(string change, string[] expected)
+    {
+        var f = new Fixture();
+        f.Send();
+        f.LeafReceiver.OnHit = _ =>
+        {
+            f.LeafReceiver.OnHit = null;
+            Apply(f, change);
+            throw new InvalidOperationException("receiver fault");
+        };
+
+        Assert.Equal(expected, f.Send());
+        Assert.Single(f.Runner.Logged(LogKind.Exception), e => e.Message.Contains("receiver fault"));
+        Assert.Equal(expected, f.Send());
+    }
+
     [Fact]
     public void A_failing_receiver_is_logged_and_the_rest_of_the_route_still_gets_the_message()
     {

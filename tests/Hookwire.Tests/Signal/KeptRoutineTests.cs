@@ -1,5 +1,6 @@
 using Hookwire.Platform;
 using Hookwire.Signal;
+using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Signal;
 
@@ -10,20 +11,19 @@ namespace Hookwire.Tests.Signal;
 /// </summary>
 public class KeptRoutineTests
 {
-    private static (Scene Scene, SceneObject[] Pieces) Board(int count)
+    /// <summary>A level of <paramref name="count"/> pieces in a row, "piece 0" to "piece n", after its first frame.</summary>
+    private static (Scene Scene, SceneObject[] Pieces) Pieces(int count)
     {
-        var runner = new HeadlessRunner { RunGui = false };
-        var pieces = new SceneObject[count];
-        var scene = runner.Run("kept", scene =>
+        var board = new Board();
+        for (var i = 0; i < count; i++)
         {
-            for (var i = 0; i < count; i++)
-            {
-                pieces[i] = scene.CreateObject($"piece {i}");
-                pieces[i].AddComponent<Sprite>();
-            }
-        });
+            board.Block($"piece {i}", i * 3, 0);
+        }
+
+        var runner = new HeadlessRunner { RunGui = false };
+        var scene = board.Load(runner);
         runner.Step();
-        return (scene, pieces);
+        return (scene, [.. Enumerable.Range(0, count).Select(i => Board.Object(scene, $"piece {i}"))]);
     }
 
     private static Sprite SpriteOf(SceneObject piece) => piece.GetComponent<Sprite>()!;
@@ -31,7 +31,7 @@ public class KeptRoutineTests
     [Fact]
     public void A_fade_stopped_part_way_and_handed_out_again_fades_only_its_new_piece()
     {
-        var (_, pieces) = Board(3);
+        var (_, pieces) = Pieces(3);
         var first = PieceFade.Run(pieces[0], SpriteOf(pieces[0]));
         Assert.True(first.MoveNext());
         Assert.True(first.MoveNext());
@@ -67,7 +67,7 @@ public class KeptRoutineTests
     [Fact]
     public void A_disposed_fade_does_nothing_more()
     {
-        var (_, pieces) = Board(1);
+        var (_, pieces) = Pieces(1);
         var fade = PieceFade.Run(pieces[0], SpriteOf(pieces[0]));
         Assert.True(fade.MoveNext());
         fade.Dispose();
@@ -80,14 +80,11 @@ public class KeptRoutineTests
     [Fact]
     public void A_kept_hit_routine_clears_only_the_guard_of_the_piece_it_now_serves()
     {
+        // Two cables far apart that look nowhere, so a probe of either finds nothing.
         var runner = new HeadlessRunner { RunGui = false };
-        CableChecker a = null!, b = null!;
-        runner.Run("kept", scene =>
-        {
-            a = scene.CreateObject("a").AddComponent<CableChecker>();
-            b = scene.CreateObject("b").AddComponent<CableChecker>();
-        });
+        var scene = new Board().Cable("a", 0, 0, []).Cable("b", 5, 0, []).Load(runner);
         runner.Step();
+        var (a, b) = (Board.Get<CableChecker>(scene, "a"), Board.Get<CableChecker>(scene, "b"));
         IGuardedPiece guardA = a, guardB = b;
 
         // a's routine probes (nothing around it) and waits its window; it is stopped there and disposed twice.

@@ -62,6 +62,21 @@ public class SwitchTests
     }
 
     [Theory]
+    [InlineData(5, false)] // 0.05 s after the first press: the cable's guard is over, the switch's is not
+    [InlineData(12, true)] // 0.12 s after: the switch passes the signal again
+    public void A_switch_reached_by_a_flood_keeps_its_guard_for_a_tenth_of_a_second(int framesBetween, bool passesAgain)
+    {
+        var board = new Board().Starter(0, 0, [R]).Cable("c", 1, 0, [R]).Switch("s", 2, 0, [R]).Moving("m", 3, 0);
+        var (runner, _) = board.Run();
+
+        runner.Press("Starter");
+        runner.Step(framesBetween - 1);
+        runner.Press("Starter");
+
+        Assert.Equal(passesAgain ? 2 : 1, board.Journal.Count);
+    }
+
+    [Theory]
     [InlineData(5, false)] // 0.05 s after the first: still guarded
     [InlineData(12, true)] // 0.12 s after: probes again
     public void Of_two_hits_inside_a_tenth_of_a_second_only_the_first_probes(int framesBetween, bool probesAgain)

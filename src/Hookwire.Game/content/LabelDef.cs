@@ -1,4 +1,0 @@
-namespace Hookwire.Content;
-
-/// <summary>A line of text on a screen, in world units around the camera.</summary>
-public sealed record LabelDef(string Text, Vector2 At, float Size, Spot Where);

@@ -1,4 +1,0 @@
-namespace Hookwire.Content;
-
-/// <summary>A place in a content file: line and column, both from 1.</summary>
-public readonly record struct Spot(int Line, int Column);
