@@ -14,11 +14,12 @@ public class StartupMemoryTests
         // Left to itself the C library maps blocks from the size of the largest one freed so far: after this one,
         // a block a quarter its size would come from the heap and stay resident once freed.
         NativeMemory.Free(NativeMemory.Alloc(4 * 1024 * 1024));
-        var before = MappedBlocks();
         var block = NativeMemory.Alloc(2 * StartupMemory.OwnMappingFrom);
         try
         {
-            Assert.Equal(before + 1, MappedBlocks());
+            // Read off the block itself, not the process's count of mapped blocks, which the other tests' threads
+            // move at the same time: the C library marks a chunk it mapped on its own in the size word before it.
+            Assert.True(IsMappedOnItsOwn(block), "A block of twice the mapping size came from the heap.");
         }
         finally
         {
@@ -50,8 +51,8 @@ public class StartupMemoryTests
         Assert.True(HeapBytes() > heap - (freed / 2), $"The heap went from {heap} to {HeapBytes()} bytes when {freed} bytes at its top were freed.");
     }
 
-    /// <summary>The number of blocks the C library has mapped on their own (mallinfo2's hblks).</summary>
-    private static long MappedBlocks() => (long)MallocInfo().MappedBlocks;
+    /// <summary>Whether the C library mapped this block on its own: the "mapped" bit (2) of its chunk's size word.</summary>
+    private static unsafe bool IsMappedOnItsOwn(void* block) => (((nuint*)block)[-1] & 2) != 0;
 
     /// <summary>What the C library's heaps hold from the system, in use or free (mallinfo2's arena).</summary>
     private static long HeapBytes() => (long)MallocInfo().Arena;
