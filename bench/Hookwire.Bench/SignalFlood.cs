@@ -5,7 +5,8 @@ namespace Hookwire.Bench;
 
 /// <summary>
 /// One press of the start piece floods a generated 100 x 100 board (10,000 cables and switches): the whole flood
-/// runs inside the press, as nested calls. Between presses the clock runs on until every guard has cleared.
+/// runs inside the press, from the spread's work list. Between presses the clock runs on until every guard has
+/// cleared.
 /// </summary>
 public class SignalFlood : BoardBenchmark
 {
