@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Hookwire.Platform;
 
 namespace Hookwire.Signal;
@@ -14,25 +15,49 @@ namespace Hookwire.Signal;
 /// </remarks>
 internal struct ProbeSides
 {
-    private RayMemo?[]? _memos;
+    // A board piece looks along at most four sides: their memos are kept in the piece itself, so that asking one
+    // reads no array of the piece's on the way. Any further directions keep theirs in an array.
+    private RayMemo? _side0;
+    private RayMemo? _side1;
+    private RayMemo? _side2;
+    private RayMemo? _side3;
+    private RayMemo?[]? _more;
 
     /// <summary>The memo of <paramref name="prober"/>'s ray along <paramref name="directions"/>[<paramref name="i"/>].</summary>
     public RayMemo Of(SceneObject prober, Vector3[] directions, int i, float length)
     {
         var direction = directions[i];
-        var memos = _memos;
-        if (memos is not null && i < memos.Length && memos[i] is { } kept && kept.Direction == direction && kept.Length == length)
+        ref var slot = ref Slot(i, directions.Length);
+        if (slot is { } kept && kept.Direction == direction && kept.Length == length)
         {
             return kept;
         }
 
-        if (memos is null || memos.Length < directions.Length)
-        {
-            var grown = new RayMemo?[Math.Max(directions.Length, 4)];
-            memos?.CopyTo(grown, 0);
-            _memos = memos = grown;
-        }
+        return slot = NeighbourProbe.MemoOf(prober, direction, length);
+    }
 
-        return memos[i] = NeighbourProbe.MemoOf(prober, direction, length);
+    [UnscopedRef]
+    private ref RayMemo? Slot(int i, int directions)
+    {
+        switch (i)
+        {
+            case 0:
+                return ref _side0;
+            case 1:
+                return ref _side1;
+            case 2:
+                return ref _side2;
+            case 3:
+                return ref _side3;
+            default:
+                if (_more is null || _more.Length < directions - 4)
+                {
+                    var grown = new RayMemo?[Math.Max(directions - 4, 4)];
+                    _more?.CopyTo(grown, 0);
+                    _more = grown;
+                }
+
+                return ref _more[i - 4];
+        }
     }
 }
