@@ -23,10 +23,10 @@ internal static class DesktopApp
         var clock = Stopwatch.StartNew();
         StartupMemory.Prepare();
 
-        // The scenes, their sounds and the large font are made on workers while the options are read and the window
+        // The scenes, their sounds and the fonts' atlases are made on workers while the options are read and the window
         // opens; start-up waits for them here only when an option names a scene.
         var loading = GameScenes.StartLoading();
-        var displayFont = Fonts.PrepareDisplay();
+        var faces = Fonts.Prepare();
         GameScenes? Loaded() => loading.GetAwaiter().GetResult().Game;
         var namesAsked = false;
         var parsed = CommandLine.Parse(args, () =>
@@ -123,7 +123,7 @@ internal static class DesktopApp
             return NoDisplay;
         }
 
-        var setup = new HostSetup(options, data, loading, displayFont, replay, record, shot, clock);
+        var setup = new HostSetup(options, data, loading, faces, replay, record, shot, clock);
         using var host = new DesktopHost(setup);
         return host.Run();
     }

@@ -37,6 +37,7 @@ internal sealed class DesktopHost : IDisposable
     private PlayerAids? _aids;
     private GameDriver? _driver;
     private RaylibMixer? _mixer;
+    private Task<RaylibMixer?>? _mixerOpening;
     private Engine? _engine;
     private Fonts? _fonts;
     private Renderer? _renderer;
@@ -81,6 +82,13 @@ internal sealed class DesktopHost : IDisposable
 
         _replay = _options.Replay is { } replayPath ? new ReplayPlayer(replayPath, _log) : null;
 
+        // The audio device starts on a worker while the window opens, once the cues are rendered.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _mixerOpening = _setup.Loading.ContinueWith(
+            loading => loading.Result.Game is { } loaded ? RaylibMixer.OpenUnannounced(_log, loaded.TakeCues()) : null,
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
         if (!_window.Open(_options))
         {
             return DesktopApp.NoDisplay;
@@ -94,10 +102,11 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _game = game;
-        _fonts = new Fonts(_log, Raylib.GetWindowScaleDPI().Y, _setup.DisplayFont.GetAwaiter().GetResult());
+        _fonts = new Fonts(_log, Raylib.GetWindowScaleDPI().Y, _setup.Faces.GetAwaiter().GetResult());
         _renderer = new Renderer(_fonts);
         _gui = new RaylibGui(_guiState, _fonts);
-        _mixer = RaylibMixer.Open(_log, _game.TakeCues());
+        _mixer = _mixerOpening.GetAwaiter().GetResult()!;
+        _mixer.Announce();
         // An author's level file plays with progress of its own (opening one switches to it), so the player's saved
         // record is not even opened for one named at start. A window that does not hold the data folder keeps its
         // changes in memory.
@@ -372,6 +381,19 @@ internal sealed class DesktopHost : IDisposable
         scene.CreateObject("debuger").AddComponent<debuger>();
     }
 
+    private static RaylibMixer? OpenedMeanwhile(Task<RaylibMixer?> opening)
+    {
+        try
+        {
+            return opening.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Its failure was the start-up's to report; closing only closes what did open.
+            return null;
+        }
+    }
+
     /// <summary>Closes everything in turn, each part even when one before it fails (<see cref="ShutdownSteps"/>).</summary>
     public void Dispose()
     {
@@ -389,18 +411,19 @@ internal sealed class DesktopHost : IDisposable
         Shut("the replay", () => _replay?.Dispose());
         Shut("the player's aids", () => _aids?.Dispose());
         Shut("the live input", _live.Dispose);
-        var mixer = _mixer;
+        // A window that never opened, or a game that could not load, leaves the device its worker opened.
+        var mixer = _mixer ?? (_mixerOpening is { } opening ? OpenedMeanwhile(opening) : null);
         _mixer = null;
         Shut("the sound", () => mixer?.StopAll());
         Shut("the sound device", () => mixer?.Dispose());
         Shut("the fonts", () => _fonts?.Dispose());
         _fonts = null;
-        Shut("the display font's atlas", () =>
+        Shut("the fonts' atlases", () =>
         {
-            // Uploaded, the atlas holds nothing; a window that never opened, or a game that could not load, left it whole.
-            if (_setup.DisplayFont.IsCompletedSuccessfully)
+            // Uploaded, an atlas holds nothing; a window that never opened, or a game that could not load, left them whole.
+            if (_setup.Faces.IsCompletedSuccessfully)
             {
-                _setup.DisplayFont.Result.Dispose();
+                _setup.Faces.Result.Dispose();
             }
         });
         if (_window.IsOpen)

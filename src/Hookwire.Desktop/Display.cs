@@ -9,6 +9,16 @@ namespace Hookwire.Desktop;
 /// </summary>
 internal static unsafe class Display
 {
+    /// <summary>
+    /// The connection the check opened, kept for the game's life. An X server with no client left resets itself, and
+    /// while it does it turns new connections away: on a bare server (a display made for the game alone) closing the
+    /// check's connection made the window library's own, opened a moment later, fail about one start in six.
+    /// </summary>
+    private static nint s_kept;
+
+    /// <summary>Whether a check has found a display and holds its connection.</summary>
+    public static bool Holding => s_kept != 0;
+
     public static bool Available(out string problem, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
@@ -41,7 +51,10 @@ internal static unsafe class Display
         return true;
     }
 
-    /// <summary>Opens and closes a connection to the X display; null when the X library itself is not there to ask.</summary>
+    /// <summary>
+    /// Opens a connection to the X display and keeps it (see <see cref="s_kept"/>); null when the X library itself is
+    /// not there to ask.
+    /// </summary>
     private static bool? XAnswers(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
@@ -49,33 +62,30 @@ internal static unsafe class Display
             return null;
         }
 
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open))
+        {
+            NativeLibrary.Free(lib);
+            return null;
+        }
+
+        var name = Marshal.StringToHGlobalAnsi(display);
         try
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+            if (connection == 0)
             {
-                return null;
+                NativeLibrary.Free(lib);
+                return false;
             }
 
-            var name = Marshal.StringToHGlobalAnsi(display);
-            try
-            {
-                var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
-                if (connection == 0)
-                {
-                    return false;
-                }
-
-                _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
-                return true;
-            }
-            finally
-            {
-                Marshal.FreeHGlobal(name);
-            }
+            // The library stays loaded with the connection. Nothing is ever sent on it, so a server that goes away
+            // takes it along without a word.
+            s_kept = connection;
+            return true;
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            Marshal.FreeHGlobal(name);
         }
     }
 }

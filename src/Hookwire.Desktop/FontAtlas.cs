@@ -36,6 +36,9 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The glyphs' pixel size it was rasterized at; 0 when there is no atlas.</summary>
+    public int Size => _size;
+
     /// <summary>Why there is no atlas ("is missing", "could not be read"), or null.</summary>
     public string? Problem { get; }
 

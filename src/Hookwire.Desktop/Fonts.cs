@@ -9,7 +9,7 @@ namespace Hookwire.Desktop;
 /// regular face rasterized at the GUI's own pixel size, so the console's small text is sharp.
 /// </summary>
 /// <remarks>
-/// The large face's atlas and its mipmaps are made on the CPU (<see cref="PrepareDisplay"/>), off the main thread
+/// Both atlases, and the large face's mipmaps, are made on the CPU (<see cref="Prepare"/>), off the main thread
 /// while the window opens: asking the GL driver for mipmaps of a 2048-pixel atlas took well over 100 ms of start-up
 /// on a software renderer. Only the upload waits for the window.
 /// </remarks>
@@ -24,14 +24,25 @@ internal sealed class Fonts : IDisposable
 
     private readonly List<Font> _owned = [];
 
-    /// <param name="display">The large face, made by <see cref="PrepareDisplay"/>; its owner still disposes it.</param>
-    public Fonts(EngineLog log, float dpiScale, FontAtlas display)
+    /// <summary>The GUI's text height in window pixels at a window scale of 1.</summary>
+    private const int InterfacePixels = 16;
+
+    /// <param name="faces">The faces made by <see cref="Prepare"/>; their owner still disposes them.</param>
+    public Fonts(EngineLog log, float dpiScale, PreparedFaces faces)
     {
-        Display = Upload(log, display, TextureFilter.Trilinear);
-        InterfaceSize = 16;
-        var interfaceSize = (int)MathF.Round(InterfaceSize * Math.Max(1f, dpiScale));
-        using var face = FontAtlas.Make(Path.Combine(AppContext.BaseDirectory, Folder, InterfaceFile), interfaceSize, mipmaps: false);
-        Interface = Upload(log, face, TextureFilter.Bilinear);
+        ArgumentNullException.ThrowIfNull(faces);
+        Display = Upload(log, faces.Display, TextureFilter.Trilinear);
+        var interfaceSize = InterfacePixelsAt(dpiScale);
+        if (faces.Interface.Size == interfaceSize)
+        {
+            Interface = Upload(log, faces.Interface, TextureFilter.Bilinear);
+        }
+        else
+        {
+            // A window on a denser screen than the worker guessed: its own size, sharp there.
+            using var face = MakeInterface(interfaceSize);
+            Interface = Upload(log, face, TextureFilter.Bilinear);
+        }
     }
 
     public Font Display { get; }
@@ -39,11 +50,20 @@ internal sealed class Fonts : IDisposable
     public Font Interface { get; }
 
     /// <summary>The GUI's text height in window pixels.</summary>
-    public float InterfaceSize { get; }
+    public float InterfaceSize => InterfacePixels;
 
-    /// <summary>Starts making the large face's atlas on a worker; it needs no window.</summary>
-    public static Task<FontAtlas> PrepareDisplay() =>
-        Task.Run(() => FontAtlas.Make(Path.Combine(AppContext.BaseDirectory, Folder, DisplayFile), DisplayRasterSize, mipmaps: true));
+    /// <summary>
+    /// Starts making both faces' atlases on a worker, since they need no window: the GUI's at the pixel size of a
+    /// window of scale 1, which most screens give.
+    /// </summary>
+    public static Task<PreparedFaces> Prepare() => Task.Run(() =>
+        new PreparedFaces(FontAtlas.Make(Path.Combine(AppContext.BaseDirectory, Folder, DisplayFile), DisplayRasterSize, mipmaps: true), MakeInterface(InterfacePixelsAt(1f))));
+
+    /// <summary>The GUI face's pixel size in a window of the given scale: never below its size at scale 1.</summary>
+    internal static int InterfacePixelsAt(float dpiScale) => (int)MathF.Round(InterfacePixels * Math.Max(1f, dpiScale));
+
+    private static FontAtlas MakeInterface(int size) =>
+        FontAtlas.Make(Path.Combine(AppContext.BaseDirectory, Folder, InterfaceFile), size, mipmaps: false);
 
     private Font Upload(EngineLog log, FontAtlas atlas, TextureFilter filter)
     {

@@ -7,7 +7,7 @@ internal sealed record HostSetup(
     HostOptions Options,
     DataPaths Data,
     Task<(GameScenes? Game, string Problem)> Loading,
-    Task<FontAtlas> DisplayFont,
+    Task<PreparedFaces> Faces,
     Replay? Replay,
     string? RecordPath,
     string? ScreenshotPath,

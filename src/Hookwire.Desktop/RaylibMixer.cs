@@ -24,14 +24,36 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     private Func<double> _clock = static () => 0d;
     private float _appliedMaster = 1f;
 
+    private readonly EngineLog _log;
+
     private RaylibMixer(EngineLog log, bool device)
-        : base(log) => HasDevice = device;
+        : base(log)
+    {
+        _log = log;
+        HasDevice = device;
+    }
 
     /// <summary>Whether sound reaches a device; false means the game plays silent.</summary>
     public bool HasDevice { get; }
 
     /// <summary>Opens the audio device (or goes silent with one warning) and loads every cue.</summary>
     public static RaylibMixer Open(EngineLog log, IReadOnlyList<CueSound> cues, bool tryDevice = true)
+    {
+        var mixer = OpenUnannounced(log, cues, tryDevice);
+        mixer.Announce();
+        return mixer;
+    }
+
+    /// <summary>
+    /// Opens the audio device and loads every cue, and logs nothing: start-up does this on a worker while the window
+    /// opens, since a sound server can take tens of milliseconds to answer, and the log is written on the window's
+    /// thread, by <see cref="Announce"/>.
+    /// </summary>
+    /// <remarks>
+    /// The window library has one log level for the window and the device: while the device starts, only errors of
+    /// the window's opening are printed as well.
+    /// </remarks>
+    public static RaylibMixer OpenUnannounced(EngineLog log, IReadOnlyList<CueSound> cues, bool tryDevice = true)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(cues);
@@ -44,11 +66,6 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
             Raylib.InitAudioDevice();
             device = Raylib.IsAudioDeviceReady();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
-
-        if (!device)
-        {
-            log.Warning("No audio device could be opened; the game plays silent.");
         }
 
         var mixer = new RaylibMixer(log, device);
@@ -67,6 +84,15 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
         }
 
         return mixer;
+    }
+
+    /// <summary>Says in the log, once, that the game plays silent when no device could be opened.</summary>
+    public void Announce()
+    {
+        if (!HasDevice)
+        {
+            _log.Warning("No audio device could be opened; the game plays silent.");
+        }
     }
 
     /// <summary>The clock that silent voices time their cues by (the engine's).</summary>

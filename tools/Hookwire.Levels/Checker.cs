@@ -108,8 +108,10 @@ internal static class Checker
 
     /// <summary>
     /// How dear a scene's check is likely to be, from its plan alone. Measured over the levels, the time goes with
-    /// the hooks and above all the moving blocks (the random players' quick presses on a sliding block are played one
-    /// by one), and only a little with the switches; the screens around the levels cost nearly nothing.
+    /// the hooks above all (each is a board more deep down the search), then the switches (four times the turns each),
+    /// and with few lives (a press that spends the last one starts the level again, and the search goes back to its
+    /// board from a fresh load) and moving blocks (the random players' quick presses on a sliding block are played one
+    /// by one); the screens around the levels cost nearly nothing.
     /// </summary>
     internal static int Cost(GameContent content, string scene)
     {
@@ -120,7 +122,7 @@ internal static class Checker
 
         var moving = plan.Pieces.Count(p => p.Kind == PieceKind.Moving);
         var switches = plan.Pieces.Count(p => p.Kind == PieceKind.Switch);
-        return (2 * plan.Hooks.Count()) + (4 * moving) + switches;
+        return (3 * plan.Hooks.Count()) + (2 * switches) + (3 * Math.Max(0, 3 - plan.File.Lives)) + (2 * moving);
     }
 
     private static object Shape(LevelReport r) => new

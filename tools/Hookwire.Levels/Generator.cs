@@ -7,7 +7,7 @@ namespace Hookwire.Levels;
 /// <summary>The "generate" command: one level drawn in a chapter's band, proven, and written or printed.</summary>
 internal static class Generator
 {
-    public static int Run(uint seed, int chapter, string? scene, string? output, bool blocks, string? folder, TextWriter stdout, TextWriter progress)
+    public static int Run(uint seed, int chapter, string? scene, string? output, bool blocks, bool antennas, string? folder, TextWriter stdout, TextWriter progress)
     {
         if (LevelCurve.Chapters.FirstOrDefault(c => c.Number == chapter) is not { } found)
         {
@@ -28,7 +28,7 @@ internal static class Generator
 
         var name = scene ?? found.Last.ToString(CultureInfo.InvariantCulture);
         var clock = Stopwatch.StartNew();
-        var level = LevelGenerator.Generate(content, seed, found.Band, name, title: null, blocks);
+        var level = LevelGenerator.Generate(content, seed, found.Band, name, title: null, blocks, antennas);
         if (level is null)
         {
             progress.WriteLine($"No drawing of seed {seed} fell in chapter {chapter}'s band within {LevelGenerator.Attempts} tries.");

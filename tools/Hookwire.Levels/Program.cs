@@ -39,13 +39,15 @@ var chapter = new Option<int>("--chapter") { Description = "The chapter whose di
 var scene = new Option<string?>("--scene") { Description = "The level's scene name (default: the chapter's last level)." };
 var output = new Option<string?>("--out") { Description = "Where to write the level file (default: print it)." };
 var blocks = new Option<bool>("--blocks") { Description = "Let grey blocks riding on a route, not red bars, set the order the hooks go in." };
-var generate = new Command("generate", "Draw a level whose measured difficulty falls in a chapter's band, proven finishable.") { seed, chapter, scene, output, blocks, folder };
+var antennas = new Option<bool>("--antennas") { Description = "Run the trunk through one antenna group, so that every switch takes the signal at every press." };
+var generate = new Command("generate", "Draw a level whose measured difficulty falls in a chapter's band, proven finishable.") { seed, chapter, scene, output, blocks, antennas, folder };
 generate.SetAction(result => Generator.Run(
     result.GetValue(seed),
     result.GetValue(chapter),
     result.GetValue(scene),
     result.GetValue(output),
     result.GetValue(blocks),
+    result.GetValue(antennas),
     result.GetValue(folder),
     Console.Out,
     Console.Error));

@@ -56,7 +56,8 @@ public sealed partial class HostFrameAllocationTests : IDisposable
         Assert.True(figure.Success, log);
         var (bytes, frames) = (long.Parse(figure.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(figure.Groups[2].Value, CultureInfo.InvariantCulture));
         Assert.True(frames >= FewestFrames, $"only {frames} warm frames were counted: {figure.Value}");
-        Assert.True(bytes == 0, figure.Value);
+        // The log beside the figure: a frame that allocates is most often one in which something was logged.
+        Assert.True(bytes == 0, $"{figure.Value}\nThe game's log:\n{log}");
     }
 
     private static Vector2 ToVector((int X, int Y) p) => new(p.X, p.Y);

@@ -40,7 +40,13 @@ internal sealed class TestMachine : IDisposable
     public string Sink { get; } = "hookwire" + Guid.NewGuid().ToString("N")[..8];
 
     /// <summary>Starts an X server of this test's own; the test is skipped (failed in CI) where none can start.</summary>
-    public void RequireDisplay()
+    /// <param name="resets">
+    /// Whether the server resets each time its last client leaves, as a bare X server does. It turns new connections
+    /// away while it resets, so a tool run between two of the game's connections (xdotool looking for the window as
+    /// the game starts) made the game's window fail now and then; a desktop session never resets, for its own
+    /// programs stay connected, and the tests' servers do as it does unless a test asks for the bare kind.
+    /// </param>
+    public void RequireDisplay(bool resets = false)
     {
         if (Display is not null)
         {
@@ -62,7 +68,8 @@ internal sealed class TestMachine : IDisposable
             }
 
             var name = string.Create(CultureInfo.InvariantCulture, $":{number}");
-            var xvfb = Server("Xvfb", [name, "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp"], readsOutput: true);
+            string[] args = [name, "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", .. resets ? Array.Empty<string>() : ["-noreset"]];
+            var xvfb = Server("Xvfb", args, readsOutput: true);
             var line = xvfb.StandardOutput.ReadLineAsync();
             if (!line.Wait(Startup))
             {

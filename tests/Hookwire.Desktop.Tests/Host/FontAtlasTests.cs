@@ -21,6 +21,17 @@ public class FontAtlasTests
     }
 
     [Fact]
+    public async Task The_worker_makes_the_gui_face_at_the_size_a_window_of_scale_1_asks_for()
+    {
+        // Made at another size, the worker's atlas would be thrown away and made again on the window's thread.
+        using var faces = await Fonts.Prepare();
+
+        Assert.Equal((null, null), (faces.Display.Problem, faces.Interface.Problem));
+        Assert.Equal(Fonts.InterfacePixelsAt(1f), faces.Interface.Size);
+        Assert.NotEqual(Fonts.InterfacePixelsAt(1f), Fonts.InterfacePixelsAt(2f));
+    }
+
+    [Fact]
     public void An_atlas_freed_before_the_window_opened_is_not_uploaded_and_frees_once()
     {
         var atlas = FontAtlas.Make(Shipped(Fonts.InterfaceFile), 16, mipmaps: false);

@@ -43,11 +43,12 @@ internal sealed partial class BoardExplorer
     /// <summary>
     /// Makes a session the one the search plays in. Its level counts as won once its last hook is done, before
     /// the level manager moves on, so that the scene stays for the snapshots; a solution's replay from a fresh
-    /// load still waits for the next scene.
+    /// load still waits for the next scene. A press that spends the last life ends when the level starts again.
     /// </summary>
     private void Live(PlaySession session)
     {
         session.WonAtLastHook = true;
+        session.EndAtRestart = true;
         _live = session;
         _liveScene = session.Runner.Engine.CurrentScene;
     }

@@ -41,7 +41,7 @@ public static class LevelCurve
             new(6, 40, 0.01, 0.7, 2, 3, 60)),
         new(8, "Two ideas at a time", 29, 34, "what the first chapters taught, two at a time: antennas before a switch, a junction held back, an elbow switch, a block and a red bar, the orange hook",
             new(6, 40, 0.01, 0.5, 2, 4, 60)),
-        new(9, "Speed, shared ways and one life", 35, 39, "a fast bar clears a crossing in time, two antenna groups, a block on a shared cable, one life",
+        new(9, "Slow bars, shared ways, two groups", 35, 39, "a slow red bar that holds its crossing a long while, two antenna groups, a block on a shared cable, one life with five hooks",
             new(6, 100, 0, 0.3, 2, 3, 70)),
         new(10, "The last chapter", 40, 50, "junctions, elbows, antenna groups, sliding and riding blocks and orange hooks, one idea a level; from level 40 the start waits while a hook rolls",
             new(LastChapterMinPar, LastChapterMinStates, 0, LastChapterMaxWinRate, 3, 4, 80, MinTempting: 1)),

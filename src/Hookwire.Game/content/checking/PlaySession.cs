@@ -25,6 +25,7 @@ internal sealed class PlaySession
     private readonly List<HookControl> _hooks;
     private readonly List<SceneObject> _bars;
     private readonly List<Vector3> _barAt = [];
+    private readonly Scene? _scene;
 
     /// <summary>Loads a level in a runner of its own, with every scene of the content registered.</summary>
     public PlaySession(GameContent content, string scene, IProgressStore? store = null)
@@ -48,6 +49,7 @@ internal sealed class PlaySession
         _bars = _hooks.Select(h => h.movingPart!).ToList();
         Lives = Runner.Find("Lifes")?.GetComponent<lifesControl>();
         StartingLives = Lives?.lifes ?? 0;
+        _scene = Runner.Engine.CurrentScene;
         Opened = Runner.StepUntil(StarterPressable, OpenLimit);
     }
 
@@ -80,6 +82,12 @@ internal sealed class PlaySession
     /// can stop the move on from there, and the scene is still there to play again in.
     /// </summary>
     public bool WonAtLastHook { get; set; }
+
+    /// <summary>
+    /// Ends a press as soon as the last life is gone and the level has started again: the press is lost whatever the
+    /// fresh level does next, so the search does not play its opening out.
+    /// </summary>
+    internal bool EndAtRestart { get; set; }
 
     private bool AllHooksDone()
     {
@@ -159,7 +167,7 @@ internal sealed class PlaySession
 
             Remember();
             Runner.Step();
-            if (Won)
+            if (Won || (EndAtRestart && LostLife && Runner.Engine.CurrentScene != _scene))
             {
                 return true;
             }

@@ -38,7 +38,8 @@ public static class LevelGenerator
     /// <param name="scene">The level's scene name: a level number.</param>
     /// <param name="title">The level's title; null titles it by what the drawing asks of the player.</param>
     /// <param name="blocks">Grey blocks riding on a route set the order in place of red bars.</param>
-    public static DrawnLevel? Generate(GameContent content, uint seed, DifficultyBand band, string scene, string? title, bool blocks = false)
+    /// <param name="antennas">The trunk runs through one antenna group, so every switch takes the signal at every press.</param>
+    public static DrawnLevel? Generate(GameContent content, uint seed, DifficultyBand band, string scene, string? title, bool blocks = false, bool antennas = false)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(band);
@@ -49,7 +50,7 @@ public static class LevelGenerator
         var dice = new Dice(seed ^ Dice.StableSeed(scene));
         for (var attempt = 1; attempt <= Attempts; attempt++)
         {
-            var text = Draw(ref dice, band, scene, title, leftMargin, blocks) + (screen ? "level40\n" : "");
+            var text = Draw(ref dice, band, scene, title, leftMargin, blocks, antennas) + (screen ? "level40\n" : "");
             var graded = Grade(content, scene, text);
             if (graded is not { } found || !band.Holds(found.Metrics))
             {
@@ -90,8 +91,19 @@ public static class LevelGenerator
     /// A drawn level's title, from what sets its order: the player should read in it what the board asks, and no
     /// more than that. Each fits the title line.
     /// </summary>
-    internal static string Teaches(int biters, int riders)
+    internal static string Teaches(int biters, int riders, bool antennas = false)
     {
+        if (antennas)
+        {
+            return (biters, riders) switch
+            {
+                (0, 0) => "Every antenna answers: turn the rest away",
+                (_, 0) => "Every antenna answers, and red bars bite",
+                (0, _) => "Every antenna answers, and blocks ride",
+                _ => "Every antenna answers: red bars and blocks",
+            };
+        }
+
         static string Count(int n) => n switch { 2 => "Two", 3 => "Three", 4 => "Four", _ => n.ToString(CultureInfo.InvariantCulture) };
         return (biters, riders) switch
         {
@@ -105,10 +117,13 @@ public static class LevelGenerator
         };
     }
 
-    private static string Draw(ref Dice dice, DifficultyBand band, string scene, string? title, int leftMargin, bool blocks)
+    private static string Draw(ref Dice dice, DifficultyBand band, string scene, string? title, int leftMargin, bool blocks, bool antennas)
     {
         var start = leftMargin + 1;
-        var first = start + 3;
+
+        // With antennas the start's cable ends in an antenna and another stands before the first switch, two cells
+        // of nothing between them.
+        var first = start + (antennas ? 6 : 3);
 
         // Every switch, and a hook facing away from the last, within the board's columns.
         var room = ((BoardLayout.MaxCols - 2 - first) / 4) + 1;
@@ -129,6 +144,20 @@ public static class LevelGenerator
         for (var c = start + 1; c < last; c++)
         {
             grid[Trunk, c] = '-';
+        }
+
+        if (antennas)
+        {
+            // Every gap in the trunk is bridged by the one group, so a press reaches every switch whichever way the
+            // switches before it point: the player holds a hook back only by turning its switch away from it.
+            legend.Append("a antenna group=sky\n");
+            foreach (var (from, to) in Enumerable.Range(0, switches).Select(i => i == 0 ? (start + 2, first - 1) : (first + (4 * (i - 1)) + 1, first + (4 * i) - 1)))
+            {
+                for (var c = from; c <= to; c++)
+                {
+                    grid[Trunk, c] = c == from || c == to ? 'a' : BoardGrid.Empty;
+                }
+            }
         }
 
         // Each switch's hooks: which side, how far from the trunk.
@@ -217,7 +246,7 @@ public static class LevelGenerator
         }
 
         var text = new StringBuilder();
-        title ??= Teaches(bites.Count(b => b), riders.Count);
+        title ??= Teaches(bites.Count(b => b), riders.Count, antennas);
         text.Append(CultureInfo.InvariantCulture, $"scene {scene}\ntitle \"{title}\"\n");
         text.Append("board\n");
         for (var r = 0; r < Rows; r++)
