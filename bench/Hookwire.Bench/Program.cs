@@ -52,6 +52,19 @@ if (Selected(rest, $"{typeof(Target).Namespace}.{WindowBench.Name}.Run"))
     unmeasured += window.Count == 0 ? Target.All.Count(t => t.Benchmark == WindowBench.Name) : 0;
 }
 
+// A case the filter asked for that left no figure (its generated project did not build, or the harness dropped it)
+// has not met its target either: without this the table would leave it out and the run would read as a success.
+foreach (var target in Target.All.Where(t => t.Benchmark != WindowBench.Name))
+{
+    var asked = Selected(rest, $"{typeof(Target).Namespace}.{target.Benchmark}.{target.Method}");
+    if (asked && !rows.Exists(r => r.Benchmark == target.Benchmark && r.Method == target.Method && r.Case == target.Case))
+    {
+        var what = target.Case.Length == 0 ? $"{target.Benchmark}.{target.Method}" : $"{target.Benchmark}.{target.Method} ({target.Case})";
+        notes.AppendLine().AppendLine($"{what}: not run, so no figure met its target.");
+        unmeasured++;
+    }
+}
+
 var table = Figures.Table(rows, out var missed) + notes;
 missed += unmeasured;
 var folder = summaries.FirstOrDefault()?.ResultsDirectoryPath ?? Path.Combine("BenchmarkDotNet.Artifacts", "results");
