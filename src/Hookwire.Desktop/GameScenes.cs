@@ -56,6 +56,21 @@ internal sealed class GameScenes
     {
         var game = TryLoad(out var problem, folder);
         _ = game?.RenderCues();
+        if (game is not null)
+        {
+            // The menu built and run a few frames off screen: the code a first frame runs is compiled by then.
+            var log = new EngineLog();
+            var progress = new MemoryProgressStore();
+            var engine = new Engine(log, RaylibMixer.OpenUnannounced(log, game.RenderCues(), tryDevice: false), progress, game.Registry);
+            if (engine.LoadSceneNow(First(progress)))
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    engine.RunFrame(1f / 60f);
+                }
+            }
+        }
+
         return (game, problem);
     });
 
