@@ -132,8 +132,27 @@ internal sealed partial class Pictures
         _pen.Triangle(at + (normal * u * 0.11f), at - (normal * u * 0.11f), at - (clockwise * u * 0.13f), ink);
     }
 
-    /// <summary>A mast on a foot, a ball on top and waves to both sides; a later frame of its clip sends a third wave.</summary>
-    private void Antenna(Vector2 size, GameColor color, int frame)
+    /// <summary>The shapes that tell one antenna group from another, in the order the board names its groups.</summary>
+    internal enum GroupShape
+    {
+        None,
+        Circle,
+        Square,
+        Triangle,
+        Diamond,
+    }
+
+    /// <summary>The antenna's group mark from its style: the shape every antenna of that group carries.</summary>
+    internal static GroupShape GroupMark(StyleHints hints) =>
+        int.TryParse(hints.Get(StyleKeys.Group), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var mark) && mark > 0
+            ? (GroupShape)(((mark - 1) % 4) + 1)
+            : GroupShape.None;
+
+    /// <summary>
+    /// A mast on a foot, a ball on top and waves to both sides; a later frame of its clip sends a third wave. A badge
+    /// at its foot carries its group's shape, so the antennas one press wakes together are seen before the press.
+    /// </summary>
+    private void Antenna(Vector2 size, GameColor color, int frame, GroupShape group)
     {
         var u = Unit(size);
         var dark = Shade(color, 0.5f);
@@ -150,6 +169,35 @@ internal sealed partial class Pictures
             var c = i == 2 ? Colors.Lighten(color, 0.4f) : color;
             _pen.Ring(top, r - band, r + band, -40f, 40f, c);
             _pen.Ring(top, r - band, r + band, 140f, 220f, c);
+        }
+
+        if (group != GroupShape.None)
+        {
+            GroupBadge(new Vector2(u * 0.34f, -u * 0.22f), u * 0.27f, color, group);
+        }
+    }
+
+    /// <summary>A dark disc rimmed in the antenna's colour, with the group's shape on it in ink.</summary>
+    private void GroupBadge(Vector2 at, float r, GameColor color, GroupShape group)
+    {
+        _pen.Circle(at, r, color);
+        _pen.Circle(at, r * 0.8f, Shade(color, 0.7f));
+        var ink = Ink(color);
+        var s = r * 0.44f;
+        switch (group)
+        {
+            case GroupShape.Circle:
+                _pen.Circle(at, s, ink);
+                break;
+            case GroupShape.Square:
+                _pen.Rect(at, new Vector2(s * 1.7f), ink);
+                break;
+            case GroupShape.Triangle:
+                _pen.Triangle(at + new Vector2(0f, s * 1.1f), at + new Vector2(-s * 1.05f, -s * 0.75f), at + new Vector2(s * 1.05f, -s * 0.75f), ink);
+                break;
+            default:
+                _pen.Polygon([at + new Vector2(0f, s * 1.15f), at + new Vector2(-s * 1.15f, 0f), at + new Vector2(0f, -s * 1.15f), at + new Vector2(s * 1.15f, 0f)], ink);
+                break;
         }
     }
 }
