@@ -179,9 +179,10 @@ internal static class LevelBuilder
 
     private static SceneObject Arm(Scene scene, SceneObject centre, PlannedPiece piece, Side side)
     {
-        // Each arm covers the whole cell and is drawn from the centre out to its side, as a cable's arms are.
+        // Each arm covers the whole cell and is drawn from the centre out to its side, as a cable's arms are; it
+        // stands just behind the centre, whose junction box covers where the arms meet.
         var arm = scene.CreateObject($"Arm {side}", centre);
-        arm.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        arm.LocalPosition = new Vector3(0f, 0f, 0.1f);
         SceneBuilder.AddSprite(arm, PictureNames.CableArm, PieceLook, piece.Arms.Contains(side) ? Look.Cable : Look.Unseen, StyleKeys.Pair(StyleKeys.Side, side.ToString()));
         return arm;
     }
