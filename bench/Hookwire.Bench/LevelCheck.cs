@@ -15,6 +15,9 @@ namespace Hookwire.Bench;
 [MemoryDiagnoser]
 [IterationCount(10)]
 [WarmupCount(2)]
+// The collector the checker tool runs with: a background collector keeps a smaller young generation and collects
+// several times as often in a pass, each time stopping every worker.
+[GcConcurrent(false)]
 public class LevelCheck
 {
     public const int Workers = 8;

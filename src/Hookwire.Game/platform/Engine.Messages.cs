@@ -24,64 +24,86 @@ public sealed partial class Engine
         // The signal sends the same few messages from the same pieces over and over: walk the route found last time
         // instead of looking every component up again.
         var scene = target.Scene;
-        var version = scene.ShapeVersion;
         var route = target.Routes;
-        if (route is null || (object)route.Message != (object)TMessage.Name || route.Version != version)
+        if (route is null || (object)route.Message != (object)TMessage.Name || route.Version != scene.ShapeVersion)
         {
             route = RouteOf<TMessage>(target);
         }
 
-        var stops = route.Stops;
-        var count = route.Count;
-        if (count == 0)
+        if (route.Count == 0)
         {
             return NoneReceived(TMessage.Name, target, requireReceiver);
         }
 
-        // The loop and its guard share one method: a receiver that throws is logged and the loop goes on from the
-        // next one, and the common case pays for no call between deliveries.
-        var i = 0;
+        // The guard sits around the whole walk, not around each delivery: the walk keeps its place in the route, so a
+        // receiver that throws is logged and the walk goes on from the next one.
+        var version = route.Version;
+        var at = 0;
         while (true)
         {
+            int stopped;
             try
             {
-                for (; i < count; i++)
-                {
-                    var component = stops[i];
-                    if (TMessage.Deliver(component) is { } routine)
-                    {
-                        component.StartRoutine(routine);
-                    }
-
-                    if (scene.ShapeVersion != version)
-                    {
-                        break;
-                    }
-                }
-
-                if (i >= count)
-                {
-                    return true;
-                }
+                stopped = Walk<TMessage>(route, ref at, scene);
             }
 #pragma warning disable CA1031 // One failing receiver is logged; the others still get the message.
             catch (Exception e)
 #pragma warning restore CA1031
             {
                 Log.Exception(e);
+                stopped = at;
                 if (scene.ShapeVersion == version)
                 {
-                    i++;
-                    continue;
+                    at = stopped + 1;
+                    if (at < route.Count)
+                    {
+                        continue;
+                    }
+
+                    return true;
                 }
             }
 
+            if (stopped >= route.Count)
+            {
+                return true;
+            }
+
             // A receiver added a component or moved an object: finish this send on the tree as it is now.
-            var changedAt = stops[i];
+            var changedAt = route.Stops[stopped];
             var node = changedAt.SceneObject;
             DeliverLive<TMessage>(node, node.IndexOfComponent(changedAt) + 1);
             return true;
         }
+    }
+
+    /// <summary>
+    /// Delivers along <paramref name="route"/> from stop <paramref name="at"/>: the route's length when it reached
+    /// the end, or the stop after which a receiver changed the tree. <paramref name="at"/> follows the stop being
+    /// delivered to, so that the guard knows where a fault came from (a send from inside a receiver has its own).
+    /// </summary>
+    private static int Walk<TMessage>(MessageRoute route, ref int at, Scene scene)
+        where TMessage : IUpwardMessage
+    {
+        var stops = route.Stops;
+        var count = Math.Min(route.Count, stops.Length);
+        var version = route.Version;
+        for (var i = at; i < count; i++)
+        {
+            at = i;
+            var component = stops[i];
+            if (TMessage.Deliver(component) is { } routine)
+            {
+                component.StartRoutine(routine);
+            }
+
+            if (scene.ShapeVersion != version)
+            {
+                return i;
+            }
+        }
+
+        return count;
     }
 
     /// <summary>A send that reached nobody: its one error, when a receiver was required.</summary>

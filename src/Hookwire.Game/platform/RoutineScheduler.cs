@@ -6,8 +6,10 @@ namespace Hookwire.Platform;
 /// </summary>
 /// <remarks>
 /// Slots are kept in the order their routines were started (the slot is taken before the first step runs, so a
-/// routine started from inside another's first step comes after it) and walked in that order once per frame; slot
-/// objects are pooled, so resuming allocates nothing. A routine resumes at most once per frame.
+/// routine started from inside another's first step comes after it) and walked in that order once per frame. Slots
+/// are entries of one array, numbered and reused, and the order is a list of their numbers: a press that starts a
+/// routine on every piece of a large board writes into consecutive memory and allocates nothing once the array has
+/// grown. A routine resumes at most once per frame.
 /// </remarks>
 internal sealed class RoutineScheduler
 {
@@ -18,8 +20,18 @@ internal sealed class RoutineScheduler
     private const double ClockTolerance = 1e-7;
 
     private readonly Engine _engine;
-    private readonly List<Slot> _slots = [];
-    private readonly Stack<Slot> _pool = new();
+
+    /// <summary>Every slot by its number, live or free.</summary>
+    private Slot[] _slots = new Slot[16];
+
+    /// <summary>The numbers of the slots in start order, <see cref="_orderCount"/> of them.</summary>
+    private int[] _order = new int[16];
+
+    /// <summary>Numbers of free slots, reused last freed first.</summary>
+    private int[] _free = new int[16];
+    private int _slotCount;
+    private int _orderCount;
+    private int _freeCount;
     private int _live;
 
     public RoutineScheduler(Engine engine) => _engine = engine;
@@ -38,10 +50,11 @@ internal sealed class RoutineScheduler
             return default;
         }
 
-        var slot = Take(host, obj);
+        var id = Take(host, obj);
+        ref var slot = ref _slots[id];
         slot.Iterator = routine;
-        var handle = new RoutineHandle(slot, slot.Generation);
-        Step(slot);
+        var handle = new RoutineHandle(this, id, slot.Generation);
+        Step(id);
         return handle;
     }
 
@@ -61,20 +74,25 @@ internal sealed class RoutineScheduler
             return default;
         }
 
-        var slot = Take(host, obj);
+        var id = Take(host, obj);
+        ref var slot = ref _slots[id];
         slot.Steps = steps;
         slot.StepRoutine = routine;
         slot.StepNumber = 0;
-        var handle = new RoutineHandle(slot, slot.Generation);
-        Step(slot);
+        var handle = new RoutineHandle(this, id, slot.Generation);
+        Step(id);
         return handle;
     }
 
     public void Stop(RoutineHandle handle)
     {
-        if (handle.Slot is Slot slot && slot.Generation == handle.Generation && slot.Live)
+        if (handle.Owner == this && (uint)handle.Slot < (uint)_slotCount)
         {
-            End(slot);
+            ref var slot = ref _slots[handle.Slot];
+            if (slot.Generation == handle.Generation && slot.Live)
+            {
+                End(handle.Slot);
+            }
         }
     }
 
@@ -83,10 +101,13 @@ internal sealed class RoutineScheduler
     {
         var now = _engine.Time;
         var frame = _engine.FrameCount;
-        var count = _slots.Count;
+        var count = _orderCount;
         for (var i = 0; i < count; i++)
         {
-            var slot = _slots[i];
+            var id = _order[i];
+
+            // A step may start routines and so grow the array: take the slot afresh for each one.
+            ref var slot = ref _slots[id];
             if (!slot.Live || slot.Running)
             {
                 continue;
@@ -94,13 +115,13 @@ internal sealed class RoutineScheduler
 
             if (slot.Object!.DeactivationEpoch != slot.Epoch || !slot.Object.ActiveInHierarchy)
             {
-                End(slot);
+                End(id);
                 continue;
             }
 
             if (slot.ResumeAt <= now + ClockTolerance && slot.ResumeFrame < frame)
             {
-                Step(slot);
+                Step(id);
             }
         }
 
@@ -111,8 +132,9 @@ internal sealed class RoutineScheduler
     public int CountOnInactiveHosts()
     {
         var n = 0;
-        foreach (var slot in _slots)
+        for (var i = 0; i < _orderCount; i++)
         {
+            ref var slot = ref _slots[_order[i]];
             if (slot.Live && (slot.Object!.DeactivationEpoch != slot.Epoch || !slot.Object.ActiveInHierarchy))
             {
                 n++;
@@ -124,48 +146,65 @@ internal sealed class RoutineScheduler
 
     public void Clear()
     {
-        foreach (var slot in _slots)
+        for (var i = 0; i < _orderCount; i++)
         {
-            if (slot.Live)
+            var id = _order[i];
+            if (_slots[id].Live)
             {
-                End(slot);
+                End(id);
             }
         }
 
         Compact();
     }
 
-    private Slot Take(Component host, SceneObject obj)
+    private int Take(Component host, SceneObject obj)
     {
-        var slot = _pool.Count > 0 ? _pool.Pop() : new Slot();
+        int id;
+        if (_freeCount > 0)
+        {
+            id = _free[--_freeCount];
+        }
+        else
+        {
+            if (_slotCount == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slotCount * 2);
+            }
+
+            id = _slotCount++;
+        }
+
+        ref var slot = ref _slots[id];
         slot.Host = host;
         slot.Object = obj;
         slot.Epoch = obj.DeactivationEpoch;
         slot.Live = true;
         slot.Running = true;
         slot.ResumeFrame = _engine.FrameCount;
-        _slots.Add(slot);
+        if (_orderCount == _order.Length)
+        {
+            Array.Resize(ref _order, _orderCount * 2);
+        }
+
+        _order[_orderCount++] = id;
         _live++;
-        return slot;
+        return id;
     }
 
-    private void Step(Slot slot)
+    private void Step(int id)
     {
+        ref var slot = ref _slots[id];
         var iterator = slot.Iterator;
         var steps = slot.Steps;
+        var routine = slot.StepRoutine;
+        var number = slot.StepNumber++;
         slot.Running = true;
         bool more;
         var wait = 0f;
         try
         {
-            if (steps is not null)
-            {
-                more = steps.Step(slot.StepRoutine, slot.StepNumber++, out wait);
-            }
-            else
-            {
-                more = iterator!.MoveNext();
-            }
+            more = steps is not null ? steps.Step(routine, number, out wait) : iterator!.MoveNext();
         }
 #pragma warning disable CA1031 // A failing routine is logged and ended; the frame goes on.
         catch (Exception e)
@@ -175,6 +214,8 @@ internal sealed class RoutineScheduler
             more = false;
         }
 
+        // The step may have started routines and grown the array under the reference taken above.
+        slot = ref _slots[id];
         slot.Running = false;
         if (!slot.Live)
         {
@@ -186,7 +227,7 @@ internal sealed class RoutineScheduler
 
         if (!more || slot.Object!.DeactivationEpoch != slot.Epoch || !slot.Object.ActiveInHierarchy)
         {
-            End(slot);
+            End(id);
             return;
         }
 
@@ -199,9 +240,11 @@ internal sealed class RoutineScheduler
         slot.ResumeFrame = _engine.FrameCount;
     }
 
-    private void End(Slot slot)
+    private void End(int id)
     {
+        ref var slot = ref _slots[id];
         var iterator = slot.Iterator;
+        var running = slot.Running;
         slot.Iterator = null;
         slot.Steps = null;
         slot.Live = false;
@@ -209,7 +252,7 @@ internal sealed class RoutineScheduler
         slot.Object = null;
         slot.Generation++;
         _live--;
-        if (!slot.Running)
+        if (!running)
         {
             DisposeQuietly(iterator);
         }
@@ -232,22 +275,28 @@ internal sealed class RoutineScheduler
     private void Compact()
     {
         var write = 0;
-        for (var read = 0; read < _slots.Count; read++)
+        for (var read = 0; read < _orderCount; read++)
         {
-            var slot = _slots[read];
+            var id = _order[read];
+            ref var slot = ref _slots[id];
             if (!slot.Live && !slot.Running)
             {
-                _pool.Push(slot);
+                if (_freeCount == _free.Length)
+                {
+                    Array.Resize(ref _free, _freeCount * 2);
+                }
+
+                _free[_freeCount++] = id;
                 continue;
             }
 
-            _slots[write++] = slot;
+            _order[write++] = id;
         }
 
-        _slots.RemoveRange(write, _slots.Count - write);
+        _orderCount = write;
     }
 
-    private sealed class Slot
+    private struct Slot
     {
         public Component? Host;
         public SceneObject? Object;
@@ -255,15 +304,15 @@ internal sealed class RoutineScheduler
 
         /// <summary>The steps of a routine kept in its component, when it is not an iterator.</summary>
         public ITimedSteps? Steps;
+        public double ResumeAt;
+        public long ResumeFrame;
 
         /// <summary>Which of its routines <see cref="Steps"/> runs here, and its next step.</summary>
         public int StepRoutine;
         public int StepNumber;
-        public bool Live;
         public int Epoch;
         public int Generation;
-        public double ResumeAt;
-        public long ResumeFrame;
+        public bool Live;
         public bool Running;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Hookwire.Platform;
 
 namespace Hookwire.Signal;
@@ -14,25 +15,50 @@ namespace Hookwire.Signal;
 /// </remarks>
 internal struct ProbeSides
 {
-    private RayMemo?[]? _memos;
+    // A board piece looks along at most four sides: their rays are kept in the piece itself, so that asking one
+    // reads no array of the piece's on the way. Any further directions keep theirs in an array.
+    private KeptRay _side0;
+    private KeptRay _side1;
+    private KeptRay _side2;
+    private KeptRay _side3;
+    private KeptRay[]? _more;
 
-    /// <summary>The memo of <paramref name="prober"/>'s ray along <paramref name="directions"/>[<paramref name="i"/>].</summary>
-    public RayMemo Of(SceneObject prober, Vector3[] directions, int i, float length)
+    /// <summary>The kept ray of <paramref name="prober"/> along <paramref name="directions"/>[<paramref name="i"/>].</summary>
+    [UnscopedRef]
+    public ref KeptRay Of(SceneObject prober, Vector3[] directions, int i, float length)
     {
         var direction = directions[i];
-        var memos = _memos;
-        if (memos is not null && i < memos.Length && memos[i] is { } kept && kept.Direction == direction && kept.Length == length)
+        ref var side = ref Side(i, directions.Length);
+        if (side.Memo is not { } kept || kept.Direction != direction || kept.Length != length)
         {
-            return kept;
+            side.Keep(NeighbourProbe.MemoOf(prober, direction, length));
         }
 
-        if (memos is null || memos.Length < directions.Length)
-        {
-            var grown = new RayMemo?[Math.Max(directions.Length, 4)];
-            memos?.CopyTo(grown, 0);
-            _memos = memos = grown;
-        }
+        return ref side;
+    }
 
-        return memos[i] = NeighbourProbe.MemoOf(prober, direction, length);
+    [UnscopedRef]
+    private ref KeptRay Side(int i, int directions)
+    {
+        switch (i)
+        {
+            case 0:
+                return ref _side0;
+            case 1:
+                return ref _side1;
+            case 2:
+                return ref _side2;
+            case 3:
+                return ref _side3;
+            default:
+                if (_more is null || _more.Length < directions - 4)
+                {
+                    var grown = new KeptRay[Math.Max(directions - 4, 4)];
+                    _more?.CopyTo(grown, 0);
+                    _more = grown;
+                }
+
+                return ref _more[i - 4];
+        }
     }
 }

@@ -113,7 +113,7 @@ public sealed class HostLogTests : IDisposable
     public void A_pipe_in_the_log_s_place_is_left_alone_and_the_game_logs_to_the_terminal()
     {
         var path = _data.File(HostLog.FileName);
-        using var pipe = Hookwire.Tests.Reliability.HostileFile.Make("pipe", path);
+        using var pipe = HostileFile.Make("pipe", path);
         var error = new StringWriter();
 
         var opened = Task.Run(() => Run(_data.Path, holdsLock: true, "a line", error: error));

@@ -4,7 +4,7 @@ using Hookwire.Platform;
 
 namespace Hookwire.Tests.Content;
 
-/// <summary>The game's content for tests: a runner with every scene registered, or a private copy to break.</summary>
+/// <summary>The game's content for tests: a runner with every scene registered, and levels made from text.</summary>
 internal static class ContentFolder
 {
     /// <summary>
@@ -77,19 +77,5 @@ internal static class ContentFolder
         }
 
         return (session, count);
-    }
-
-    /// <summary>A copy of the content folder that a test may change, removed with it.</summary>
-    public static TempFolder Copy()
-    {
-        var folder = new TempFolder("hookwire-content-");
-        foreach (var file in Directory.EnumerateFiles(GameContent.DefaultFolder, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(folder.Path, Path.GetRelativePath(GameContent.DefaultFolder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-
-        return folder;
     }
 }

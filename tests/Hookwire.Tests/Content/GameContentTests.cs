@@ -103,7 +103,7 @@ public class GameContentTests
     [Fact]
     public void A_broken_scene_file_stops_the_content_from_loading_and_names_the_file()
     {
-        using var folder = ContentFolder.Copy();
+        using var folder = ContentCopy.Make();
         var path = Path.Combine(folder.Path, "scenes", "level07.scene");
         File.WriteAllText(path, File.ReadAllText(path).Replace("reach=4 bar=3", "reach=4 bar=3 tweensValue=0", StringComparison.Ordinal));
         var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(folder.Path));

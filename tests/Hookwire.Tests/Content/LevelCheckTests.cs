@@ -38,7 +38,7 @@ public class LevelCheckTests
     [Fact]
     public void The_checker_finds_a_probe_that_reaches_past_its_neighbour_and_a_level_that_cannot_be_won()
     {
-        using var folder = ContentFolder.Copy();
+        using var folder = ContentCopy.Make();
         File.WriteAllText(Path.Combine(folder.Path, "scenes", "level12.scene"), ContentFolder.UnwinnableLevel12);
         var report = LevelChecker.Check(GameContent.Load(folder.Path), "12");
         Assert.False(report.Passed);

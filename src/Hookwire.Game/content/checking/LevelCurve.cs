@@ -31,7 +31,7 @@ public static class LevelCurve
             new(2, 4, 0.2, 1.01, 1, 1, 50)),
         new(3, "Antenna groups", 10, 13, "an antenna passes the signal to every antenna of its group; only a cable feeds one, and one group can feed two places or another group",
             new(2, 4, 0.2, 1.01, 1, 2, 30)),
-        new(4, "Junctions", 14, 17, "a junction sends the signal every way at once: hold a branch back with a switch, and a junction stays until its last branch goes",
+        new(4, "Junctions", 14, 17, "a junction sends the signal every way at once: clear its ways first or hold a branch back with a switch, and a junction stays until its last branch goes",
             new(2, 8, 0.1, 1.01, 1, 2, 30)),
         new(5, "Which hook goes first", 18, 21, "whose bar lies in whose way: red bars that wait, chains of bars, blocks that ride on a switch",
             new(5, 8, 0.05, 0.7, 2, 3, 60)),
@@ -43,7 +43,7 @@ public static class LevelCurve
             new(6, 40, 0.01, 0.5, 2, 4, 60)),
         new(9, "Slow bars, shared ways, two groups", 35, 39, "a slow red bar that holds its crossing a long while, two antenna groups, a block on a shared cable, one life with five hooks",
             new(6, 100, 0, 0.3, 2, 3, 70)),
-        new(10, "The last chapter", 40, 50, "junctions, elbows, antenna groups, sliding and riding blocks and orange hooks, one idea a level; from level 40 the start waits while a hook rolls",
+        new(10, "The last chapter", 40, 50, "junctions, elbows, antenna groups, sliding and riding blocks and orange hooks, one idea a level, on trunks, two halves and a loop; from level 40 the start waits while a hook rolls",
             new(LastChapterMinPar, LastChapterMinStates, 0, LastChapterMaxWinRate, 3, 4, 80, MinTempting: 1)),
     ]);
 
