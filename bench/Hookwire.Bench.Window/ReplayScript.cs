@@ -42,6 +42,11 @@ internal sealed class ReplayScript
         runner.Engine.Input.ScreenHeight = Height;
         runner.Load(level);
 
+        // The window draws a small board zoomed into its room and maps a press back through the zoom, so a press
+        // must land where the piece is drawn, not where the game keeps it.
+        var board = BoardView.For(runner.Scene);
+        var view = ViewTransform.For(runner.Scene.MainCamera!, Width, Height);
+
         var presses = new Dictionary<long, Vector2>();
         var session = new PlaySession(runner, level);
         foreach (var move in solution.Solution)
@@ -51,8 +56,8 @@ internal sealed class ReplayScript
                 throw new InvalidOperationException($"Level {level}: {move} cannot be pressed.");
             }
 
-            // The runner presses the middle of the piece through the camera, in the frame it runs next.
-            presses[runner.Engine.FrameCount + 1] = runner.Scene.MainCamera!.WorldToScreen(target.Position, Width, Height);
+            // The runner presses the middle of the piece, in the frame it runs next.
+            presses[runner.Engine.FrameCount + 1] = Vector2.Transform(board.Seen(target.Position), view.WorldToScreen);
             if (!session.Play(move) || session.LostLife)
             {
                 throw new InvalidOperationException($"Level {level}: {move} did not settle or cost a life at {FrameTime:0.###} s a frame.");

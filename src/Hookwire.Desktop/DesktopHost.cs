@@ -82,10 +82,13 @@ internal sealed class DesktopHost : IDisposable
 
         _replay = _options.Replay is { } replayPath ? new ReplayPlayer(replayPath, _log) : null;
 
-        // The audio device starts on a worker while the window opens, once the cues are rendered.
+        // The audio device starts on a worker while the window opens, once the cues are rendered; a game that starts
+        // muted opens it when the player turns the sound on, and renders the cues again for it then.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _mixerOpening = _setup.Loading.ContinueWith(
-            loading => loading.Result.Game is { } loaded ? RaylibMixer.OpenUnannounced(_log, loaded.TakeCues()) : null,
+            loading => loading.Result.Game is { } loaded
+                ? RaylibMixer.OpenUnannounced(_log, loaded.TakeCues(), openLater: StartsMuted() ? loaded.RenderCues : null)
+                : null,
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
@@ -135,6 +138,12 @@ internal sealed class DesktopHost : IDisposable
         Loop();
         return DesktopApp.Ok;
     }
+
+    /// <summary>
+    /// Whether the game will start muted, read on the worker before the settings are applied: their file is read
+    /// again then, and only that reading reports a broken one.
+    /// </summary>
+    private bool StartsMuted() => _options.Mute || HostSettings.Load(_setup.Data.Root, new EngineLog()).Muted;
 
     /// <summary>The board's feedback: the game tells its moments, the window shows them and sounds the presses.</summary>
     private void WatchTheBoard()

@@ -14,6 +14,8 @@ namespace Hookwire.Desktop;
 /// Without an audio device (no sound server, no card) the mixer runs silent: one warning is logged, every cue is
 /// still known, and its voices end after the cue's length of unpaused play, so the game behaves as with sound.
 /// Call <see cref="Pump"/> once a frame: it keeps the looping streams fed and applies the mute.
+/// A game that starts muted opens no device at all until the player turns the sound on: the sound libraries probing
+/// for a device hold a few megabytes and start-up time for a game that may never make a sound.
 /// </remarks>
 internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
 {
@@ -26,6 +28,9 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
 
     private readonly EngineLog _log;
 
+    /// <summary>Renders the cues again for a device opened late; null once a device was tried.</summary>
+    private Func<IReadOnlyList<CueSound>>? _openLater;
+
     private RaylibMixer(EngineLog log, bool device)
         : base(log)
     {
@@ -34,7 +39,10 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     }
 
     /// <summary>Whether sound reaches a device; false means the game plays silent.</summary>
-    public bool HasDevice { get; }
+    public bool HasDevice { get; private set; }
+
+    /// <summary>Whether the device waits for the sound to be turned on before it is tried.</summary>
+    public bool DeviceWaits => _openLater is not null;
 
     /// <summary>Opens the audio device (or goes silent with one warning) and loads every cue.</summary>
     public static RaylibMixer Open(EngineLog log, IReadOnlyList<CueSound> cues, bool tryDevice = true)
@@ -53,22 +61,16 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     /// The window library has one log level for the window and the device: while the device starts, only errors of
     /// the window's opening are printed as well.
     /// </remarks>
-    public static RaylibMixer OpenUnannounced(EngineLog log, IReadOnlyList<CueSound> cues, bool tryDevice = true)
+    /// <param name="openLater">
+    /// Given, the device is not opened now but by the first <see cref="Pump"/> with the sound on, which loads the
+    /// cues this gives: meanwhile the cues play silent by their lengths, and their samples are not kept.
+    /// </param>
+    public static RaylibMixer OpenUnannounced(EngineLog log, IReadOnlyList<CueSound> cues, bool tryDevice = true, Func<IReadOnlyList<CueSound>>? openLater = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(cues);
-        var device = false;
-        if (tryDevice)
-        {
-            AlsaQuiet.Apply();
-            // The device's own complaints would repeat ours; keep only its errors while it starts.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.InitAudioDevice();
-            device = Raylib.IsAudioDeviceReady();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
-
-        var mixer = new RaylibMixer(log, device);
+        var device = tryDevice && openLater is null && OpenDevice();
+        var mixer = new RaylibMixer(log, device) { _openLater = tryDevice ? openLater : null };
         foreach (var cue in cues)
         {
             mixer.Load(cue);
@@ -76,20 +78,72 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
 
         if (device)
         {
-            MixLimiter.Attach();
-            foreach (var sound in HostSounds.Render(GameScenes.SampleRate))
-            {
-                mixer.LoadHostSound(sound);
-            }
+            mixer.LoadHostSounds();
         }
 
         return mixer;
     }
 
+    private static bool OpenDevice()
+    {
+        AlsaQuiet.Apply();
+        // The device's own complaints would repeat ours; keep only its errors while it starts.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitAudioDevice();
+        var device = Raylib.IsAudioDeviceReady();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return device;
+    }
+
+    private void LoadHostSounds()
+    {
+        MixLimiter.Attach();
+        foreach (var sound in HostSounds.Render(GameScenes.SampleRate))
+        {
+            LoadHostSound(sound);
+        }
+    }
+
+    /// <summary>
+    /// The device of a game that started muted, opened once the sound is turned on: the cues are loaded on it, and a
+    /// loop that runs meanwhile (a hook rolling) is heard from here on.
+    /// </summary>
+    private void OpenLate(Func<IReadOnlyList<CueSound>> render)
+    {
+        _openLater = null;
+        HasDevice = OpenDevice();
+        if (!HasDevice)
+        {
+            Announce();
+            return;
+        }
+
+        foreach (var cue in render())
+        {
+            if (_cues.TryGetValue(cue.Name, out var entry))
+            {
+                LoadOnDevice(entry, cue);
+            }
+        }
+
+        LoadHostSounds();
+        foreach (var slot in _voices)
+        {
+            if (slot.Cue is { Loop: true } loop && !slot.IsMusic)
+            {
+                Sound(slot, loop);
+                if (!slot.Running && slot.IsMusic)
+                {
+                    Raylib.PauseMusicStream(slot.Music);
+                }
+            }
+        }
+    }
+
     /// <summary>Says in the log, once, that the game plays silent when no device could be opened.</summary>
     public void Announce()
     {
-        if (!HasDevice)
+        if (!HasDevice && !DeviceWaits)
         {
             _log.Warning("No audio device could be opened; the game plays silent.");
         }
@@ -102,6 +156,11 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
 
     public void Pump()
     {
+        if (_openLater is { } render && !Muted)
+        {
+            OpenLate(render);
+        }
+
         if (!HasDevice)
         {
             return;
@@ -169,7 +228,17 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
     private void Load(CueSound cue)
     {
         var entry = new Cue(cue);
-        if (HasDevice && cue.Samples.Length > 0)
+        if (HasDevice)
+        {
+            LoadOnDevice(entry, cue);
+        }
+
+        _cues[cue.Name] = entry;
+    }
+
+    private static void LoadOnDevice(Cue entry, CueSound cue)
+    {
+        if (cue.Samples.Length > 0)
         {
             var wav = WavEncoder.Encode(cue.Samples, cue.SampleRate);
             if (cue.Loop)
@@ -187,8 +256,6 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
                 Raylib.UnloadWave(wave);
             }
         }
-
-        _cues[cue.Name] = entry;
     }
 
     private void LoadHostSound(CueSound sound)
@@ -241,11 +308,17 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
 
         // A game muted before its first sound must not let that sound's first moment through.
         ApplyMute();
+        Sound(slot, entry);
+    }
+
+    /// <summary>Starts the cue's sound on the device for the voice, at the voice's volume.</summary>
+    private static void Sound(VoiceSlot slot, Cue entry)
+    {
         if (entry.Sound.FrameCount > 0 && entry.HasSound)
         {
             slot.Alias = Raylib.LoadSoundAlias(entry.Sound);
             slot.HasAlias = true;
-            Raylib.SetSoundVolume(slot.Alias, Math.Clamp(volume, 0f, 1f));
+            Raylib.SetSoundVolume(slot.Alias, slot.Volume);
             Raylib.PlaySound(slot.Alias);
         }
         else if (entry.Data is not null)
@@ -255,7 +328,7 @@ internal sealed unsafe class RaylibMixer : SoundMixer, IDisposable
             {
                 slot.IsMusic = true;
                 slot.Music.Looping = true;
-                Raylib.SetMusicVolume(slot.Music, Math.Clamp(volume, 0f, 1f));
+                Raylib.SetMusicVolume(slot.Music, slot.Volume);
                 Raylib.PlayMusicStream(slot.Music);
             }
         }

@@ -197,6 +197,34 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Started_muted_then_unmuted_with_m_the_game_s_cues_are_heard()
+    {
+        _machine.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        _machine.RequireSoundServer();
+        var start = GameLayout.StartPiece(Width, Height);
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(_machine, ["--mute", "--scene", "1", "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--quit-after", "30"]);
+        Assert.True(game.WaitFor("first frame after", Patience), game.Output);
+        var window = game.WindowId(Patience);
+        BoardInView(game, window, data.Path, start).Dispose();
+
+        // A muted start opens no device: the one the sound now needs is opened by M, and the game's cues must reach
+        // it. The press's own sound is the window's and over within a third of a second; what is heard half a second
+        // after the first sound is the game's: the hook's roll, its snap, the level-complete tune.
+        Tools.Key(_machine, window, "m");
+        Assert.True(game.WaitFor("Sound on.", Patience), game.Output);
+        using var sink = new SinkRecording(_machine);
+        Tools.Click(_machine, window, start.Centre.X, start.Centre.Y);
+        Wait.For(
+            "the game's cues on the sink after the press's sound",
+            () => sink.FirstLouderThan(Heard) is { } first && sink.Loudest(first + 0.5) > Heard,
+            Shortly,
+            () => $"first heard at {sink.FirstLouderThan(Heard)} s, loudest {sink.Loudest():F0}\n{game.Output}");
+        Assert.DoesNotContain("plays silent", game.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void Holding_escape_in_a_level_closes_the_game()
     {
         _machine.RequireDisplay();

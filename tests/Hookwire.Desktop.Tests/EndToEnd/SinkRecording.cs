@@ -54,7 +54,16 @@ internal sealed class SinkRecording : IDisposable
     }
 
     /// <summary>The loudest quarter second's RMS level recorded so far (0 silent, 32767 full scale).</summary>
-    public double Loudest()
+    public double Loudest() => Loudest(0d);
+
+    /// <summary>The loudest quarter second's RMS level from <paramref name="fromSeconds"/> into the recording on.</summary>
+    public double Loudest(double fromSeconds) => Levels(fromSeconds).Select(l => l.Level).DefaultIfEmpty(0d).Max();
+
+    /// <summary>Seconds into the recording of the first quarter second louder than <paramref name="level"/>, if any.</summary>
+    public double? FirstLouderThan(double level) => Levels(0d).Where(l => l.Level > level).Select(l => (double?)l.At).FirstOrDefault();
+
+    /// <summary>Each quarter second's RMS level from <paramref name="fromSeconds"/> on, with where it starts in seconds.</summary>
+    private List<(double At, double Level)> Levels(double fromSeconds)
     {
         byte[] data;
         lock (_bytes)
@@ -65,8 +74,8 @@ internal sealed class SinkRecording : IDisposable
         var samples = new short[data.Length / 2];
         Buffer.BlockCopy(data, 0, samples, 0, samples.Length * 2);
         var window = Rate / 4;
-        var loudest = 0d;
-        for (var start = 0; start < samples.Length; start += window)
+        var levels = new List<(double, double)>();
+        for (var start = Math.Max(0, (int)(fromSeconds * Rate)); start < samples.Length; start += window)
         {
             var end = Math.Min(samples.Length, start + window);
             var sum = 0d;
@@ -75,10 +84,10 @@ internal sealed class SinkRecording : IDisposable
                 sum += (double)samples[i] * samples[i];
             }
 
-            loudest = Math.Max(loudest, Math.Sqrt(sum / Math.Max(1, end - start)));
+            levels.Add((start / (double)Rate, Math.Sqrt(sum / Math.Max(1, end - start))));
         }
 
-        return loudest;
+        return levels;
     }
 
     /// <summary>Stops recording and returns the largest jump between two samples (see <see cref="Steepest"/>).</summary>
