@@ -118,37 +118,6 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>
-    /// As <see cref="Raycast(RayMemo, Vector3, int, out RayHit)"/>, for a ray kept in the piece that asks it: while
-    /// nothing has been filed since the last ask, what the ray met then is read from <paramref name="kept"/>.
-    /// </summary>
-    internal bool Raycast(ref KeptRay kept, Vector3 origin, int layerMask, out RayHit hit)
-    {
-        Flush();
-        if (kept.Holds(_filingVersion, origin))
-        {
-            hit = default;
-            if (kept.Only is not { } c
-                || (c.IsTrigger && !RaysHitTriggers) || ((layerMask >> c.SceneObject.Layer) & 1) == 0 || !c.IsQueryable)
-            {
-                return false;
-            }
-
-            var t = kept.Distance;
-            hit = new RayHit(c, t, origin + (kept.Unit * t));
-            return true;
-        }
-
-        var memo = kept.Memo!;
-        var found = Raycast(memo, origin, layerMask, out hit);
-        if (memo.IsRay && memo.Filled && memo.Origin == origin && memo.FilingVersion == _filingVersion)
-        {
-            kept.Glance(memo, _filingVersion, origin);
-        }
-
-        return found;
-    }
-
     /// <summary>Walks the ray's cells as a fresh ray does, to its whole length, keeping every collider its line meets.</summary>
     private void Remember(RayMemo memo, Vector3 origin)
     {

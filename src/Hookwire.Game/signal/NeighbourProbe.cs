@@ -48,7 +48,7 @@ internal static class NeighbourProbe
     public static SceneObject? Cast(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
     {
         prober.Layer = ProbeLayer;
-        return prober.Scene.Physics.Raycast(ref sides.Of(prober, directions, i, length), prober.Position, ProbeMask, out var hit)
+        return prober.Scene.Physics.Raycast(sides.Of(prober, directions, i, length), prober.Position, ProbeMask, out var hit)
             ? hit.SceneObject
             : null;
     }

@@ -15,30 +15,29 @@ namespace Hookwire.Signal;
 /// </remarks>
 internal struct ProbeSides
 {
-    // A board piece looks along at most four sides: their rays are kept in the piece itself, so that asking one
+    // A board piece looks along at most four sides: their memos are kept in the piece itself, so that asking one
     // reads no array of the piece's on the way. Any further directions keep theirs in an array.
-    private KeptRay _side0;
-    private KeptRay _side1;
-    private KeptRay _side2;
-    private KeptRay _side3;
-    private KeptRay[]? _more;
+    private RayMemo? _side0;
+    private RayMemo? _side1;
+    private RayMemo? _side2;
+    private RayMemo? _side3;
+    private RayMemo?[]? _more;
 
-    /// <summary>The kept ray of <paramref name="prober"/> along <paramref name="directions"/>[<paramref name="i"/>].</summary>
-    [UnscopedRef]
-    public ref KeptRay Of(SceneObject prober, Vector3[] directions, int i, float length)
+    /// <summary>The memo of <paramref name="prober"/>'s ray along <paramref name="directions"/>[<paramref name="i"/>].</summary>
+    public RayMemo Of(SceneObject prober, Vector3[] directions, int i, float length)
     {
         var direction = directions[i];
-        ref var side = ref Side(i, directions.Length);
-        if (side.Memo is not { } kept || kept.Direction != direction || kept.Length != length)
+        ref var slot = ref Slot(i, directions.Length);
+        if (slot is { } kept && kept.Direction == direction && kept.Length == length)
         {
-            side.Keep(NeighbourProbe.MemoOf(prober, direction, length));
+            return kept;
         }
 
-        return ref side;
+        return slot = NeighbourProbe.MemoOf(prober, direction, length);
     }
 
     [UnscopedRef]
-    private ref KeptRay Side(int i, int directions)
+    private ref RayMemo? Slot(int i, int directions)
     {
         switch (i)
         {
@@ -53,7 +52,7 @@ internal struct ProbeSides
             default:
                 if (_more is null || _more.Length < directions - 4)
                 {
-                    var grown = new KeptRay[Math.Max(directions - 4, 4)];
+                    var grown = new RayMemo?[Math.Max(directions - 4, 4)];
                     _more?.CopyTo(grown, 0);
                     _more = grown;
                 }

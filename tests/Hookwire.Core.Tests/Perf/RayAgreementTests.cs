@@ -5,7 +5,7 @@ namespace Hookwire.Core.Tests.Perf;
 /// <summary>
 /// The grid is only a shortcut: every ray query must find exactly what testing every collider finds, also on boards
 /// that reach into negative cells, with turned, moved, switched-off and trigger colliders; and so must a ray asked
-/// again from memory, or kept in the piece that asks it, after the board around it has changed.
+/// again from memory after the board around it has changed.
 /// </summary>
 public class RayAgreementTests
 {
@@ -47,13 +47,6 @@ public class RayAgreementTests
         var remembered = Enumerable.Range(0, 300).Select(_ => RandomRay(random, pitch))
             .Select(r => (Memo: new RayMemo(r.Direction, r.Length), r.Origin, r.Mask)).ToList();
 
-        // The same rays as a piece keeps them, each with a memo of its own, so they can go stale on their own.
-        var kept = new KeptRay[remembered.Count];
-        for (var i = 0; i < kept.Length; i++)
-        {
-            kept[i].Keep(new RayMemo(remembered[i].Memo.Direction, remembered[i].Memo.Length));
-        }
-
         for (var round = 0; round < 6; round++)
         {
             foreach (var (memo, origin, mask) in remembered)
@@ -63,20 +56,6 @@ public class RayAgreementTests
                 Assert.True(
                     found == expected.HasValue && (!found || (hit.Collider == expected!.Value.Collider && hit.Distance == expected.Value.Distance)),
                     $"round {round}, remembered ray from {origin} along {memo.Direction} for {memo.Length}: {(found ? hit.SceneObject.Name : "nothing")}, every collider {expected?.Collider.SceneObject.Name ?? "nothing"}");
-            }
-
-            // Twice: the second ask of a round reads what the first one kept.
-            for (var ask = 0; ask < 2; ask++)
-            {
-                for (var i = 0; i < kept.Length; i++)
-                {
-                    var (memo, origin, mask) = remembered[i];
-                    var found = physics.Raycast(ref kept[i], origin, mask, out var hit);
-                    var expected = EveryCollider(colliders, origin, memo.Direction, memo.Length, mask);
-                    Assert.True(
-                        found == expected.HasValue && (!found || (hit.Collider == expected!.Value.Collider && hit.Distance == expected.Value.Distance)),
-                        $"round {round}, ask {ask}, kept ray from {origin} along {memo.Direction} for {memo.Length}: {(found ? hit.SceneObject.Name : "nothing")}, every collider {expected?.Collider.SceneObject.Name ?? "nothing"}");
-                }
             }
 
             for (var q = 0; q < 400; q++)
