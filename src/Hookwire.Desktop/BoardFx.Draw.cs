@@ -1,4 +1,5 @@
 using Hookwire.Content;
+using Hookwire.Content.Build;
 using Hookwire.Platform;
 using Hookwire.Signal;
 
@@ -12,6 +13,7 @@ internal sealed partial class BoardFx
     {
         pen.Begin(worldToScreen, 1f);
         var now = Now;
+        DrawSlides(pen);
         DrawRiders(pen);
         DrawSwitchWays(pen);
         DrawGlow(pen, now);
@@ -261,6 +263,92 @@ internal sealed partial class BoardFx
             pen.Ring(from, 3f, 4.5f, 0f, 360f, colour);
             pen.Ring(to, 3f, 4.5f, 0f, 360f, colour);
         }
+    }
+
+    /// <summary>
+    /// A sliding block still where the level put it: a row of dots from it to past the board's edge, the way it will
+    /// go, with a chevron at every cell, so every lane it will cross can be read off the board. Once it has moved,
+    /// the block itself shows the way.
+    /// </summary>
+    private void DrawSlides(Pen pen)
+    {
+        for (var i = 0; i < _sliders.Count; i++)
+        {
+            if (!SlideWay(i, out var from, out var to))
+            {
+                continue;
+            }
+
+            var length = Vector2.Distance(from, to);
+            var dir = (to - from) / length;
+            var colour = Way with { A = 0.5f * PieceAlpha(_sliders[i].Block) };
+            var side = new Vector2(-dir.Y, dir.X);
+            for (var d = BoardLayout.PieceHalf + 4f; d < length; d += 5f)
+            {
+                pen.Circle(from + (dir * d), 1.1f, colour);
+            }
+
+            for (var d = BoardLayout.Spacing; d < length; d += BoardLayout.Spacing)
+            {
+                var tip = from + (dir * (d + 2.5f));
+                pen.Line(tip, tip - (dir * 3.5f) + (side * 3.5f), 1.4f, colour, round: true);
+                pen.Line(tip, tip - (dir * 3.5f) - (side * 3.5f), 1.4f, colour, round: true);
+            }
+        }
+    }
+
+    /// <summary>How many sliding blocks the board has, set off or not.</summary>
+    internal int SlideCount => _sliders.Count;
+
+    /// <summary>
+    /// The way a sliding block will go, from its centre to past the board's last row of pieces, while it still stands
+    /// where the level put it; false once it has moved, or when it is gone.
+    /// </summary>
+    internal bool SlideWay(int index, out Vector2 from, out Vector2 to)
+    {
+        var (block, home) = _sliders[index];
+        from = Flat(block.Position);
+        to = from;
+        if (!block.ActiveInHierarchy || Vector2.DistanceSquared(from, home) > 0.25f)
+        {
+            return false;
+        }
+
+        var world = block.TransformDirection(Vector3.UnitX);
+        var dir = new Vector2(world.X, world.Y);
+        if (dir.LengthSquared() < 1e-6f)
+        {
+            return false;
+        }
+
+        dir = Vector2.Normalize(dir);
+        to = from + (dir * (ToEdge(from, dir) + (BoardLayout.Spacing * 0.5f)));
+        return true;
+    }
+
+    /// <summary>How far from a point inside the board's pieces the way runs before it passes their outermost row.</summary>
+    private float ToEdge(Vector2 from, Vector2 dir)
+    {
+        var t = float.MaxValue;
+        if (dir.X > 1e-4f)
+        {
+            t = MathF.Min(t, (_boardMax.X - from.X) / dir.X);
+        }
+        else if (dir.X < -1e-4f)
+        {
+            t = MathF.Min(t, (_boardMin.X - from.X) / dir.X);
+        }
+
+        if (dir.Y > 1e-4f)
+        {
+            t = MathF.Min(t, (_boardMax.Y - from.Y) / dir.Y);
+        }
+        else if (dir.Y < -1e-4f)
+        {
+            t = MathF.Min(t, (_boardMin.Y - from.Y) / dir.Y);
+        }
+
+        return t == float.MaxValue ? 0f : MathF.Max(0f, t);
     }
 
     private static float PieceAlpha(SceneObject piece) =>

@@ -47,6 +47,9 @@ internal sealed partial class BoardFx : IBoardWatcher
     private readonly List<Switch> _switches = [];
     private readonly List<(Switch Switch, Vector3[] Arms)> _switchArms = [];
     private readonly List<SceneObject> _riders = [];
+    private readonly List<(SceneObject Block, Vector2 Home)> _sliders = [];
+    private Vector2 _boardMin;
+    private Vector2 _boardMax;
     private Press? _press;
     private Scene? _scene;
     private double _shakeSince = double.NegativeInfinity;
@@ -101,6 +104,7 @@ internal sealed partial class BoardFx : IBoardWatcher
         _switches.Clear();
         _switchArms.Clear();
         _riders.Clear();
+        _sliders.Clear();
         _press = null;
         _pending = null;
         _refused = false;
@@ -137,6 +141,25 @@ internal sealed partial class BoardFx : IBoardWatcher
             }
 
             _switchArms.Add((sw, [.. arms]));
+        }
+
+        // A block that slides leaves by the board's edge: its way is drawn out to there, so the bars it will cross
+        // are seen before it is set off.
+        _boardMin = new Vector2(float.MaxValue);
+        _boardMax = new Vector2(float.MinValue);
+        foreach (var sprite in scene.FindAll<Sprite>())
+        {
+            if (sprite.Picture is PictureNames.Starter or PictureNames.Cable or PictureNames.CableTriple or PictureNames.Switch
+                or PictureNames.Antenna or PictureNames.Hook or PictureNames.Killer or PictureNames.Obstacle or PictureNames.Moving)
+            {
+                var at = Flat(sprite.SceneObject.Position);
+                _boardMin = Vector2.Min(_boardMin, at);
+                _boardMax = Vector2.Max(_boardMax, at);
+                if (sprite.Picture == PictureNames.Moving)
+                {
+                    _sliders.Add((sprite.SceneObject, at));
+                }
+            }
         }
 
         // A block that rides on a piece leaves with it: drawn tied to it.

@@ -211,6 +211,7 @@ internal sealed class DesktopHost : IDisposable
                 continue;
             }
 
+            _allocations.Mark();
             _live.Capture(_liveFrame);
             if (_liveFrame.Dropped.Count > 0 && _opener.Dropped(_liveFrame.Dropped))
             {
@@ -225,6 +226,7 @@ internal sealed class DesktopHost : IDisposable
                 _recording?.Record(frame, engine.FrameCount);
             }
 
+            _allocations.Mark();
             _keys.Read(frame);
             HandleHostKeys();
             var screens = _nav.Open;
@@ -233,6 +235,7 @@ internal sealed class DesktopHost : IDisposable
 
             // What the host's screens took (a press, a key) must not reach a scene they just opened. The board is
             // drawn zoomed; the game is told where on the board the player really pointed.
+            _allocations.Mark();
             var typing = _guiState.WantsKeyboard;
             var board = !screens && !_nav.Open && !_aids.Pause.Paused && !typing && !_aids.ErrorShown;
             BoardView.Of(engine.CurrentScene).ToGame(engine, screens ? Held(frame) : frame, _gameFrame);
@@ -241,11 +244,13 @@ internal sealed class DesktopHost : IDisposable
             _focusView.LogSceneButtons();
             _fx!.Watch(engine.CurrentScene);
             _fx.AfterFrame();
+            _allocations.Mark();
             _aids.AfterFrame(_liveFrame.DeltaTime, ran);
             _mixer!.Pump();
+            _allocations.Mark();
 
             DrawFrame(frame);
-            _allocations.End();
+            _allocations.End(_liveFrame.DeltaTime);
             if (firstFrame)
             {
                 firstFrame = false;
@@ -265,6 +270,10 @@ internal sealed class DesktopHost : IDisposable
 
         _log.Info(_drawTime.Summary());
         _log.Info(_allocations.Summary());
+        if (_allocations.Where() is { } where)
+        {
+            _log.Info(where);
+        }
     }
 
     /// <summary>The frame to play: the replay's next one while it lasts, live input after.</summary>
@@ -285,6 +294,7 @@ internal sealed class DesktopHost : IDisposable
         var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer!.Draw(engine.CurrentScene, width, height, hovered, _aids!.Palette, _aids.HoverGlow);
+        _allocations.Mark();
         _gui!.BeginPass(frame.Width, frame.Height);
         engine.RunGuiPass(_gui);
         _gui.EndPass();
@@ -292,6 +302,8 @@ internal sealed class DesktopHost : IDisposable
         {
             _mixer!.PlayHostSound(HostSounds.Click);
         }
+
+        _allocations.Mark();
 
         _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
         WinCover.Draw(_paint, _renderer.View, engine.CurrentScene);
@@ -309,6 +321,7 @@ internal sealed class DesktopHost : IDisposable
         _window.SetCursor(hovered is not null || _gui.PointerOverControl ? MouseCursor.PointingHand : MouseCursor.Default);
 
         _capture.TakeDue(engine.Time, _screenshotKey);
+        _allocations.Mark();
 
         // The time to build and hand over the frame, without the wait for the screen's refresh.
         Rlgl.DrawRenderBatchActive();

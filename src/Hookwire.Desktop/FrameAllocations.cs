@@ -26,16 +26,38 @@ internal sealed class FrameAllocations
     private int _startCollections;
     private long _startCompiled;
 
+    // Where in the frame the bytes went: the thread's count read after each step, and the steps of the worst frame.
+    private readonly long[] _marks = new long[Steps.Length];
+    private readonly long[] _worstSteps = new long[Steps.Length];
+    private int _step;
+    private long _worstFrame;
+    private float _worstSeconds;
+
+    /// <summary>The frame's steps, in the order the host marks them.</summary>
+    public static readonly string[] Steps = ["window", "input", "keys and screens", "game", "aids", "scene drawn", "gui", "overlays", "handed over"];
+
     public void Begin()
     {
         _startCollections = GC.CollectionCount(0);
         _startCompiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+        _step = 0;
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void End()
+    /// <summary>The end of one of the frame's <see cref="Steps"/>.</summary>
+    public void Mark()
     {
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        if (_step < _marks.Length)
+        {
+            _marks[_step++] = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    /// <param name="seconds">The frame's time on the wall clock, kept with the worst frame.</param>
+    public void End(float seconds)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = now - _startBytes;
         if (++_frames <= WarmFrames
             || GC.CollectionCount(0) != _startCollections
             || JitInfo.GetCompiledMethodCount(currentThread: true) != _startCompiled)
@@ -45,10 +67,34 @@ internal sealed class FrameAllocations
 
         _counted++;
         _bytes += bytes;
-        _worst = Math.Max(_worst, bytes);
+        if (bytes > _worst)
+        {
+            _worst = bytes;
+            _worstFrame = _frames;
+            _worstSeconds = seconds;
+            var before = _startBytes;
+            for (var i = 0; i < _worstSteps.Length; i++)
+            {
+                var at = i < _step ? _marks[i] : now;
+                _worstSteps[i] = at - before;
+                before = at;
+            }
+        }
     }
 
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
         $"Allocated {_bytes} B in {_counted} warm frames, {_worst} B at most in one.");
+
+    /// <summary>For a log line when a warm frame allocated: which frame, how long it took, and its bytes step by step.</summary>
+    public string? Where()
+    {
+        if (_worst == 0)
+        {
+            return null;
+        }
+
+        var steps = string.Join(", ", Steps.Select((s, i) => string.Create(CultureInfo.InvariantCulture, $"{s} {_worstSteps[i]} B")));
+        return string.Create(CultureInfo.InvariantCulture, $"The worst was frame {_worstFrame}, {_worstSeconds * 1000f:F0} ms long: {steps}.");
+    }
 }

@@ -52,13 +52,18 @@ internal static class HelpScreen
             : string.Join("/", names);
     }
 
-    public static void Draw(OverlayPainter paint, Viewport view, bool levelFile, Bindings bindings, float opacity)
+    /// <summary>The heading over the notes on the board being played.</summary>
+    public const string BoardHeading = "On this board";
+
+    public static void Draw(OverlayPainter paint, Viewport view, bool levelFile, Bindings bindings, float opacity, IReadOnlyList<string> notes)
     {
+        ArgumentNullException.ThrowIfNull(notes);
         var u = OverlayPainter.Unit(view);
         paint.Begin(opacity);
         paint.Dim(view, 0.6f);
         var controls = Controls(levelFile, bindings);
-        var size = new Vector2(MathF.Min(view.Width - (u * 2f), u * 44f), u * (11f + (controls.Count * 1.3f)));
+        var noteLines = notes.Count == 0 ? 0f : 1.5f + (notes.Count * 1.3f);
+        var size = new Vector2(MathF.Min(view.Width - (u * 2f), u * 44f), u * (11f + (controls.Count * 1.3f) + noteLines));
         var centre = new Vector2(view.X + (view.Width / 2f), view.Y + (view.Height / 2f));
         paint.Panel(centre, size, u);
 
@@ -69,6 +74,19 @@ internal static class HelpScreen
         y += u * 3f;
         y = paint.Paragraph(Goal, new Vector2(left, y), width, u * 1.05f, OverlayPainter.Ink);
         y += u * 0.9f;
+
+        if (notes.Count > 0)
+        {
+            paint.Text(BoardHeading, new Vector2(left, y), u * 0.95f, OverlayPainter.Accent, bold: true);
+            y += u * 1.3f;
+            foreach (var note in notes)
+            {
+                paint.Text(note, new Vector2(left + (u * 1.5f), y), u * 0.95f, OverlayPainter.Ink);
+                y += u * 1.3f;
+            }
+
+            y += u * 0.2f;
+        }
 
         var keyWidth = controls.Max(c => paint.Width(c.Keys, u * 0.95f, bold: true)) + (u * 1.5f);
         foreach (var (keys, does) in controls)

@@ -68,34 +68,32 @@ internal sealed partial class Pictures
     }
 
     /// <summary>
-    /// One arm of a triple cable: its box is the arm itself, from the junction's centre to its side. The box's short
-    /// side is a quarter of a piece, and the wire keeps a plain cable's widths for it.
+    /// One arm of a triple cable: its box is the junction's whole cell, and the arm runs from the centre past its own
+    /// side's edge in a plain cable's widths, so the junction reads as a piece with arms and not as a slab.
     /// </summary>
     private void Arm(Vector2 size, GameColor color, Sides side)
     {
-        var across = Unit(size);
+        var u = Unit(size);
         var half = size * 0.5f;
-        // The arm's inner end is the junction's centre; its outer end reaches halfway to the next piece.
-        var outer = (ArmReach * 2f) - 1f;
-        var (from, to) = side switch
-        {
-            Sides.Up => (new Vector2(0f, -half.Y), new Vector2(0f, half.Y * outer)),
-            Sides.Down => (new Vector2(0f, half.Y), new Vector2(0f, -half.Y * outer)),
-            Sides.Left => (new Vector2(half.X, 0f), new Vector2(-half.X * outer, 0f)),
-            _ => (new Vector2(-half.X, 0f), new Vector2(half.X * outer, 0f)),
-        };
-        _pen.Line(from, to, across * 1.44f, Shade(color, 0.5f));
-        _pen.Line(from, to, across * 0.8f, color);
+        var v = SideVector(side);
+        var end = new Vector2(v.X * half.X, v.Y * half.Y) * ArmReach;
+        _pen.Line(Vector2.Zero, end, u * 0.36f, Shade(color, 0.5f));
+        _pen.Line(Vector2.Zero, end, u * 0.2f, color);
     }
 
-    /// <summary>A square junction box: the triple cable's centre, where its four arms meet.</summary>
+    /// <summary>
+    /// The junction box where a triple cable's arms meet: a square wider than the cable, with a cross on it that says
+    /// the signal leaves by every arm at once. Its picture is smaller than a piece, so the box is drawn past it.
+    /// </summary>
     private void TripleCentre(Vector2 size, GameColor color)
     {
         var u = Unit(size);
-        var dark = Shade(color, 0.5f);
-        _pen.RoundedRect(Vector2.Zero, new Vector2(u * 0.56f), u * 0.1f, dark);
-        _pen.RoundedRect(Vector2.Zero, new Vector2(u * 0.4f), u * 0.06f, color);
-        _pen.Rect(Vector2.Zero, new Vector2(u * 0.14f), Colors.Lighten(color, 0.5f));
+        _pen.RoundedRect(Vector2.Zero, new Vector2(u * 1.5f), u * 0.25f, Shade(color, 0.5f));
+        _pen.RoundedRect(Vector2.Zero, new Vector2(u * 1.16f), u * 0.18f, color);
+        // Dark on the box, so the cross stays in high contrast, where cables are drawn white.
+        var mark = Shade(color, 0.55f);
+        _pen.Line(new Vector2(-u * 0.36f, 0f), new Vector2(u * 0.36f, 0f), u * 0.16f, mark, round: true);
+        _pen.Line(new Vector2(0f, -u * 0.36f), new Vector2(0f, u * 0.36f), u * 0.16f, mark, round: true);
     }
 
     /// <summary>A turnable disc with its arms and a curved arrow that says "press to turn".</summary>
@@ -132,8 +130,27 @@ internal sealed partial class Pictures
         _pen.Triangle(at + (normal * u * 0.11f), at - (normal * u * 0.11f), at - (clockwise * u * 0.13f), ink);
     }
 
-    /// <summary>A mast on a foot, a ball on top and waves to both sides; a later frame of its clip sends a third wave.</summary>
-    private void Antenna(Vector2 size, GameColor color, int frame)
+    /// <summary>The shapes that tell one antenna group from another, in the order the board names its groups.</summary>
+    internal enum GroupShape
+    {
+        None,
+        Circle,
+        Square,
+        Triangle,
+        Diamond,
+    }
+
+    /// <summary>The antenna's group mark from its style: the shape every antenna of that group carries.</summary>
+    internal static GroupShape GroupMark(StyleHints hints) =>
+        int.TryParse(hints.Get(StyleKeys.Group), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var mark) && mark > 0
+            ? (GroupShape)(((mark - 1) % 4) + 1)
+            : GroupShape.None;
+
+    /// <summary>
+    /// A mast on a foot, a ball on top and waves to both sides; a later frame of its clip sends a third wave. A badge
+    /// at its foot carries its group's shape, so the antennas one press wakes together are seen before the press.
+    /// </summary>
+    private void Antenna(Vector2 size, GameColor color, int frame, GroupShape group)
     {
         var u = Unit(size);
         var dark = Shade(color, 0.5f);
@@ -150,6 +167,35 @@ internal sealed partial class Pictures
             var c = i == 2 ? Colors.Lighten(color, 0.4f) : color;
             _pen.Ring(top, r - band, r + band, -40f, 40f, c);
             _pen.Ring(top, r - band, r + band, 140f, 220f, c);
+        }
+
+        if (group != GroupShape.None)
+        {
+            GroupBadge(new Vector2(u * 0.34f, -u * 0.22f), u * 0.27f, color, group);
+        }
+    }
+
+    /// <summary>A dark disc rimmed in the antenna's colour, with the group's shape on it in ink.</summary>
+    private void GroupBadge(Vector2 at, float r, GameColor color, GroupShape group)
+    {
+        _pen.Circle(at, r, color);
+        _pen.Circle(at, r * 0.8f, Shade(color, 0.7f));
+        var ink = Ink(color);
+        var s = r * 0.44f;
+        switch (group)
+        {
+            case GroupShape.Circle:
+                _pen.Circle(at, s, ink);
+                break;
+            case GroupShape.Square:
+                _pen.Rect(at, new Vector2(s * 1.7f), ink);
+                break;
+            case GroupShape.Triangle:
+                _pen.Triangle(at + new Vector2(0f, s * 1.1f), at + new Vector2(-s * 1.05f, -s * 0.75f), at + new Vector2(s * 1.05f, -s * 0.75f), ink);
+                break;
+            default:
+                _pen.Polygon([at + new Vector2(0f, s * 1.15f), at + new Vector2(-s * 1.15f, 0f), at + new Vector2(0f, -s * 1.15f), at + new Vector2(s * 1.15f, 0f)], ink);
+                break;
         }
     }
 }

@@ -82,16 +82,37 @@ internal sealed partial class Pictures
 
     /// <summary>
     /// The lane a bar rolls along, from its hook to the killer (the picture's own +x): a rail with chevrons, so a
-    /// player sees where the bar will go before it moves. A fast bar's lane doubles each chevron and a slow bar's
-    /// spaces them twice as far with a brake bar behind each, so two lanes that cross tell which bar gets there first.
+    /// player sees where the bar will go before it moves. A fast bar's lane is a double rail with each chevron
+    /// doubled, and a slow bar's a broken rail with its chevrons twice as far apart, a brake bar behind each: the rail
+    /// itself shows the speed along the whole lane, even where only a short piece of it is left in sight, so two lanes
+    /// that cross tell which bar gets there first.
     /// </summary>
     private void BarPath(Vector2 size, GameColor color, string? speed)
     {
         var length = MathF.Abs(size.X);
         var h = MathF.Max(2f, MathF.Abs(size.Y));
-        _pen.Rect(Vector2.Zero, new Vector2(length, h * 0.5f), color);
         var fast = speed == StyleKeys.Fast;
-        var step = h * (speed == StyleKeys.Slow ? 10f : 5f);
+        var slow = speed == StyleKeys.Slow;
+        if (fast)
+        {
+            _pen.Rect(new Vector2(0f, h * 0.4f), new Vector2(length, h * 0.3f), color);
+            _pen.Rect(new Vector2(0f, -h * 0.4f), new Vector2(length, h * 0.3f), color);
+        }
+        else if (slow)
+        {
+            var dash = h * 1.5f;
+            for (var x = -length * 0.5f; x < length * 0.5f; x += dash * 2f)
+            {
+                var end = MathF.Min(x + dash, length * 0.5f);
+                _pen.Rect(new Vector2((x + end) * 0.5f, 0f), new Vector2(end - x, h * 0.5f), color);
+            }
+        }
+        else
+        {
+            _pen.Rect(Vector2.Zero, new Vector2(length, h * 0.5f), color);
+        }
+
+        var step = h * (slow ? 10f : 5f);
         var marks = Math.Max(1, (int)(length / step));
         for (var i = 0; i < marks; i++)
         {
@@ -101,10 +122,10 @@ internal sealed partial class Pictures
             {
                 Chevron(new Vector2(x + (h * 1.2f), 0f), h * 0.9f, left: false, color, h * 0.4f);
             }
-            else if (speed == StyleKeys.Slow)
+            else if (slow)
             {
                 // A bar across the rail behind the chevron, like a brake.
-                _pen.Rect(new Vector2(x - (h * 1.4f), 0f), new Vector2(h * 0.4f, h * 2f), color);
+                _pen.Rect(new Vector2(x - (h * 1.4f), 0f), new Vector2(h * 0.5f, h * 2.4f), color);
             }
         }
     }

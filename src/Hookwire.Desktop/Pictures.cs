@@ -53,7 +53,7 @@ internal sealed partial class Pictures
                 Switch(size, color, hints.GetSides(StyleKeys.Arms));
                 break;
             case PictureNames.Antenna:
-                Antenna(size, color, frame);
+                Antenna(size, color, frame, GroupMark(hints));
                 break;
             case PictureNames.Hook:
                 Hook(size, color, IsSet(hints, StyleKeys.Never));

@@ -259,6 +259,7 @@ internal sealed class PlayerAids : IDisposable
 
     public void Draw(Viewport view, Scene? scene)
     {
+        _scene = scene;
         if (ErrorShown)
         {
             LevelErrorScreen.Draw(_paint, view, LevelFile!);
@@ -275,9 +276,13 @@ internal sealed class PlayerAids : IDisposable
     {
         if (HelpOpen)
         {
-            HelpScreen.Draw(_paint, view, LevelFile is not null, _settings.Keys, Opacity(_helpShown));
+            HelpScreen.Draw(_paint, view, LevelFile is not null, _settings.Keys, Opacity(_helpShown), _notes.For(_scene));
         }
     }
+
+    // The board the help describes: the scene last drawn under it.
+    private readonly BoardNotes _notes = new();
+    private Scene? _scene;
 
     private float Opacity(float shown) => ReducedMotion ? 1f : Math.Clamp(shown / FadeIn, 0f, 1f);
 

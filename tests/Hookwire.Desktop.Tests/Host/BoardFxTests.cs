@@ -184,4 +184,34 @@ public class BoardFxTests
         // The mark goes once the bar has run back to its start and the hook is ready again.
         Assert.True(runner.StepUntil(() => fx.Faulted.Count == 0, 10), "the mark outstayed the rewind");
     }
+
+    [Fact]
+    public void A_sliding_block_s_way_is_drawn_across_the_lanes_it_will_cross_until_it_is_set_off()
+    {
+        // Level 22: the block beside the switch slides right along its row, across the upper hook's lane, when the
+        // switch sends the signal into it.
+        var (runner, fx) = Level("22");
+        var block = runner.Find("Moving")!;
+        var upperHook = runner.Find("Hook 2,10")!;
+        Assert.Equal(1, fx.SlideCount);
+        Assert.True(fx.SlideWay(0, out var from, out var to), "a block at rest shows no way");
+        Assert.Equal(block.Position.Y, from.Y, 3);
+        Assert.Equal(from.Y, to.Y, 3);
+        Assert.True(to.X > upperHook.Position.X, $"the way stops at {to.X}, short of the lane at {upperHook.Position.X} it crosses");
+
+        var sw = runner.Find("Switch 4,5")!.GetComponent<Signal.Switch>()!;
+        for (var turn = 0; turn < 4 && !sw.raycastDirection.Any(d => d.X > 0.5f); turn++)
+        {
+            runner.Press("Switch 4,5");
+            StepWatched(runner, fx, 60);
+        }
+
+        Assert.Contains(sw.raycastDirection, d => d.X > 0.5f);
+        Assert.True(fx.SlideWay(0, out _, out _), "turning the switch alone hid the block's way");
+        runner.Press("Starter");
+        StepWatched(runner, fx, 120);
+
+        Assert.True(block.Position.X > from.X + 1f, "the press did not set the block off");
+        Assert.False(fx.SlideWay(0, out _, out _), "a block already sliding still shows the way it stood on");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Hookwire.Hooks;
 using Hookwire.Level;
 using Hookwire.Menus;
@@ -41,9 +42,11 @@ internal static class LevelBuilder
 
         var objects = new Dictionary<PlannedPiece, SceneObject>();
         var groups = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var groupMarks = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var piece in plan.Pieces.Where(p => p.Kind is not (PieceKind.Obstacle or PieceKind.Hook)))
         {
             var parent = board;
+            var groupMark = 0;
             if (piece.Kind == PieceKind.Antenna)
             {
                 var name = piece.Def.Group!;
@@ -52,10 +55,13 @@ internal static class LevelBuilder
                     parent = scene.CreateObject($"Antennas {name}", board);
                     parent.AddComponent<AntenasControl>();
                     groups[name] = parent;
+                    groupMarks[name] = groupMarks.Count + 1;
                 }
+
+                groupMark = groupMarks[name];
             }
 
-            objects[piece] = AddPiece(scene, parent, piece);
+            objects[piece] = AddPiece(scene, parent, piece, groupMark);
         }
 
         foreach (var hook in plan.Hooks)
@@ -80,7 +86,7 @@ internal static class LevelBuilder
         }
     }
 
-    private static SceneObject AddPiece(Scene scene, SceneObject parent, PlannedPiece piece)
+    private static SceneObject AddPiece(Scene scene, SceneObject parent, PlannedPiece piece, int groupMark)
     {
         var obj = scene.CreateObject(piece.Name, parent);
         obj.Position = piece.Position;
@@ -125,7 +131,9 @@ internal static class LevelBuilder
                 break;
             case PieceKind.Antenna:
                 obj.Tag = PieceTags.Antena;
-                SceneBuilder.AddSprite(obj, PictureNames.Antenna, PieceLook, Look.Antenna);
+                // Antennas look alike whatever group they answer in: the group's mark is what tells a player which
+                // of them a press will wake together.
+                SceneBuilder.AddSprite(obj, PictureNames.Antenna, PieceLook, Look.Antenna, StyleKeys.Pair(StyleKeys.Group, groupMark.ToString(CultureInfo.InvariantCulture)));
                 SceneBuilder.AddBox(obj, PieceBox);
                 obj.AddComponent<Button>();
                 var animator = obj.AddComponent<SpriteAnimator>();
@@ -171,9 +179,10 @@ internal static class LevelBuilder
 
     private static SceneObject Arm(Scene scene, SceneObject centre, PlannedPiece piece, Side side)
     {
-        // Each arm covers the whole cell and is drawn from the centre out to its side, as a cable's arms are.
+        // Each arm covers the whole cell and is drawn from the centre out to its side, as a cable's arms are; it
+        // stands just behind the centre, whose junction box covers where the arms meet.
         var arm = scene.CreateObject($"Arm {side}", centre);
-        arm.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        arm.LocalPosition = new Vector3(0f, 0f, 0.1f);
         SceneBuilder.AddSprite(arm, PictureNames.CableArm, PieceLook, piece.Arms.Contains(side) ? Look.Cable : Look.Unseen, StyleKeys.Pair(StyleKeys.Side, side.ToString()));
         return arm;
     }

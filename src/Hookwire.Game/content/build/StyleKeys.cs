@@ -12,6 +12,12 @@ public static class StyleKeys
     /// <summary>The one side a triple cable's arm stands on.</summary>
     public const string Side = "side";
 
+    /// <summary>
+    /// The mark an antenna shares with every antenna of its group and no other: 1 for the board's first group, 2 for
+    /// the next, in the order the board names them.
+    /// </summary>
+    public const string Group = "group";
+
     /// <summary>A hook that never rewinds after a collision.</summary>
     public const string Never = "never";
 
