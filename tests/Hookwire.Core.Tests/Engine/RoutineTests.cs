@@ -239,11 +239,10 @@ public class RoutineTests
 
         runner.RunGui = false;
         runner.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        runner.Step(100);
-        var after = GC.GetAllocatedBytesForCurrentThread();
 
-        Assert.Equal(0, after - before);
+        // Read by the meter: a collection another thread starts, or the runtime compiling a late path on this one,
+        // would show as bytes the resumes never asked for.
+        Assert.Equal(0, AllocationMeter.Measure(() => runner.Step(), 100));
     }
 
     [Theory]
