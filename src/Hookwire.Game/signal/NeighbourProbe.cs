@@ -44,13 +44,14 @@ internal static class NeighbourProbe
             : null;
     }
 
-    /// <summary>As <see cref="Cast(SceneObject, Vector3, float)"/>, along a direction of the piece's own, remembered on the piece.</summary>
+    /// <summary>
+    /// As <see cref="Cast(SceneObject, Vector3, float)"/>, along a direction of the piece's own, answered from the
+    /// board's neighbour table: a flood and a wave ask the same sides at every press and kick.
+    /// </summary>
     public static SceneObject? Cast(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
     {
         prober.Layer = ProbeLayer;
-        return prober.Scene.Physics.Raycast(sides.Of(prober, directions, i, length), prober.Position, ProbeMask, out var hit)
-            ? hit.SceneObject
-            : null;
+        return SignalGraph.Current.Find(prober, ref sides, directions, i, length, ProbeMask);
     }
 
     /// <summary>
