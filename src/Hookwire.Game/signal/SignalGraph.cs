@@ -45,6 +45,37 @@ internal sealed class SignalGraph
     public SceneObject? Find(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length, int mask)
     {
         var world = prober.Scene.Physics;
+        var at = SideOf(world, prober, ref sides, directions, i, length);
+        ref readonly var side = ref _sides[at];
+        var hitTriggers = world.RaysHitTriggers;
+        for (var m = side.First; m < side.First + side.Count; m++)
+        {
+            ref readonly var met = ref _met[m];
+            if (met.InPlay && (hitTriggers || !met.Trigger) && ((mask >> met.Object.Layer) & 1) != 0)
+            {
+                return met.Object;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Fills every side of <paramref name="prober"/> along <paramref name="directions"/> that the table lacks, so
+    /// that the first press or kick that asks them finds them: a piece learns its neighbours when the board starts.
+    /// </summary>
+    public void Learn(SceneObject prober, ref ProbeSides sides, Vector3[] directions, float length)
+    {
+        var world = prober.Scene.Physics;
+        for (var i = 0; i < directions.Length; i++)
+        {
+            SideOf(world, prober, ref sides, directions, i, length);
+        }
+    }
+
+    /// <summary>The number of the side asked for, filled now if the table lacks it.</summary>
+    private int SideOf(PhysicsWorld world, SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
+    {
         world.Settle(out var filing, out var contacts);
         if (world != _world || filing != _filing || contacts != _contacts)
         {
@@ -61,18 +92,7 @@ internal sealed class SignalGraph
             slot = at + 1;
         }
 
-        ref readonly var side = ref _sides[at];
-        var hitTriggers = world.RaysHitTriggers;
-        for (var m = side.First; m < side.First + side.Count; m++)
-        {
-            ref readonly var met = ref _met[m];
-            if (met.InPlay && (hitTriggers || !met.Trigger) && ((mask >> met.Object.Layer) & 1) != 0)
-            {
-                return met.Object;
-            }
-        }
-
-        return null;
+        return at;
     }
 
     private void Empty(PhysicsWorld world, long filing, long contacts)

@@ -62,7 +62,7 @@ internal sealed partial class SignalSpread
         {
             f.Index = i + 1;
             var d = directions[i];
-            var hit = NeighbourProbe.CastOnce(self, d, length);
+            var hit = KickProbe(piece, directions, i, length);
             if (hit is null)
             {
                 return;
@@ -117,6 +117,14 @@ internal sealed partial class SignalSpread
                 break;
         }
     }
+
+    /// <summary>The kick probe along direction <paramref name="i"/>, from the sides the piece keeps for its kicks.</summary>
+    private static SceneObject? KickProbe(Component piece, Vector3[] directions, int i, float length) => piece switch
+    {
+        CableChecker c => NeighbourProbe.Cast(c.SceneObject, ref c.kickSides, directions, i, length),
+        Switch s => NeighbourProbe.Cast(s.SceneObject, ref s.kickSides, directions, i, length),
+        _ => NeighbourProbe.Cast(piece.SceneObject, ref ((Antena)piece).kickSides, directions, i, length),
+    };
 
     private static (SignalKind, int, Vector3[], float, List<int>, Vector3, Vector3) KickOf(Antena a) =>
         (SignalKind.Antenna, a.layer, a.raycastDirectionKick, NeighbourProbe.SignalReach, a.deleteList, a.blockTriplePieceFade, a.blockTriplePieceFade2);
