@@ -54,6 +54,13 @@ internal static class NeighbourProbe
         return SignalGraph.Current.Find(prober, ref sides, directions, i, length, ProbeMask);
     }
 
+    /// <summary>As <see cref="Cast(SceneObject, ref ProbeSides, Vector3[], int, float)"/>, with the pieces on what it touched.</summary>
+    public static SignalGraph.Neighbour CastForPiece(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
+    {
+        prober.Layer = ProbeLayer;
+        return SignalGraph.Current.FindPiece(prober, ref sides, directions, i, length, ProbeMask);
+    }
+
     /// <summary>
     /// Looks up the piece's neighbours along all of <paramref name="directions"/> ahead of its first probe, without a
     /// probe's change of layer: the table then answers the first press or kick of a loaded board as it answers the

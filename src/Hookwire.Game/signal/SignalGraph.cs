@@ -10,10 +10,11 @@ namespace Hookwire.Signal;
 /// </summary>
 /// <remarks>
 /// <para>Pieces on a board stand still, so a side's line meets the same colliders press after press. The table holds
-/// while the physics world has filed nothing anew and switched nothing on or off since it was filled; the first ask
-/// after such a change empties it, and each side is found again when it is next asked. What it keeps of a collider
-/// is only what those changes cover (its object, whether it is a trigger, whether it was in play); the layer, which a
-/// probe itself changes as it goes, is read when asked.</para>
+/// while the physics world has filed nothing anew and switched nothing on or off, and no component or object was
+/// added or moved in the tree, since it was filled; the first ask after such a change empties it, and each side is
+/// found again when it is next asked. What it keeps of a collider is only what those changes cover (its object, the
+/// object's pieces, whether it is a trigger, whether it was in play); the layer, which a probe itself changes as it
+/// goes, is read when asked.</para>
 /// <para>The answer is the one a ray gives: the first collider the line meets that is in play, on a layer in the
 /// mask, and not a trigger unless the world lets rays see triggers.</para>
 /// <para>A table serves the scenes of one thread, as a board plays on one thread.</para>
@@ -31,6 +32,7 @@ internal sealed class SignalGraph
     private PhysicsWorld? _world;
     private long _filing = -1;
     private long _contacts = -1;
+    private int _shape = -1;
 
     public static SignalGraph Current => _current ??= new SignalGraph();
 
@@ -44,6 +46,26 @@ internal sealed class SignalGraph
     /// </summary>
     public SceneObject? Find(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length, int mask)
     {
+        var m = First(prober, ref sides, directions, i, length, mask);
+        return m < 0 ? null : _met[m].Object;
+    }
+
+    /// <summary>As <see cref="Find"/>, with the signal piece and the cable the object touched carries.</summary>
+    public Neighbour FindPiece(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length, int mask)
+    {
+        var m = First(prober, ref sides, directions, i, length, mask);
+        if (m < 0)
+        {
+            return default;
+        }
+
+        ref readonly var met = ref _met[m];
+        return new Neighbour(met.Object, met.Piece, met.Cable);
+    }
+
+    /// <summary>The number of the first collider of the side that counts now, or -1.</summary>
+    private int First(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length, int mask)
+    {
         var world = prober.Scene.Physics;
         var at = SideOf(world, prober, ref sides, directions, i, length);
         ref readonly var side = ref _sides[at];
@@ -53,11 +75,11 @@ internal sealed class SignalGraph
             ref readonly var met = ref _met[m];
             if (met.InPlay && (hitTriggers || !met.Trigger) && ((mask >> met.Object.Layer) & 1) != 0)
             {
-                return met.Object;
+                return m;
             }
         }
 
-        return null;
+        return -1;
     }
 
     /// <summary>
@@ -77,9 +99,10 @@ internal sealed class SignalGraph
     private int SideOf(PhysicsWorld world, SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
     {
         world.Settle(out var filing, out var contacts);
-        if (world != _world || filing != _filing || contacts != _contacts)
+        var shape = prober.Scene.ShapeVersion;
+        if (world != _world || filing != _filing || contacts != _contacts || shape != _shape)
         {
-            Empty(world, filing, contacts);
+            Empty(world, filing, contacts, shape);
         }
 
         var direction = directions[i];
@@ -95,7 +118,7 @@ internal sealed class SignalGraph
         return at;
     }
 
-    private void Empty(PhysicsWorld world, long filing, long contacts)
+    private void Empty(PhysicsWorld world, long filing, long contacts, int shape)
     {
         // Let go of what the table held: it may be a board that is unloaded next.
         Array.Clear(_sides, 0, _sideCount);
@@ -105,6 +128,7 @@ internal sealed class SignalGraph
         _world = world;
         _filing = filing;
         _contacts = contacts;
+        _shape = shape;
     }
 
     private int Fill(PhysicsWorld world, SceneObject prober, Vector3 direction, float length, Vector3 origin)
@@ -145,6 +169,8 @@ internal sealed class SignalGraph
             var c = _line[i].Collider;
             ref var met = ref _met[_metCount++];
             met.Object = c.SceneObject;
+            met.Piece = met.Object.GetComponent<ISignalPiece>();
+            met.Cable = met.Object.GetComponent<CableChecker>();
             met.Trigger = c.IsTrigger;
             met.InPlay = c.IsQueryable;
         }
@@ -170,7 +196,14 @@ internal sealed class SignalGraph
     private struct Met
     {
         public SceneObject Object;
+
+        /// <summary>The object's first signal piece and its cable, found once: a removal wave needs them at every step.</summary>
+        public ISignalPiece? Piece;
+        public CableChecker? Cable;
         public bool Trigger;
         public bool InPlay;
     }
+
+    /// <summary>What a probe touched first: its object, the object's first signal piece, and its cable.</summary>
+    internal readonly record struct Neighbour(SceneObject? Object, ISignalPiece? Piece, CableChecker? Cable);
 }

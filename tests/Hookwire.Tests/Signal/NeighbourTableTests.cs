@@ -106,4 +106,20 @@ public class NeighbourTableTests
 
         Assert.Equal(reached ? ["Hit m", "Hit m"] : ["Hit m"], board.Journal);
     }
+
+    [Fact]
+    public void A_piece_added_to_an_object_after_a_wave_passed_it_takes_its_share_of_the_next_wave()
+    {
+        // Route 2's wave finds, to a's right, an object tagged as a switch that is no piece at all.
+        var (runner, scene) = new Board().Cable("a", 0, 0, [R], route: [1, 2]).Block("b", 1, 0, PieceTags.Switch).Run();
+        var a = Get<CableChecker>(scene, "a");
+        a.Kick(2);
+        var added = Object(scene, "b").AddComponent<Switch>();
+        added.deleteList.Add(1);
+        runner.Step();
+
+        a.Kick(1);
+
+        Assert.Empty(added.deleteList);
+    }
 }
