@@ -51,14 +51,14 @@ internal static class NeighbourProbe
     public static SceneObject? Cast(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
     {
         prober.Layer = ProbeLayer;
-        return SignalGraph.Current.Find(prober, ref sides, directions, i, length, ProbeMask);
+        return NeighbourTable.Current.Find(prober, ref sides, directions, i, length, ProbeMask);
     }
 
     /// <summary>As <see cref="Cast(SceneObject, ref ProbeSides, Vector3[], int, float)"/>, with the pieces on what it touched.</summary>
-    public static SignalGraph.Neighbour CastForPiece(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
+    public static NeighbourTable.Neighbour CastForPiece(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
     {
         prober.Layer = ProbeLayer;
-        return SignalGraph.Current.FindPiece(prober, ref sides, directions, i, length, ProbeMask);
+        return NeighbourTable.Current.FindPiece(prober, ref sides, directions, i, length, ProbeMask);
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ internal static class NeighbourProbe
     /// later ones.
     /// </summary>
     public static void Learn(SceneObject prober, ref ProbeSides sides, Vector3[] directions, float length) =>
-        SignalGraph.Current.Learn(prober, ref sides, directions, length);
+        NeighbourTable.Current.Learn(prober, ref sides, directions, length);
 
     /// <summary>The piece's remembered ray in this direction and of this length: pieces probe the same few rays again and again.</summary>
     internal static RayMemo MemoOf(SceneObject prober, Vector3 direction, float length)

@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace Hookwire.Signal;
 
 /// <summary>
-/// Where a piece's probe rays stand in the board's neighbour table (<see cref="SignalGraph"/>), one per direction it
+/// Where a piece's probe rays stand in the board's neighbour table (<see cref="NeighbourTable"/>), one per direction it
 /// looks along, kept on the piece itself: a flood asks every piece's sides in a row, and finding each one by its
 /// direction would cost more memory reads than the answer.
 /// </summary>

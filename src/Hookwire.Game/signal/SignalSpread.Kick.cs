@@ -118,7 +118,7 @@ internal sealed partial class SignalSpread
     }
 
     /// <summary>The kick probe along direction <paramref name="i"/>, from the sides the piece keeps for its kicks.</summary>
-    private static SignalGraph.Neighbour KickProbe(Component piece, Vector3[] directions, int i, float length) => piece switch
+    private static NeighbourTable.Neighbour KickProbe(Component piece, Vector3[] directions, int i, float length) => piece switch
     {
         CableChecker c => NeighbourProbe.CastForPiece(c.SceneObject, ref c.kickSides, directions, i, length),
         Switch s => NeighbourProbe.CastForPiece(s.SceneObject, ref s.kickSides, directions, i, length),

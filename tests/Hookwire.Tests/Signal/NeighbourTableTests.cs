@@ -122,4 +122,66 @@ public class NeighbourTableTests
 
         Assert.Empty(added.deleteList);
     }
+
+    /// <summary>
+    /// Probers and obstacles strewn over a board, changed one thing at a time: after every change, and again with
+    /// nothing changed, each side the table answers is what a fresh ray finds.
+    /// </summary>
+    [Fact]
+    public void The_table_answers_as_a_fresh_ray_through_a_run_of_random_changes()
+    {
+        var scene = new HeadlessRunner().Run("s", _ => { });
+        var rng = new Random(11);
+        var boxes = new List<BoxCollider>();
+        BoxCollider Box(string name)
+        {
+            var obj = scene.CreateObject(name);
+            obj.LocalPosition = new Vector3(rng.Next(-200, 200), rng.Next(-200, 200), 0f);
+            var box = obj.AddComponent<BoxCollider>();
+            box.Size = new Vector3(rng.Next(2, 30), rng.Next(2, 30), 10f);
+            boxes.Add(box);
+            return box;
+        }
+
+        for (var i = 0; i < 150; i++)
+        {
+            Box($"box {i}");
+        }
+
+        var probers = boxes.Take(30).Select(b => b.SceneObject).ToArray();
+        Vector3[] look = [Board.R, Board.U, Board.L, Board.D, Vector3.Normalize(new Vector3(1f, 1f, 0f))];
+        var sides = new ProbeSides[probers.Length];
+        var graph = NeighbourTable.Current;
+        Action[] changes =
+        [
+            () => boxes[rng.Next(boxes.Count)].SceneObject.LocalPosition += new Vector3(rng.Next(-20, 20), rng.Next(-20, 20), 0f),
+            () => boxes[rng.Next(boxes.Count)].Enabled ^= true,
+            () => boxes[rng.Next(boxes.Count)].SceneObject.SetActive(rng.Next(2) == 0),
+            () => boxes[rng.Next(boxes.Count)].IsTrigger ^= true,
+            () => boxes[rng.Next(boxes.Count)].SceneObject.Layer = rng.Next(2) == 0 ? NeighbourProbe.ProbeLayer : 0,
+            () => boxes[rng.Next(boxes.Count)].Size = new Vector3(rng.Next(2, 40), rng.Next(2, 40), 10f),
+            () => Box($"box {boxes.Count}"),
+            () => scene.Physics.RaysHitTriggers ^= true,
+        ];
+
+        for (var round = 0; round < 300; round++)
+        {
+            if (round % 3 != 0)
+            {
+                changes[rng.Next(changes.Length)]();
+            }
+
+            for (var p = 0; p < probers.Length; p++)
+            {
+                for (var i = 0; i < look.Length; i++)
+                {
+                    var length = i % 2 == 0 ? NeighbourProbe.SignalReach : NeighbourProbe.CableKickReach;
+                    var fresh = scene.Physics.Raycast(probers[p].Position, look[i], length, NeighbourProbe.ProbeMask, out var hit)
+                        ? hit.SceneObject
+                        : null;
+                    Assert.Same(fresh, graph.Find(probers[p], ref sides[p], look, i, length, NeighbourProbe.ProbeMask));
+                }
+            }
+        }
+    }
 }

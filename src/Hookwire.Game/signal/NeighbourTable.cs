@@ -19,10 +19,10 @@ namespace Hookwire.Signal;
 /// mask, and not a trigger unless the world lets rays see triggers.</para>
 /// <para>A table serves the scenes of one thread, as a board plays on one thread.</para>
 /// </remarks>
-internal sealed class SignalGraph
+internal sealed class NeighbourTable
 {
     [ThreadStatic]
-    private static SignalGraph? _current;
+    private static NeighbourTable? _current;
 
     private readonly List<RayHit> _line = [];
     private Side[] _sides = new Side[64];
@@ -34,7 +34,7 @@ internal sealed class SignalGraph
     private long _contacts = -1;
     private int _shape = -1;
 
-    public static SignalGraph Current => _current ??= new SignalGraph();
+    public static NeighbourTable Current => _current ??= new NeighbourTable();
 
     /// <summary>How many sides the table holds now: each is one ray fewer at every later ask.</summary>
     public int SideCount => _sideCount;
