@@ -280,6 +280,9 @@ internal sealed partial class Pictures
         _pen.Circle(new Vector2(-r * 1.1f, lobeY + (r * 0.35f)), r * 0.28f, Colors.Lighten(color, 0.55f));
     }
 
+    /// <summary>How much of a label's box height its text takes, leaving a margin above and below.</summary>
+    public const float LabelTextHeight = 0.8f;
+
     /// <summary>Text that fills its box's height, shrunk to fit its width.</summary>
     private void Label(Vector2 size, GameColor color, string text)
     {
@@ -288,6 +291,6 @@ internal sealed partial class Pictures
             return;
         }
 
-        TextPainter.Draw(_pen, _fonts.Display, text, Vector2.Zero, MathF.Abs(size.Y) * 0.8f, MathF.Abs(size.X), color);
+        TextPainter.Draw(_pen, _fonts.Display, text, Vector2.Zero, MathF.Abs(size.Y) * LabelTextHeight, MathF.Abs(size.X), color);
     }
 }
