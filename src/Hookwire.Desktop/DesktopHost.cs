@@ -1,5 +1,4 @@
 using System.Globalization;
-using Hookwire.Content;
 using Hookwire.Diag;
 using Hookwire.Help;
 using Hookwire.Platform;

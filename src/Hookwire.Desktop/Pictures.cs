@@ -1,5 +1,3 @@
-using Hookwire.Content;
-using Raylib_cs;
 using GameColor = Hookwire.Platform.Color;
 
 namespace Hookwire.Desktop;
@@ -25,7 +23,7 @@ internal sealed partial class Pictures
     /// <summary>How strongly the hovered picture's halo glows this frame, 0 to 1 (the host's pulse).</summary>
     public float HoverGlow { get; set; } = 1f;
 
-    /// <summary>Draws one picture; <paramref name="pen"/> has been set to the sprite's transform.</summary>
+    /// <summary>Draws one picture; the pen it was made with has been set to the sprite's transform.</summary>
     public void Draw(string picture, string style, Vector2 size, GameColor color, int frame, bool hovered)
     {
         var hints = _styles.Get(style);
