@@ -54,16 +54,6 @@ internal static class NeighbourProbe
         return NeighbourTable.Current.Find(prober, ref sides, directions, i, length, ProbeMask);
     }
 
-    /// <summary>
-    /// As <see cref="Cast(SceneObject, ref ProbeSides, Vector3[], int, float)"/>, the number of what it touched in the
-    /// neighbour table, or -1, so that a "Hit" sent to it takes its receivers from the table too.
-    /// </summary>
-    public static int CastMet(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
-    {
-        prober.Layer = ProbeLayer;
-        return NeighbourTable.Current.FindMet(prober, ref sides, directions, i, length, ProbeMask);
-    }
-
     /// <summary>As <see cref="Cast(SceneObject, ref ProbeSides, Vector3[], int, float)"/>, with the pieces on what it touched.</summary>
     public static NeighbourTable.Neighbour CastForPiece(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
     {

@@ -63,38 +63,6 @@ internal sealed class NeighbourTable
         return new Neighbour(met.Object, met.Piece, met.Cable);
     }
 
-    /// <summary>
-    /// As <see cref="Find"/>, the number of the collider met, or -1: good until the table is next asked, for
-    /// <see cref="ObjectOf"/> and <see cref="HitRoute"/>.
-    /// </summary>
-    public int FindMet(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length, int mask) =>
-        First(prober, ref sides, directions, i, length, mask);
-
-    /// <summary>The object of the collider met numbered <paramref name="m"/>.</summary>
-    public SceneObject ObjectOf(int m) => _met[m].Object;
-
-    /// <summary>
-    /// The receivers of "Hit" from the object of the collider met numbered <paramref name="m"/> up the tree, and the
-    /// first of them, found once for the table: they change only with the scene's shape, which empties it. A flood
-    /// hands "Hit" to the same pieces at every press, and reading the object's route and its array each time costs
-    /// two trips to memory per "Hit" on a large board.
-    /// </summary>
-    public Component[] HitRoute(int m, out int count, out Component? first)
-    {
-        ref var met = ref _met[m];
-        if (met.Stops is null)
-        {
-            var route = Engine.RouteOf<HitMessage>(met.Object);
-            met.Stops = route.Stops;
-            met.StopCount = route.Count;
-            met.FirstStop = route.Count > 0 ? route.Stops[0] : null;
-        }
-
-        count = met.StopCount;
-        first = met.FirstStop;
-        return met.Stops;
-    }
-
     /// <summary>The number of the first collider of the side that counts now, or -1.</summary>
     private int First(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length, int mask)
     {
@@ -205,9 +173,6 @@ internal sealed class NeighbourTable
             met.Cable = met.Object.GetComponent<CableChecker>();
             met.Trigger = c.IsTrigger;
             met.InPlay = c.IsQueryable;
-            met.Stops = null;
-            met.FirstStop = null;
-            met.StopCount = 0;
         }
 
         return at;
@@ -235,11 +200,6 @@ internal sealed class NeighbourTable
         /// <summary>The object's first signal piece and its cable, found once: a removal wave needs them at every step.</summary>
         public ISignalPiece? Piece;
         public CableChecker? Cable;
-
-        /// <summary>The object's "Hit" receivers, once a flood has sent it one: null until then.</summary>
-        public Component[]? Stops;
-        public Component? FirstStop;
-        public int StopCount;
         public bool Trigger;
         public bool InPlay;
     }

@@ -5,33 +5,29 @@ namespace Hookwire.Signal;
 /// <summary>The flood: "Hit" on its way up the tree, and the probes of the start piece, cables, switches, antennas and groups.</summary>
 internal sealed partial class SignalSpread
 {
-    /// <summary>
-    /// Sends "Hit" up the tree from the object of the collider met numbered <paramref name="m"/> in the neighbour
-    /// table, as the engine would, one receiver a step.
-    /// </summary>
-    private void Send(NeighbourTable table, int m, bool requireReceiver)
+    /// <summary>Sends "Hit" up the tree from <paramref name="target"/>, as the engine would, one receiver a step.</summary>
+    private void Send(SceneObject target, bool requireReceiver)
     {
-        var target = table.ObjectOf(m);
+        var engine = target.Scene.Engine;
         if (!target.ActiveInHierarchy)
         {
             if (requireReceiver)
             {
-                target.Scene.Engine.ReportNoReceiver(HitMessage.Name, target);
+                engine.ReportNoReceiver(HitMessage.Name, target);
             }
 
             return;
         }
 
-        var stops = table.HitRoute(m, out var count, out var first);
+        var route = Engine.RouteOf<HitMessage>(target);
         var at = Push(Kind.Route, null!);
         ref var f = ref _frames[at];
         f.Target = target;
-        f.Stops = stops;
-        f.First = first;
+        f.Stops = route.Stops;
         f.Index = 0;
-        f.Count = count;
+        f.Count = route.Count;
         f.Version = target.Scene.ShapeVersion;
-        f.Received = count > 0;
+        f.Received = route.Count > 0;
         f.Require = requireReceiver;
     }
 
@@ -52,9 +48,7 @@ internal sealed partial class SignalSpread
             }
             else if (f.Index < f.Count)
             {
-                // The first receiver is kept in the frame: most "Hit"s have no other, and need not read the array.
-                next = f.Index == 0 ? f.First : f.Stops![f.Index];
-                f.Index++;
+                next = f.Stops![f.Index++];
             }
         }
 
@@ -140,12 +134,11 @@ internal sealed partial class SignalSpread
             return;
         }
 
-        var m = NeighbourProbe.CastMet(self, ref start.sides, start.raycastDirection, f.Index++, NeighbourProbe.SignalReach);
-        var table = NeighbourTable.Current;
-        if (m >= 0 && SignalRule.SignalTarget(SignalKind.Start, table.ObjectOf(m)) != SignalKind.None)
+        var hit = NeighbourProbe.Cast(self, ref start.sides, start.raycastDirection, f.Index++, NeighbourProbe.SignalReach);
+        if (hit is not null && SignalRule.SignalTarget(SignalKind.Start, hit) != SignalKind.None)
         {
             // A "Hit" that nothing answers is a broken board: let the engine log say so.
-            Send(table, m, requireReceiver: true);
+            Send(hit, requireReceiver: true);
         }
     }
 
@@ -173,23 +166,16 @@ internal sealed partial class SignalSpread
             }
 
             f.Index = i + 1;
-            var m = NeighbourProbe.CastMet(self, ref cable.sides, cable.raycastDirection, i, NeighbourProbe.SignalReach);
-            if (m < 0)
-            {
-                return;
-            }
-
-            var table = NeighbourTable.Current;
-            var hit = table.ObjectOf(m);
-            var target = SignalRule.SignalTarget(SignalKind.Cable, hit);
+            var hit = NeighbourProbe.Cast(self, ref cable.sides, cable.raycastDirection, i, NeighbourProbe.SignalReach);
+            var target = hit is null ? SignalKind.None : SignalRule.SignalTarget(SignalKind.Cable, hit);
             if (target == SignalKind.Hook)
             {
-                cable.Engine.Watcher?.SignalReached(hit, self);
-                hit.GetComponent<IHook>()?.Go(self);
+                cable.Engine.Watcher?.SignalReached(hit!, self);
+                hit!.GetComponent<IHook>()?.Go(self);
             }
             else if (target != SignalKind.None)
             {
-                Send(table, m, requireReceiver: false);
+                Send(hit!, requireReceiver: false);
             }
 
             return;
@@ -214,11 +200,10 @@ internal sealed partial class SignalSpread
     /// <summary>The signal probe of switches and antennas in one direction: "Hit" to what the rule lets them pass it to.</summary>
     private void PassSignal(SceneObject self, SignalKind kind, ref ProbeSides sides, Vector3[] directions, int i)
     {
-        var m = NeighbourProbe.CastMet(self, ref sides, directions, i, NeighbourProbe.SignalReach);
-        var table = NeighbourTable.Current;
-        if (m >= 0 && SignalRule.SignalTarget(kind, table.ObjectOf(m)) != SignalKind.None)
+        var hit = NeighbourProbe.Cast(self, ref sides, directions, i, NeighbourProbe.SignalReach);
+        if (hit is not null && SignalRule.SignalTarget(kind, hit) != SignalKind.None)
         {
-            Send(table, m, requireReceiver: false);
+            Send(hit, requireReceiver: false);
         }
     }
 

@@ -146,7 +146,6 @@ internal sealed partial class SignalSpread
         f.Routine = default;
         f.Target = null;
         f.Stops = null;
-        f.First = null;
         f.Count = 0;
         f.Version = 0;
         f.Node = null;
@@ -274,9 +273,6 @@ internal sealed partial class SignalSpread
 
         public SceneObject? Target;
         public Component[]? Stops;
-
-        /// <summary>For a route, its first receiver, read from the neighbour table with the rest.</summary>
-        public Component? First;
         public int Count;
         public int Version;
         public SceneObject? Node;
