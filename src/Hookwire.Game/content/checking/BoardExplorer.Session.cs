@@ -20,6 +20,7 @@ internal sealed partial class BoardExplorer
         if (_live is not null && board.Generation == _generation && board.Snapshot is { } snapshot)
         {
             snapshot.Restore(_live.Runner.Scene);
+            _live.Restarted = false;
             return _live;
         }
 

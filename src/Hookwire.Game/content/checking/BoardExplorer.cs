@@ -314,6 +314,12 @@ internal sealed partial class BoardExplorer
             return Step.Lost;
         }
 
+        if (session.Restarted)
+        {
+            // The level asked to start again and was kept as it stood: lost, and the snapshots still go back into it.
+            return Step.Lost;
+        }
+
         if (session.Runner.Engine.CurrentScene != _liveScene)
         {
             // The level moved on, or was loaded again after its last life: the snapshots of this scene have
