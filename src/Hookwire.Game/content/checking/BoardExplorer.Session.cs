@@ -21,6 +21,8 @@ internal sealed partial class BoardExplorer
         {
             snapshot.Restore(_live.Runner.Scene);
             _live.Restarted = false;
+            // The sounds asked for are a test's record, and would only grow while the search goes back and forth.
+            _live.Runner.Mixer.Calls.Clear();
             return _live;
         }
 
