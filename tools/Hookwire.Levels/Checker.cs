@@ -109,9 +109,9 @@ internal static class Checker
         }
         finally
         {
-            if (uncollected && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            if (uncollected)
             {
-                GC.EndNoGCRegion();
+                EndUncollected();
             }
         }
 
@@ -128,6 +128,21 @@ internal static class Checker
     /// quicker than fresh memory (measured in bench/README.md). Past the room asked for, the collector simply
     /// collects again.
     /// </summary>
+    private static void EndUncollected()
+    {
+        try
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // The room ran out (another thread of the process allocated too) and the collector already collected.
+        }
+    }
+
     private static bool StartUncollected(int scenes)
     {
         try
