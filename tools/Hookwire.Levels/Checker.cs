@@ -109,9 +109,9 @@ internal static class Checker
         }
         finally
         {
-            if (uncollected && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            if (uncollected)
             {
-                GC.EndNoGCRegion();
+                EndUncollected();
             }
         }
 
@@ -120,6 +120,21 @@ internal static class Checker
 
     /// <summary>What one scene's check allocates at most, with room to spare: sessions, boards and their snapshots.</summary>
     private const long BytesPerScene = 4L << 20;
+
+    private static void EndUncollected()
+    {
+        try
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // The room ran out (another thread of the process allocated too) and the collector already collected.
+        }
+    }
 
     /// <summary>
     /// Lets the workers allocate what the scenes' checks need without a collection on the way. Each collection stops
@@ -144,9 +159,9 @@ internal static class Checker
     /// <summary>
     /// How dear a scene's check is likely to be, from its plan alone. Measured over the levels, the time goes with
     /// the hooks above all (each is a board more deep down the search), then the switches (four times the turns each),
-    /// and with few lives (a press that spends the last one starts the level again, and the search goes back to its
-    /// board from a fresh load) and moving blocks (the random players' quick presses on a sliding block are played one
-    /// by one); the screens around the levels cost nearly nothing.
+    /// and with moving blocks (the random players' quick presses on a sliding block are played one by one); the
+    /// screens around the levels cost nearly nothing. Few lives no longer count: a press that spends the last one
+    /// keeps its scene, and costs what any lost press does.
     /// </summary>
     internal static int Cost(GameContent content, string scene)
     {
@@ -157,7 +172,7 @@ internal static class Checker
 
         var moving = plan.Pieces.Count(p => p.Kind == PieceKind.Moving);
         var switches = plan.Pieces.Count(p => p.Kind == PieceKind.Switch);
-        return (3 * plan.Hooks.Count()) + (2 * switches) + (3 * Math.Max(0, 3 - plan.File.Lives)) + (2 * moving);
+        return (3 * plan.Hooks.Count()) + (2 * switches) + (2 * moving);
     }
 
     private static object Shape(LevelReport r) => new

@@ -352,8 +352,7 @@ internal sealed partial class BoardExplorer
 
         if (session.Runner.Engine.CurrentScene != _liveScene)
         {
-            // The level moved on, or was loaded again after its last life: the snapshots of this scene have
-            // nowhere to go back to.
+            // The level moved on to another scene: the snapshots of this one have nowhere to go back to.
             Leave();
             return session.Won && !session.LostLife ? Step.Finished : Step.Lost;
         }
