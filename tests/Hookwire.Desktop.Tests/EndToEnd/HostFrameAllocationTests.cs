@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Hookwire.Content;
-using Hookwire.Platform;
 
 namespace Hookwire.Desktop.Tests.EndToEnd;
 
