@@ -46,6 +46,10 @@ internal static class DesktopApp
             return shown || parsed.ExitCode != Ok ? parsed.ExitCode : HelpNotShown;
         }
 
+        // Only a start that means to play records its compiling: a help or a refused option would leave the next start
+        // a list of almost nothing.
+        StartupProfile.Start();
+
         if (options.LevelFile is { } levelFile)
         {
             // Taken whole now: the host works in the data folder once it runs.
