@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Hookwire.Content;
 using Hookwire.Levels;
 
 namespace Hookwire.Bench;

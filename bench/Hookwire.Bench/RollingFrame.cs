@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Hookwire.Content;
 using Hookwire.Platform;
 
 namespace Hookwire.Bench;

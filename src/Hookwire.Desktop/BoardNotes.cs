@@ -1,5 +1,3 @@
-using Hookwire.Content;
-using Hookwire.Content.Build;
 using Hookwire.Platform;
 
 namespace Hookwire.Desktop;

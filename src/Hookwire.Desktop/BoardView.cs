@@ -1,4 +1,3 @@
-using Hookwire.Content;
 using Hookwire.Platform;
 
 namespace Hookwire.Desktop;
@@ -118,7 +117,7 @@ internal sealed class BoardView
         return root.Name is BoardLayout.BoardRoot or BoardLayout.HooksRoot;
     }
 
-    /// <summary>Hands the game a frame with every pointer the player pointed at mapped by <see cref="ToGame"/>.</summary>
+    /// <summary>Hands the game a frame with every pointer the player pointed at mapped by <see cref="ToGame(Engine, Vector2, ViewTransform)"/>.</summary>
     public void ToGame(Engine engine, InputFrame from, InputFrame into)
     {
         from.CopyTo(into);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Hookwire.Content;
 using Hookwire.Diag;
 using Hookwire.Help;
 using Hookwire.Platform;
@@ -306,7 +305,7 @@ internal sealed class DesktopHost : IDisposable
 
         _allocations.Mark();
 
-        _feel!.Draw(_renderer.View, _fx!, engine.CurrentScene);
+        _feel!.Draw(_renderer.Transform, _fx!, engine.CurrentScene);
         WinCover.Draw(_paint, _renderer.View, engine.CurrentScene);
         _focusView.Draw(_paint, _renderer.View, _nav.Open || _aids.Pause.Paused);
         _aids.Draw(_renderer.View, engine.CurrentScene);

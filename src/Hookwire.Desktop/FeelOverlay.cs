@@ -1,4 +1,6 @@
+using System.Drawing;
 using Hookwire.Platform;
+using Raylib_cs;
 
 namespace Hookwire.Desktop;
 
@@ -8,10 +10,13 @@ internal sealed class FeelOverlay
     public const string OutOfLivesText = "Out of lives: the level starts again";
 
     private readonly OverlayPainter _paint;
+    private readonly Fonts _fonts;
     private readonly Func<bool> _hintsOn;
     private Scene? _cornerScene;
     private bool _cornerHints;
     private string? _corner;
+    private Viewport _cornerView;
+    private PointF _cornerAt;
     private Sprite? _cover;
     private bool _coverSought;
 
@@ -19,6 +24,7 @@ internal sealed class FeelOverlay
     public FeelOverlay(Fonts fonts, Func<bool> hintsOn)
     {
         _paint = new OverlayPainter(fonts);
+        _fonts = fonts;
         _hintsOn = hintsOn;
     }
 
@@ -60,8 +66,55 @@ internal sealed class FeelOverlay
     /// <summary>Where the corner line ends on the right: a gap short of the mute sign, which shares the corner.</summary>
     public static float CornerRight(Viewport view) => Overlay.MuteSignLeft(view) - OverlayPainter.Unit(view);
 
-    public void Draw(Viewport view, BoardFx fx, Scene? scene)
+    /// <summary>The corner line's text height in window pixels.</summary>
+    public static float CornerSize(Viewport view) => OverlayPainter.Unit(view) * 0.8f;
+
+    /// <summary>
+    /// Where the corner line is drawn, in window pixels, for a line <paramref name="width"/> pixels wide. Its place
+    /// is the top right, beside the mute sign; but a long title reaches under it there (in the smallest windows, where
+    /// the line cannot shrink with the view, most titles do), and then it goes to the foot of the view, centred
+    /// between the level's buttons, where the board leaves a band free at any size.
+    /// </summary>
+    /// <param name="title">The title's box as drawn (<see cref="TitleBox"/>), or null for a level without one.</param>
+    public static RectangleF CornerBox(Viewport view, float width, RectangleF? title)
     {
+        var unit = OverlayPainter.Unit(view);
+        var size = CornerSize(view);
+        var top = new RectangleF(CornerRight(view) - width, view.Y + (unit * 1.1f), width, size);
+        return title is { } box && !Clear(top, box, unit * 0.5f)
+            ? new RectangleF(view.X + ((view.Width - width) / 2f), view.Y + view.Height - (unit * 1.1f) - size, width, size)
+            : top;
+    }
+
+    /// <summary>Whether two boxes keep at least <paramref name="gap"/> pixels between them, on one axis or the other.</summary>
+    public static bool Clear(RectangleF a, RectangleF b, float gap) =>
+        !RectangleF.Inflate(a, gap, gap).IntersectsWith(b);
+
+    /// <summary>
+    /// The level title's box in window pixels, exactly as the label picture draws it (its text the label's height,
+    /// shrunk to the label's width); null when the scene shows no title.
+    /// </summary>
+    public static RectangleF? TitleBox(Scene scene, ViewTransform view, Font display)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Find(BoardLayout.TitleName) is not { ActiveInHierarchy: true } obj
+            || obj.GetComponent<Sprite>() is not { Enabled: true, Picture: PictureNames.Label } sprite
+            || StyleHints.Parse(sprite.Style).Get(StyleKeys.Text) is not { Length: > 0 } text)
+        {
+            return null;
+        }
+
+        var w = obj.World;
+        var toScreen = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * view.WorldToScreen;
+        var ppu = Pen.PixelsPerUnitOf(toScreen);
+        var (_, measured) = TextPainter.Fit(display, text, MathF.Abs(sprite.Size.Y) * Pictures.LabelTextHeight * ppu, MathF.Abs(sprite.Size.X) * ppu);
+        var centre = Vector2.Transform(Vector2.Zero, toScreen);
+        return new RectangleF(centre.X - (measured.X / 2f), centre.Y - (measured.Y / 2f), measured.X, measured.Y);
+    }
+
+    public void Draw(ViewTransform transform, BoardFx fx, Scene? scene)
+    {
+        var view = transform.View;
         var unit = OverlayPainter.Unit(view);
         var hints = _hintsOn();
         if (scene != _cornerScene || hints != _cornerHints)
@@ -72,6 +125,14 @@ internal sealed class FeelOverlay
             _corner = CornerText(scene, hints);
             _cover = null;
             _coverSought = false;
+            _cornerView = default;
+        }
+
+        if (_corner is not null && view != _cornerView)
+        {
+            // Laid out again only when the window's size changes.
+            _cornerView = view;
+            _cornerAt = CornerBox(view, _paint.Width(_corner, CornerSize(view)), TitleBox(scene!, transform, _fonts.Display)).Location;
         }
 
         if (_corner is not null && scene!.HasStarted && !_coverSought)
@@ -83,11 +144,8 @@ internal sealed class FeelOverlay
 
         if (_corner is { } line && CornerOpacity(scene!, _cover) is var opacity and > 0f)
         {
-            // Top right, left of the place the mute sign takes.
-            var cornerSize = unit * 0.8f;
-            var at = new Vector2(CornerRight(view) - _paint.Width(line, cornerSize), view.Y + (unit * 1.1f));
             _paint.Begin(opacity);
-            _paint.Text(line, at, cornerSize, OverlayPainter.Quiet);
+            _paint.Text(line, new Vector2(_cornerAt.X, _cornerAt.Y), CornerSize(view), OverlayPainter.Quiet);
         }
 
         if (!MessageShows(fx, _cover))

@@ -1,4 +1,3 @@
-using Hookwire.Platform;
 using GameColor = Hookwire.Platform.Color;
 
 namespace Hookwire.Desktop;

@@ -1,5 +1,3 @@
-using Hookwire.Content;
-using Hookwire.Help;
 using Hookwire.Platform;
 
 namespace Hookwire.Desktop;

@@ -42,6 +42,12 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Why there is no atlas ("is missing", "could not be read"), or null.</summary>
     public string? Problem { get; }
 
+    /// <summary>
+    /// The face's glyph metrics as a font with nothing on the graphics card: it measures text as the uploaded font
+    /// will, before any window opens, but draws nothing. Good until the atlas is uploaded or freed.
+    /// </summary>
+    public Font Metrics => new() { BaseSize = _size, GlyphCount = _count, GlyphPadding = GlyphPadding, Recs = _recs, Glyphs = _glyphs };
+
     public static FontAtlas Make(string path, int size, bool mipmaps)
     {
         byte[] file;

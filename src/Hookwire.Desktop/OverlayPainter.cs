@@ -39,11 +39,10 @@ internal sealed class OverlayPainter
         _pen.RoundedRect(centre, size, unit * 0.7f, PanelFill);
     }
 
-    public float Width(string text, float size, bool bold = false)
-    {
-        var font = bold ? _fonts.Display : _fonts.Interface;
-        return Raylib.MeasureTextEx(font, text, size, size * 0.02f).X;
-    }
+    public float Width(string text, float size, bool bold = false) => Width(bold ? _fonts.Display : _fonts.Interface, text, size);
+
+    /// <summary>How wide a line of text is drawn in <paramref name="font"/> at <paramref name="size"/> pixels.</summary>
+    public static float Width(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, size * 0.02f).X;
 
     /// <summary>A line of text with its top-left corner at <paramref name="at"/>; <paramref name="centred"/> centres it on at.X.</summary>
     public void Text(string text, Vector2 at, float size, GameColor color, bool bold = false, bool centred = false)

@@ -34,11 +34,15 @@ internal sealed unsafe class Pen
     {
         _toScreen = toScreen;
         _alpha = alpha;
+        _pixelsPerUnit = PixelsPerUnitOf(toScreen);
+    }
 
-        // How long one unit of picture space is on screen, averaged over both axes.
+    /// <summary>How long one unit of picture space is on screen, averaged over both axes.</summary>
+    public static float PixelsPerUnitOf(Matrix3x2 toScreen)
+    {
         var x = new Vector2(toScreen.M11, toScreen.M12).Length();
         var y = new Vector2(toScreen.M21, toScreen.M22).Length();
-        _pixelsPerUnit = MathF.Max(0.0001f, (x + y) * 0.5f);
+        return MathF.Max(0.0001f, (x + y) * 0.5f);
     }
 
     public Matrix3x2 ToScreen => _toScreen;

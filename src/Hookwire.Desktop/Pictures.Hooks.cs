@@ -1,4 +1,3 @@
-using Hookwire.Content;
 using GameColor = Hookwire.Platform.Color;
 
 namespace Hookwire.Desktop;

@@ -1,5 +1,3 @@
-using Hookwire.Content;
-using Raylib_cs;
 using GameColor = Hookwire.Platform.Color;
 
 namespace Hookwire.Desktop;
@@ -25,7 +23,7 @@ internal sealed partial class Pictures
     /// <summary>How strongly the hovered picture's halo glows this frame, 0 to 1 (the host's pulse).</summary>
     public float HoverGlow { get; set; } = 1f;
 
-    /// <summary>Draws one picture; <paramref name="pen"/> has been set to the sprite's transform.</summary>
+    /// <summary>Draws one picture; the pen it was made with has been set to the sprite's transform.</summary>
     public void Draw(string picture, string style, Vector2 size, GameColor color, int frame, bool hovered)
     {
         var hints = _styles.Get(style);
@@ -280,6 +278,9 @@ internal sealed partial class Pictures
         _pen.Circle(new Vector2(-r * 1.1f, lobeY + (r * 0.35f)), r * 0.28f, Colors.Lighten(color, 0.55f));
     }
 
+    /// <summary>How much of a label's box height its text takes, leaving a margin above and below.</summary>
+    public const float LabelTextHeight = 0.8f;
+
     /// <summary>Text that fills its box's height, shrunk to fit its width.</summary>
     private void Label(Vector2 size, GameColor color, string text)
     {
@@ -288,6 +289,6 @@ internal sealed partial class Pictures
             return;
         }
 
-        TextPainter.Draw(_pen, _fonts.Display, text, Vector2.Zero, MathF.Abs(size.Y) * 0.8f, MathF.Abs(size.X), color);
+        TextPainter.Draw(_pen, _fonts.Display, text, Vector2.Zero, MathF.Abs(size.Y) * LabelTextHeight, MathF.Abs(size.X), color);
     }
 }

@@ -1,6 +1,5 @@
 using Hookwire.Help;
 using Hookwire.Platform;
-using Raylib_cs;
 
 namespace Hookwire.Desktop;
 

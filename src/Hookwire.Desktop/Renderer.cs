@@ -34,6 +34,9 @@ internal sealed class Renderer
     /// <summary>Where the view was drawn in the last frame, in window pixels.</summary>
     public Viewport View { get; private set; }
 
+    /// <summary>Where the last frame's world was drawn in the window: its view and the world-to-window transform.</summary>
+    public ViewTransform Transform { get; private set; }
+
     /// <param name="palette">The colours to draw in: the scene's own, or the high-contrast ones.</param>
     /// <param name="hoverGlow">How strongly the pressable thing under the pointer glows, 0 to 1.</param>
     public void Draw(Scene? scene, int screenWidth, int screenHeight, SceneObject? hovered, Palette? palette = null, float hoverGlow = 1f)
@@ -45,11 +48,13 @@ internal sealed class Renderer
         if (scene is null || camera is null || !camera.SceneObject.ActiveInHierarchy)
         {
             View = Camera.ViewportFor(screenWidth, screenHeight);
+            Transform = new ViewTransform(View, Matrix3x2.Identity, 1f);
             return;
         }
 
         var view = ViewTransform.For(camera, screenWidth, screenHeight);
         View = view.View;
+        Transform = view;
         var x = (int)MathF.Floor(view.View.X);
         var y = (int)MathF.Floor(view.View.Y);
         var w = (int)MathF.Ceiling(view.View.X + view.View.Width) - x;

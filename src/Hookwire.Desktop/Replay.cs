@@ -1,5 +1,3 @@
-using Hookwire.Platform;
-
 namespace Hookwire.Desktop;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Hookwire.Content;
 
 namespace Hookwire.Levels;
 

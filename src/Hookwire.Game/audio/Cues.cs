@@ -4,7 +4,7 @@ namespace Hookwire.Audio;
 /// Every sound cue the game plays, by the name the sound mixer knows it under. What each cue sounds like, and
 /// whether it loops, is content; only the names live here.
 /// </summary>
-public static class Cues
+internal static class Cues
 {
     /// <summary>The menu's welcome, played when the title screen starts.</summary>
     public const string T1 = "t1";

@@ -2,7 +2,6 @@ using Hookwire.Diag;
 using Hookwire.Hooks;
 using Hookwire.Level;
 using Hookwire.Platform;
-using Hookwire.Signal;
 
 namespace Hookwire.Help;
 

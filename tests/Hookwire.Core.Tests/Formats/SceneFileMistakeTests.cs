@@ -1,5 +1,3 @@
-using Hookwire.Content;
-
 namespace Hookwire.Core.Tests.Formats;
 
 /// <summary>The scene file's text: every mistake a person can type is reported where it stands, with what was expected.</summary>

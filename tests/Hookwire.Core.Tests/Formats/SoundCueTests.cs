@@ -1,5 +1,3 @@
-using Hookwire.Content;
-
 namespace Hookwire.Core.Tests.Formats;
 
 public class SoundCueTests

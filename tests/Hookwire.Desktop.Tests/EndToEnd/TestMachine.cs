@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Hookwire.Tests.Reliability;
 
 namespace Hookwire.Desktop.Tests.EndToEnd;
 

@@ -1,4 +1,3 @@
-using Hookwire.Content;
 using Hookwire.Platform;
 using Hookwire.Signal;
 

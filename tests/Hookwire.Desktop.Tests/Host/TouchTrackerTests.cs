@@ -1,4 +1,3 @@
-using Hookwire.Desktop;
 using Hookwire.Platform;
 
 namespace Hookwire.Desktop.Tests.Host;

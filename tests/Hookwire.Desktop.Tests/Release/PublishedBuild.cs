@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Hookwire.Desktop.Tests.EndToEnd;
 
 namespace Hookwire.Desktop.Tests.Release;
 

@@ -1,7 +1,6 @@
 using Hookwire.Desktop.Tests.EndToEnd;
 using Hookwire.Help;
 using Hookwire.Platform;
-using Hookwire.Tests.Reliability;
 
 namespace Hookwire.Desktop.Tests.Reliability;
 

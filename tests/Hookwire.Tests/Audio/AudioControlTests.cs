@@ -1,7 +1,6 @@
 using Hookwire.Audio;
 using Hookwire.Hooks;
 using Hookwire.Platform;
-using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Audio;
 

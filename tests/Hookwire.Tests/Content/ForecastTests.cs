@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Hookwire.Content;
-using Hookwire.Hooks;
 using Hookwire.Signal;
 using Hookwire.Tests.Reliability;
 

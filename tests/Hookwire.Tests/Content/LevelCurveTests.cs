@@ -1,5 +1,3 @@
-using Hookwire.Content;
-
 namespace Hookwire.Tests.Content;
 
 public class LevelCurveTests

@@ -45,7 +45,8 @@ public class LevelDistanceTests
     {
         var content = ContentFolder.WithLevels(ContentFolder.Biter("12"), BiterRedrawn.Replace("\"Biter again\"", "\"BITER first\"", StringComparison.Ordinal));
         var reports = LevelChecker.CheckRun(content, [LevelChecker.Check(content, "12"), LevelChecker.Check(content, "13")]);
-        Assert.DoesNotContain(reports[0].Problems, p => p.Contains("title", StringComparison.Ordinal));
+        // The earlier of the pair is blamed for nothing, the title least of all: it plays through clean.
+        Assert.Empty(reports[0].Problems);
         Assert.Contains("has the same title as level 12: each level's title says what it alone asks", reports[1].Problems);
 
         // Titles that differ are no problem of their own.

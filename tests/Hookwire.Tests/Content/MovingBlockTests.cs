@@ -1,4 +1,3 @@
-using Hookwire.Content;
 using Hookwire.Hooks;
 using Hookwire.Signal;
 

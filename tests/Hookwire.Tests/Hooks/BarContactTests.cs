@@ -1,7 +1,6 @@
 using Hookwire.Hooks;
 using Hookwire.Platform;
 using Hookwire.Signal;
-using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Hooks;
 

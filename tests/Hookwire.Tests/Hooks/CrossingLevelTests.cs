@@ -2,7 +2,6 @@ using Hookwire.Audio;
 using Hookwire.Hooks;
 using Hookwire.Platform;
 using Hookwire.Signal;
-using Hookwire.Tests.Fixtures;
 using static Hookwire.Tests.Fixtures.Board;
 
 namespace Hookwire.Tests.Hooks;

@@ -3,7 +3,6 @@ using Hookwire.Hooks;
 using Hookwire.Level;
 using Hookwire.Platform;
 using Hookwire.Signal;
-using Hookwire.Tests.Fixtures;
 using static Hookwire.Tests.Fixtures.Board;
 
 namespace Hookwire.Tests.Hooks;

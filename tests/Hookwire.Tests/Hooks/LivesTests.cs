@@ -1,6 +1,5 @@
 using Hookwire.Hooks;
 using Hookwire.Platform;
-using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Hooks;
 

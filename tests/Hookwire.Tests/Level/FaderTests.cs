@@ -1,6 +1,5 @@
 using Hookwire.Level;
 using Hookwire.Platform;
-using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Level;
 

@@ -1,7 +1,6 @@
 using Hookwire.Level;
 using Hookwire.Menus;
 using Hookwire.Platform;
-using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Menus;
 

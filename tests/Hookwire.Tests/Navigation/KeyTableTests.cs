@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Hookwire.Help;
 using Hookwire.Platform;
 

@@ -1,5 +1,4 @@
 using Hookwire.Platform;
-using Hookwire.Tests.Fixtures;
 using Xunit.Abstractions;
 
 namespace Hookwire.Tests.Reliability;

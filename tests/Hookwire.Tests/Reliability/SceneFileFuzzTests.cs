@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using CsCheck;
-using Hookwire.Content;
 using Hookwire.Platform;
 using Xunit.Abstractions;
 

@@ -1,7 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Hookwire.Platform;
 using Hookwire.Signal;
-using Hookwire.Tests.Fixtures;
 using static Hookwire.Tests.Fixtures.Board;
 
 namespace Hookwire.Tests.Signal;

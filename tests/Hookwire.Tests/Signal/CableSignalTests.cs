@@ -1,6 +1,4 @@
-using Hookwire.Platform;
 using Hookwire.Signal;
-using Hookwire.Tests.Fixtures;
 using static Hookwire.Tests.Fixtures.Board;
 
 namespace Hookwire.Tests.Signal;

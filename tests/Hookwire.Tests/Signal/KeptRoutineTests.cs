@@ -1,6 +1,5 @@
 using Hookwire.Platform;
 using Hookwire.Signal;
-using Hookwire.Tests.Fixtures;
 
 namespace Hookwire.Tests.Signal;
 

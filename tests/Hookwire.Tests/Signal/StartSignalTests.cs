@@ -1,6 +1,5 @@
 using Hookwire.Platform;
 using Hookwire.Signal;
-using Hookwire.Tests.Fixtures;
 using static Hookwire.Tests.Fixtures.Board;
 
 namespace Hookwire.Tests.Signal;

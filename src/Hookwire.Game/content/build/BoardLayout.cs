@@ -15,6 +15,9 @@ public static class BoardLayout
     /// <summary>The scene object that holds a level's pieces.</summary>
     public const string BoardRoot = "Board";
 
+    /// <summary>The scene object that shows a level's title over the board.</summary>
+    public const string TitleName = "Title";
+
     /// <summary>The scene object that holds a level's hooks, with their bars, lanes and killers.</summary>
     public const string HooksRoot = "Hooks";
 

@@ -302,7 +302,7 @@ internal static class LevelBuilder
 
     private static title AddTitle(Scene scene, string text)
     {
-        var obj = SceneBuilder.AddLabel(scene, null, "Title", text, new Vector3(0f, BoardLayout.TitleY, BoardLayout.HudZ), 18f, Look.Text);
+        var obj = SceneBuilder.AddLabel(scene, null, BoardLayout.TitleName, text, new Vector3(0f, BoardLayout.TitleY, BoardLayout.HudZ), 18f, Look.Text);
         return obj.AddComponent<title>();
     }
 

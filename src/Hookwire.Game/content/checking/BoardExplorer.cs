@@ -24,6 +24,10 @@ internal sealed partial class BoardExplorer
     private readonly Func<PlaySession> _open;
     private readonly CancellationToken _cancel;
     private readonly List<PlannedPiece> _switches;
+
+    // The configuration bits of the switches that carry a block: turning one moves the block to another cell, which
+    // the signal's reach does not show, so presses that differ in these turns are played apart.
+    private readonly int _carriers;
     private IReadOnlyList<Side>[] _arms = [];
     private readonly Dictionary<string, Board> _byKey = new(StringComparer.Ordinal);
     private readonly List<Board> _boards = [];
@@ -41,6 +45,13 @@ internal sealed partial class BoardExplorer
         _open = open;
         _cancel = cancel;
         _switches = plan.Pieces.Where(p => p.Kind == PieceKind.Switch).ToList();
+        foreach (var obstacle in plan.Pieces.Where(p => p.Kind == PieceKind.Obstacle && p.Def.Carrier is not null))
+        {
+            if (plan.Neighbour(obstacle, obstacle.Def.Carrier!.Value) is { } carrier && _switches.IndexOf(carrier) is var i and >= 0)
+            {
+                _carriers |= 3 << (2 * i);
+            }
+        }
     }
 
     /// <summary>The switches, in the order a configuration packs their turns.</summary>
@@ -153,6 +164,25 @@ internal sealed partial class BoardExplorer
         return moves;
     }
 
+    /// <summary>Plays the presses <see cref="TurnsBetween(int, int, int)"/> would give, in the same order, without listing them.</summary>
+    private void Turn(PlaySession session, int from, int to, int board)
+    {
+        var present = _boards[board].Present;
+        for (var i = 0; i < _switches.Count; i++)
+        {
+            if ((present & (1 << i)) == 0)
+            {
+                continue;
+            }
+
+            var move = new PlayMove(_switches[i].Name);
+            for (var p = (TurnOf(to, i) - TurnOf(from, i) + 4) % 4; p > 0; p--)
+            {
+                session.Play(move);
+            }
+        }
+    }
+
     /// <summary>How many presses <see cref="TurnsBetween(int, int, int)"/> would give, without making them.</summary>
     public int TurnCount(int from, int to, int board)
     {
@@ -219,7 +249,8 @@ internal sealed partial class BoardExplorer
             return null;
         }
 
-        if (board.ByReached.TryGetValue(reached, out var known))
+        var key = (reached, config & _carriers);
+        if (board.ByReached.TryGetValue(key, out var known))
         {
             return known;
         }
@@ -227,7 +258,7 @@ internal sealed partial class BoardExplorer
         _cancel.ThrowIfCancellationRequested();
         Simulations++;
         var outcome = Simulate(board, config, null);
-        board.ByReached[reached] = outcome;
+        board.ByReached[key] = outcome;
         return outcome;
     }
 
@@ -254,13 +285,18 @@ internal sealed partial class BoardExplorer
             return Outcome(board, second);
         }
 
-        if ((late & ~early) == 0)
+        // A turn between the presses that moves a carried block changes what the rolling bars meet, even when the
+        // second press sends the signal nowhere new.
+        var carriedEarly = first & _carriers;
+        var carriedLate = second & _carriers;
+        if ((late & ~early) == 0 && carriedEarly == carriedLate)
         {
             return Outcome(board, first);
         }
 
         var known = _boards[board];
-        if (known.Timed.TryGetValue((early, late, wait), out var step))
+        var key = (early, late, carriedEarly, carriedLate, wait);
+        if (known.Timed.TryGetValue(key, out var step))
         {
             return step;
         }
@@ -268,7 +304,7 @@ internal sealed partial class BoardExplorer
         _cancel.ThrowIfCancellationRequested();
         Simulations++;
         var outcome = Simulate(known, first, (second, wait));
-        known.Timed[(early, late, wait)] = outcome;
+        known.Timed[key] = outcome;
         return outcome;
     }
 
@@ -281,11 +317,8 @@ internal sealed partial class BoardExplorer
         }
 
         var history = board.History;
-        var turns = TurnsBetween(board.ConfigAt, config, board.Id);
-        foreach (var move in turns)
-        {
-            session.Play(move);
-        }
+        var from = board.ConfigAt;
+        Turn(session, from, config, board.Id);
 
         bool settled;
         if (again is { } next)
@@ -296,10 +329,7 @@ internal sealed partial class BoardExplorer
                 session.Runner.Step();
             }
 
-            foreach (var move in TurnsBetween(config, next.Config, board.Id))
-            {
-                session.Play(move);
-            }
+            Turn(session, config, next.Config, board.Id);
 
             settled = session.Play(PlayMove.Start);
         }
@@ -314,10 +344,15 @@ internal sealed partial class BoardExplorer
             return Step.Lost;
         }
 
+        if (session.Restarted)
+        {
+            // The level asked to start again and was kept as it stood: lost, and the snapshots still go back into it.
+            return Step.Lost;
+        }
+
         if (session.Runner.Engine.CurrentScene != _liveScene)
         {
-            // The level moved on, or was loaded again after its last life: the snapshots of this scene have
-            // nowhere to go back to.
+            // The level moved on to another scene: the snapshots of this one have nowhere to go back to.
             Leave();
             return session.Won && !session.LostLife ? Step.Finished : Step.Lost;
         }
@@ -340,7 +375,7 @@ internal sealed partial class BoardExplorer
 
         if (history is not null && again is null && reached.History is null)
         {
-            reached.History = [.. history, .. turns, PlayMove.Start];
+            reached.History = [.. history, .. TurnsBetween(from, config, board.Id), PlayMove.Start];
         }
 
         if (reached.Generation != _generation)
