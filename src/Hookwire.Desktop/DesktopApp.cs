@@ -46,6 +46,14 @@ internal static class DesktopApp
             return shown || parsed.ExitCode != Ok ? parsed.ExitCode : HelpNotShown;
         }
 
+        // Only a player's plain start records its compiling, and replays the last one: a help or a refused option
+        // would leave the next start a list of almost nothing, and a start in a named scene, level file or replay
+        // compiles for another first scene than the player's.
+        if (options is { Scene: null, LevelFile: null, Replay: null })
+        {
+            StartupProfile.Start();
+        }
+
         if (options.LevelFile is { } levelFile)
         {
             // Taken whole now: the host works in the data folder once it runs.

@@ -254,6 +254,7 @@ internal sealed class DesktopHost : IDisposable
             {
                 firstFrame = false;
                 _log.Info($"first frame after {_setup.SinceStart.ElapsedMilliseconds} ms");
+                StartupProfile.Stop();
             }
 
             if (engine.QuitRequested || (_options.QuitAfter is { } quit && engine.Time >= quit))

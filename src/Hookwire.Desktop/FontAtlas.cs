@@ -90,6 +90,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         var coverage = CoverageOf(image);
         Raylib.UnloadImage(image);
         image = coverage;
+        CropToGlyphs(&image, recs, codepoints.Length);
         if (mipmaps)
         {
             Raylib.ImageMipmaps(&image);
@@ -161,6 +162,29 @@ internal sealed unsafe class FontAtlas : IDisposable
         _recs = null;
         _image = default;
     }
+
+    /// <summary>
+    /// Cuts off the empty rows the layout leaves below the last row of glyphs: it rounds the atlas up to a power of
+    /// two, and for the large face a fifth of it is empty, some 0.6 MB on the graphics card for nothing. The glyphs'
+    /// places do not move: the cut only takes rows from the bottom, whole blocks of <see cref="KeptRows"/> of them.
+    /// </summary>
+    internal static void CropToGlyphs(Image* image, Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+
+        var rows = Math.Min(image->Height, ((int)MathF.Ceiling(bottom + GlyphPadding) + KeptRows - 1) / KeptRows * KeptRows);
+        if (rows > 0 && rows < image->Height)
+        {
+            Raylib.ImageCrop(image, new Rectangle(0, 0, image->Width, rows));
+        }
+    }
+
+    /// <summary>The crop's step in rows, so the first six mipmap levels of the large face still halve evenly.</summary>
+    internal const int KeptRows = 64;
 
     /// <summary>The coverage of an atlas laid out as white and coverage, one byte a pixel, in a new image.</summary>
     internal static Image CoverageOf(Image whiteAndCoverage)

@@ -10,6 +10,9 @@ internal static class StartupMemory
     /// <summary>The C library's setting for the size from which a block is mapped on its own (glibc's M_MMAP_THRESHOLD).</summary>
     private const int MmapThreshold = -3;
 
+    /// <summary>The C library's setting for how many heaps its threads may spread over (glibc's M_ARENA_MAX).</summary>
+    private const int ArenaLimit = -8;
+
     /// <summary>Blocks from this size on come straight from the system and go straight back to it when freed.</summary>
     internal const int OwnMappingFrom = 128 * 1024;
 
@@ -40,6 +43,11 @@ internal static class StartupMemory
         {
             _ = MallocOption(TrimThreshold, KeptAtTop);
             _ = MallocOption(MmapThreshold, OwnMappingFrom);
+
+            // One heap for every thread: each worker that ever allocated kept a heap of its own with what it freed
+            // still resident (the font's rasterizer, the runtime's compiler on its workers), half a megabyte for a
+            // few start-up jobs. The window thread is the one that allocates while the game plays.
+            _ = MallocOption(ArenaLimit, 1);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

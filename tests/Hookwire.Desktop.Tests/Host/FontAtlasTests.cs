@@ -71,6 +71,40 @@ public class FontAtlasTests
         Assert.Equal(levels.SelectMany(c => new[] { byte.MaxValue, c }), pairs);
     }
 
+    // The glyphs stay where the layout put them; only empty rows below the lowest glyph (and its padding) go, in
+    // whole blocks, and an atlas the glyphs fill is left as it is.
+    [Theory]
+    [InlineData(100f, 20f, 256, 128)]
+    [InlineData(0f, 60f, 256, 64)]
+    [InlineData(0f, 61f, 256, 128)]
+    [InlineData(200f, 50f, 256, 256)]
+    public unsafe void The_atlas_loses_only_the_empty_rows_below_its_glyphs(float top, float height, int rows, int kept)
+    {
+        var image = Raylib.GenImageColor(64, rows, Raylib_cs.Color.Black);
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedGrayscale);
+        var data = (byte*)image.Data;
+        for (var i = 0; i < 64 * rows; i++)
+        {
+            data[i] = (byte)(i / 64);
+        }
+
+        Rectangle* recs = stackalloc Rectangle[] { new(0, 0, 10, 10), new(20, top, 10, height) };
+
+        FontAtlas.CropToGlyphs(&image, recs, 2);
+        var size = (image.Width, image.Height);
+        var cropped = (byte*)image.Data;
+        var firstColumn = new byte[image.Height];
+        for (var y = 0; y < image.Height; y++)
+        {
+            firstColumn[y] = cropped[y * 64];
+        }
+
+        Raylib.UnloadImage(image);
+
+        Assert.Equal((64, kept), size);
+        Assert.Equal(Enumerable.Range(0, kept).Select(y => (byte)y), firstColumn);
+    }
+
     // The rasterizer follows the file's offsets wherever they point: handed any of these, it read past the bytes it
     // was given and took the whole process down, now and then (whether it did hung on what memory lay beyond).
     [Theory]
