@@ -153,6 +153,27 @@ public sealed class HostFaultTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
+    public void A_plain_start_keeps_only_its_compile_list_outside_the_data_folder()
+    {
+        _machine.RequireDisplay();
+
+        // A player's start (the menu) is the one start that keeps a list of what it compiled, for the next start to
+        // compile ahead: it lies in the home's cache folder, one list for this build, never among the saves.
+        for (var start = 0; start < 2; start++)
+        {
+            using var game = Start(["--quit-after", "1"]);
+            Assert.Equal(0, game.WaitForExit(Patience));
+        }
+
+        var ours = Files(_machine.Home.Home).Where(f => !f.StartsWith(".cache/mesa_shader_cache/", StringComparison.Ordinal)).ToList();
+        var list = Assert.Single(ours);
+        Assert.StartsWith(".cache/Hookwire/start-", list, StringComparison.Ordinal);
+        Assert.EndsWith(".jitprofile", list, StringComparison.Ordinal);
+        Assert.Empty(Files(_machine.Work));
+        Assert.DoesNotContain(Files(_data.Path), f => f.EndsWith(".jitprofile", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
     public void Links_in_the_data_folder_never_carry_the_log_or_a_screenshot_out_of_it()
     {
         _machine.RequireDisplay();
