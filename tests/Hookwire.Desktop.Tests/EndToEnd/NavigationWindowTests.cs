@@ -166,6 +166,35 @@ public sealed partial class NavigationWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Back_from_the_settings_the_pause_menus_focus_is_on_settings_so_enter_opens_them_again()
+    {
+        _machine.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--scene", "2", "--log-ui", "--quit-after", "60"]);
+        Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
+        var window = game.WindowId(Patience);
+        Tools.Key(_machine, window, "p");
+        Button(game, "Paused", "Settings");
+        foreach (var key in new[] { "Down", "Down", "Down", "Return" })
+        {
+            Tools.Key(_machine, window, key);
+        }
+
+        Button(game, "Settings", "Back");
+        Tools.Key(_machine, window, "BackSpace");
+        Wait.For("the pause menu again", () => Regex.Count(game.Output, "ui screen \"Paused\"") >= 2, Patience, () => game.Output);
+        // With the focus back on Resume instead, this Enter would close the pause menu.
+        var resumed = Regex.Count(game.Output, "Playing on\\.");
+        Tools.Key(_machine, window, "Return");
+        Wait.For("the settings again", () => Regex.Count(game.Output, "ui screen \"Settings\"") >= 2 || Regex.Count(game.Output, "Playing on\\.") > resumed, Patience, () => game.Output);
+        Assert.Equal(2, Regex.Count(game.Output, "ui screen \"Settings\""));
+        WindowClose.Send(_machine, window);
+        Assert.Equal(0, game.WaitForExit(Patience));
+    }
+
+    [SkippableFact]
     public void On_a_fresh_data_folder_level_1_is_reached_and_finished_with_keys_alone()
     {
         _machine.RequireDisplay();
