@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text.Json;
 using Hookwire.Content;
 
@@ -96,22 +97,71 @@ internal static class Checker
         // Without buffering, a worker takes the next level only when it is free: chunks of the list handed out ahead
         // would put two dear levels on one worker while others run out of work.
         var next = Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(next, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        var uncollected = workers > 1 && StartUncollected(scenes.Count);
+        try
         {
-            var report = LevelChecker.Check(content, scenes[i]);
-            reports[i] = report;
-            checkedOne?.Invoke(report);
-        });
+            Parallel.ForEach(next, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+            {
+                var report = LevelChecker.Check(content, scenes[i]);
+                reports[i] = report;
+                checkedOne?.Invoke(report);
+            });
+        }
+        finally
+        {
+            if (uncollected)
+            {
+                EndUncollected();
+            }
+        }
 
         return LevelChecker.CheckRun(content, reports);
+    }
+
+    /// <summary>What one scene's check allocates at most, with room to spare: sessions, boards and their snapshots.</summary>
+    private const long BytesPerScene = 4L << 20;
+
+    private static void EndUncollected()
+    {
+        try
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // The room ran out (another thread of the process allocated too) and the collector already collected.
+        }
+    }
+
+    /// <summary>
+    /// Lets the workers allocate what the scenes' checks need without a collection on the way. Each collection stops
+    /// every worker while it copies the sessions and snapshots all of them hold, so on several workers it costs them
+    /// all its pause; on one worker the young generation stays small enough to be reused from the cache, which is
+    /// quicker than fresh memory (measured in bench/README.md). Past the room asked for, the collector simply
+    /// collects again.
+    /// </summary>
+    private static bool StartUncollected(int scenes)
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(Math.Clamp(scenes * BytesPerScene, 16L << 20, 240L << 20));
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            // More than the collector can set aside, or a region already open (a caller's own): collect as usual.
+            return false;
+        }
     }
 
     /// <summary>
     /// How dear a scene's check is likely to be, from its plan alone. Measured over the levels, the time goes with
     /// the hooks above all (each is a board more deep down the search), then the switches (four times the turns each),
-    /// and with few lives (a press that spends the last one starts the level again, and the search goes back to its
-    /// board from a fresh load) and moving blocks (the random players' quick presses on a sliding block are played one
-    /// by one); the screens around the levels cost nearly nothing.
+    /// and with moving blocks (the random players' quick presses on a sliding block are played one by one); the
+    /// screens around the levels cost nearly nothing. Few lives no longer count: a press that spends the last one
+    /// keeps its scene, and costs what any lost press does.
     /// </summary>
     internal static int Cost(GameContent content, string scene)
     {
@@ -122,7 +172,7 @@ internal static class Checker
 
         var moving = plan.Pieces.Count(p => p.Kind == PieceKind.Moving);
         var switches = plan.Pieces.Count(p => p.Kind == PieceKind.Switch);
-        return (3 * plan.Hooks.Count()) + (2 * switches) + (3 * Math.Max(0, 3 - plan.File.Lives)) + (2 * moving);
+        return (3 * plan.Hooks.Count()) + (2 * switches) + (2 * moving);
     }
 
     private static object Shape(LevelReport r) => new

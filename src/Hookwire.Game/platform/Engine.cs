@@ -124,6 +124,12 @@ public sealed partial class Engine
         _pendingLoad = name;
     }
 
+    /// <summary>
+    /// Asked, with the scene's name, before a requested load is applied at the end of a frame; false drops the request
+    /// and the current scene stays as it is. Null lets every load through, as the game plays.
+    /// </summary>
+    internal Func<string, bool>? LoadGate { get; set; }
+
     /// <summary>Whether a load waits for the end of this frame.</summary>
     public string? PendingLoad => _pendingLoad;
 
@@ -219,7 +225,14 @@ public sealed partial class Engine
 
         if (_pendingLoad is { } next)
         {
-            LoadSceneNow(next);
+            if (LoadGate is { } gate && !gate(next))
+            {
+                _pendingLoad = null;
+            }
+            else
+            {
+                LoadSceneNow(next);
+            }
         }
     }
 

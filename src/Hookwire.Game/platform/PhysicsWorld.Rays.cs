@@ -118,6 +118,87 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Files pending moves and tells what ray answers stand on: <paramref name="filing"/> goes up with any change to
+    /// what a cell holds, <paramref name="contacts"/> with a collider filed, switched on or off, made a trigger or
+    /// not, or an object entering or leaving the active tree. While both stand, every line meets the colliders it met,
+    /// each as it was then; only layers and <see cref="RaysHitTriggers"/> are left to look at.
+    /// </summary>
+    internal void Settle(out long filing, out long contacts)
+    {
+        Flush();
+        filing = _filingVersion;
+        contacts = _contactsVersion;
+    }
+
+    /// <summary>
+    /// Every collider the line from <paramref name="origin"/> along <paramref name="unit"/> (of unit length) meets
+    /// within <paramref name="length"/>, whatever its layer or state, in the order a fresh ray picks: the nearest
+    /// first, and of two as near the one made first. The caller's list is emptied first.
+    /// </summary>
+    internal void Line(Vector3 origin, Vector3 unit, float length, List<RayHit> met)
+    {
+        met.Clear();
+        Flush();
+        var ray = new RaySegment(origin, unit, length);
+        var stamp = ++_stamp;
+        for (var i = 0; i < _large.Count; i++)
+        {
+            if (ray.MayReach(new GridCell.Entry(_large[i]), length))
+            {
+                Meet(met, _large[i], in ray, length, stamp);
+            }
+        }
+
+        var walk = new CellWalk(origin, unit, Cell(origin.X), Cell(origin.Y), CellSize);
+        do
+        {
+            if (walk.Left(_filedX0, _filedX1, _filedY0, _filedY1))
+            {
+                break;
+            }
+
+            if (CellAt(walk.X, walk.Y) is { } cell)
+            {
+                for (var i = 0; i < cell.Count; i++)
+                {
+                    ref readonly var entry = ref cell[i];
+                    if (ray.MayReach(in entry, length))
+                    {
+                        Meet(met, entry.Collider, in ray, length, stamp);
+                    }
+                }
+            }
+        }
+        while (walk.Next(length));
+    }
+
+    private static void Meet(List<RayHit> met, BoxCollider c, in RaySegment ray, float length, int stamp)
+    {
+        if (c.QueryStamp == stamp)
+        {
+            return;
+        }
+
+        c.QueryStamp = stamp;
+        var t = c.IntersectRay(ray.Origin, ray.Direction);
+        if (!(t >= 0f && t <= length))
+        {
+            return;
+        }
+
+        // A line meets a handful of colliders at most: keep them in pick order as they come.
+        var at = met.Count;
+        met.Add(default);
+        while (at > 0 && (met[at - 1].Distance > t || (met[at - 1].Distance == t && met[at - 1].Collider.Id > c.Id)))
+        {
+            met[at] = met[at - 1];
+            at--;
+        }
+
+        met[at] = new RayHit(c, t, ray.Origin + (ray.Direction * t));
+    }
+
     /// <summary>Walks the ray's cells as a fresh ray does, to its whole length, keeping every collider its line meets.</summary>
     private void Remember(RayMemo memo, Vector3 origin)
     {

@@ -18,6 +18,9 @@ internal sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
     internal bool checkActive;
     internal int layer;
     internal ProbeSides sides;
+
+    /// <summary>The sides its kick probe looks along: another reach, and for switches and antennas other directions.</summary>
+    internal ProbeSides kickSides;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
 
@@ -71,6 +74,8 @@ internal sealed class Antena : Component, IPressable, ISignalPiece, IHitReceiver
         sprite = GetComponent<Sprite>();
         layer = SceneObject.Layer;
         raycastDirectionKick = KickDirections.Axes();
+        NeighbourProbe.Learn(SceneObject, ref sides, raycastDirection, NeighbourProbe.SignalReach);
+        NeighbourProbe.Learn(SceneObject, ref kickSides, raycastDirectionKick, NeighbourProbe.SignalReach);
     }
 
     internal AntenasControl Group() => SceneObject.GetComponentInParent<AntenasControl>()!;

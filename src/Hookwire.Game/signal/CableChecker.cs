@@ -19,6 +19,9 @@ internal sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGua
     private bool checkActive;
     internal int layer;
     internal ProbeSides sides;
+
+    /// <summary>The sides its kick probe looks along: another reach, and for switches and antennas other directions.</summary>
+    internal ProbeSides kickSides;
     public SceneObject? left;
     public SceneObject? right;
     public SceneObject? up;
@@ -108,5 +111,7 @@ internal sealed class CableChecker : Component, ISignalPiece, IHitReceiver, IGua
     {
         sprite = GetComponent<Sprite>();
         layer = SceneObject.Layer;
+        NeighbourProbe.Learn(SceneObject, ref sides, raycastDirection, NeighbourProbe.SignalReach);
+        NeighbourProbe.Learn(SceneObject, ref kickSides, raycastDirection, NeighbourProbe.CableKickReach);
     }
 }

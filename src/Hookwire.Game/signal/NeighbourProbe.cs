@@ -44,26 +44,30 @@ internal static class NeighbourProbe
             : null;
     }
 
-    /// <summary>As <see cref="Cast(SceneObject, Vector3, float)"/>, along a direction of the piece's own, remembered on the piece.</summary>
+    /// <summary>
+    /// As <see cref="Cast(SceneObject, Vector3, float)"/>, along a direction of the piece's own, answered from the
+    /// board's neighbour table: a flood and a wave ask the same sides at every press and kick.
+    /// </summary>
     public static SceneObject? Cast(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
     {
         prober.Layer = ProbeLayer;
-        return prober.Scene.Physics.Raycast(sides.Of(prober, directions, i, length), prober.Position, ProbeMask, out var hit)
-            ? hit.SceneObject
-            : null;
+        return NeighbourTable.Current.Find(prober, ref sides, directions, i, length, ProbeMask);
+    }
+
+    /// <summary>As <see cref="Cast(SceneObject, ref ProbeSides, Vector3[], int, float)"/>, with the pieces on what it touched.</summary>
+    public static NeighbourTable.Neighbour CastForPiece(SceneObject prober, ref ProbeSides sides, Vector3[] directions, int i, float length)
+    {
+        prober.Layer = ProbeLayer;
+        return NeighbourTable.Current.FindPiece(prober, ref sides, directions, i, length, ProbeMask);
     }
 
     /// <summary>
-    /// As <see cref="Cast(SceneObject, Vector3, float)"/>, for a ray a piece casts about once (a kick probe: a removal wave passes a piece once
-    /// per route), so nothing is kept of it.
+    /// Looks up the piece's neighbours along all of <paramref name="directions"/> ahead of its first probe, without a
+    /// probe's change of layer: the table then answers the first press or kick of a loaded board as it answers the
+    /// later ones.
     /// </summary>
-    public static SceneObject? CastOnce(SceneObject prober, Vector3 direction, float length)
-    {
-        prober.Layer = ProbeLayer;
-        return prober.Scene.Physics.Raycast(prober.Position, direction, length, ProbeMask, out var hit)
-            ? hit.SceneObject
-            : null;
-    }
+    public static void Learn(SceneObject prober, ref ProbeSides sides, Vector3[] directions, float length) =>
+        NeighbourTable.Current.Learn(prober, ref sides, directions, length);
 
     /// <summary>The piece's remembered ray in this direction and of this length: pieces probe the same few rays again and again.</summary>
     internal static RayMemo MemoOf(SceneObject prober, Vector3 direction, float length)

@@ -1,43 +1,30 @@
 using System.Diagnostics.CodeAnalysis;
-using Hookwire.Platform;
 
 namespace Hookwire.Signal;
 
 /// <summary>
-/// A piece's remembered probe rays, one per direction it looks along, kept on the piece itself: a flood asks every
-/// piece's rays in a row, and finding each one by its direction among all the rays its object has cast cost more
-/// memory reads than the ray.
+/// Where a piece's probe rays stand in the board's neighbour table (<see cref="NeighbourTable"/>), one per direction it
+/// looks along, kept on the piece itself: a flood asks every piece's sides in a row, and finding each one by its
+/// direction would cost more memory reads than the answer.
 /// </summary>
 /// <remarks>
-/// A slot is trusted only while it holds the direction and the reach asked for, so a piece whose directions change
-/// (a switch turned, a board rebuilt) finds its rays again by direction; the memo itself still checks the board
-/// around it on every ask.
+/// A number is only a hint: the table trusts the side it names only while that side still belongs to this piece, in
+/// this direction, of this reach and from where the piece stands, so a piece whose directions change (a switch
+/// turned, a board rebuilt) finds its sides again.
 /// </remarks>
 internal struct ProbeSides
 {
-    // A board piece looks along at most four sides: their memos are kept in the piece itself, so that asking one
-    // reads no array of the piece's on the way. Any further directions keep theirs in an array.
-    private RayMemo? _side0;
-    private RayMemo? _side1;
-    private RayMemo? _side2;
-    private RayMemo? _side3;
-    private RayMemo?[]? _more;
+    // A board piece looks along at most four sides: their numbers are kept in the piece itself. Any further
+    // directions keep theirs in an array. Each holds the side's number plus one, so that 0 names no side.
+    private int _side0;
+    private int _side1;
+    private int _side2;
+    private int _side3;
+    private int[]? _more;
 
-    /// <summary>The memo of <paramref name="prober"/>'s ray along <paramref name="directions"/>[<paramref name="i"/>].</summary>
-    public RayMemo Of(SceneObject prober, Vector3[] directions, int i, float length)
-    {
-        var direction = directions[i];
-        ref var slot = ref Slot(i, directions.Length);
-        if (slot is { } kept && kept.Direction == direction && kept.Length == length)
-        {
-            return kept;
-        }
-
-        return slot = NeighbourProbe.MemoOf(prober, direction, length);
-    }
-
+    /// <summary>The side number (plus one) kept for direction <paramref name="i"/> of <paramref name="directions"/> in all.</summary>
     [UnscopedRef]
-    private ref RayMemo? Slot(int i, int directions)
+    public ref int Slot(int i, int directions)
     {
         switch (i)
         {
@@ -52,7 +39,7 @@ internal struct ProbeSides
             default:
                 if (_more is null || _more.Length < directions - 4)
                 {
-                    var grown = new RayMemo?[Math.Max(directions - 4, 4)];
+                    var grown = new int[Math.Max(directions - 4, 4)];
                     _more?.CopyTo(grown, 0);
                     _more = grown;
                 }

@@ -62,7 +62,7 @@ internal sealed partial class SignalSpread
         {
             f.Index = i + 1;
             var d = directions[i];
-            var hit = NeighbourProbe.CastOnce(self, d, length);
+            var (hit, found, cable) = KickProbe(piece, directions, i, length);
             if (hit is null)
             {
                 return;
@@ -72,21 +72,20 @@ internal sealed partial class SignalSpread
             switch (SignalRule.WaveTarget(kind, hit))
             {
                 case SignalKind.Cable:
-                    var cable = hit.GetComponent<CableChecker>()!;
                     // Only a triple cable has arms to fade; any other would start a routine that ends at once.
-                    if (list.Count == 1 && cable.triple)
+                    if (list.Count == 1 && cable!.triple)
                     {
                         piece.StartRoutine(cable.TripleKick(d));
                     }
 
                     if (goOn)
                     {
-                        EnterKick(cable, n);
+                        EnterKick(cable!, n);
                     }
 
                     break;
                 case not SignalKind.None when goOn:
-                    EnterKick((Component)hit.GetComponent<ISignalPiece>()!, n);
+                    EnterKick((Component)found!, n);
                     break;
             }
 
@@ -117,6 +116,14 @@ internal sealed partial class SignalSpread
                 break;
         }
     }
+
+    /// <summary>The kick probe along direction <paramref name="i"/>, from the sides the piece keeps for its kicks.</summary>
+    private static NeighbourTable.Neighbour KickProbe(Component piece, Vector3[] directions, int i, float length) => piece switch
+    {
+        CableChecker c => NeighbourProbe.CastForPiece(c.SceneObject, ref c.kickSides, directions, i, length),
+        Switch s => NeighbourProbe.CastForPiece(s.SceneObject, ref s.kickSides, directions, i, length),
+        _ => NeighbourProbe.CastForPiece(piece.SceneObject, ref ((Antena)piece).kickSides, directions, i, length),
+    };
 
     private static (SignalKind, int, Vector3[], float, List<int>, Vector3, Vector3) KickOf(Antena a) =>
         (SignalKind.Antenna, a.layer, a.raycastDirectionKick, NeighbourProbe.SignalReach, a.deleteList, a.blockTriplePieceFade, a.blockTriplePieceFade2);

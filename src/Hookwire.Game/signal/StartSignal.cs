@@ -68,6 +68,7 @@ internal sealed class StartSignal : Component, IPressable, ISignalPiece
         layer = SceneObject.Layer;
         sprite = GetComponent<Sprite>();
         general = Find(General.ObjectName)!.GetComponent<General>();
+        NeighbourProbe.Learn(SceneObject, ref sides, raycastDirection, NeighbourProbe.SignalReach);
     }
 
     /// <summary>Draws the probe directions for development (turned with the piece, unlike the probe itself).</summary>

@@ -19,6 +19,9 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver, 
     private bool checkActive;
     internal int layer;
     internal ProbeSides sides;
+
+    /// <summary>The sides its kick probe looks along: another reach, and for switches and antennas other directions.</summary>
+    internal ProbeSides kickSides;
     private General? general;
     public Vector3 blockTriplePieceFade;
     public Vector3 blockTriplePieceFade2;
@@ -92,5 +95,7 @@ public sealed class Switch : Component, IPressable, ISignalPiece, IHitReceiver, 
         general = Find(General.ObjectName)!.GetComponent<General>();
         layer = SceneObject.Layer;
         raycastDirectionKick = KickDirections.Axes();
+        NeighbourProbe.Learn(SceneObject, ref sides, raycastDirection, NeighbourProbe.SignalReach);
+        NeighbourProbe.Learn(SceneObject, ref kickSides, raycastDirectionKick, NeighbourProbe.SignalReach);
     }
 }

@@ -47,6 +47,34 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_the_gate_refuses_is_dropped_and_the_scene_plays_on_while_one_it_lets_through_loads()
+    {
+        var runner = WithScenes("a", "b");
+        runner.Load("a");
+        var asked = new List<string>();
+        runner.Engine.LoadGate = name =>
+        {
+            asked.Add(name);
+            return name != "a";
+        };
+
+        runner.Engine.LoadScene("a");
+        runner.Step();
+        var kept = runner.Find("in a");
+        runner.Step();
+
+        Assert.NotNull(kept);
+        Assert.Same(kept, runner.Find("in a"));
+        Assert.Null(runner.Engine.PendingLoad);
+        Assert.Equal(1, runner.Engine.LoadCount);
+
+        runner.Engine.LoadScene("b");
+        runner.Step();
+        Assert.Equal("b", runner.Engine.SceneName);
+        Assert.Equal(["a", "b"], asked);
+    }
+
+    [Fact]
     public void Of_two_loads_requested_in_one_frame_the_last_one_wins()
     {
         var runner = WithScenes("a", "b", "c");

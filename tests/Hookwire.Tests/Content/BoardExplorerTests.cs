@@ -4,14 +4,14 @@ namespace Hookwire.Tests.Content;
 
 /// <summary>
 /// The explorer plays every press of a level in one live session, put back at each board from a snapshot, and cuts
-/// short a press that spends the last life; what it says of a press must be what that press does from a fresh load.
+/// short a press that spends the last life, keeping its scene; what it says of a press must be what that press does from a fresh load.
 /// </summary>
 public class BoardExplorerTests
 {
     private static readonly GameContent Content = GameContent.Load();
 
-    // On a level of one life, every press that loses it starts the level again and the live session is given up:
-    // the presses after it are played from a fresh session brought back to the board.
+    // On a level of one life, a press that runs into a second obstacle starts the level again; the live session keeps
+    // the board as the restart left it, and the presses after it are played from the board's snapshot in that scene.
     [Fact]
     public void Each_first_press_of_a_one_life_level_ends_as_it_does_from_a_fresh_load()
     {

@@ -48,6 +48,26 @@ public class CheckCommandTests
         Assert.Matches(@"(?m)^12\s+\d+\s+2\s+NO\b", output.ToString());
     }
 
+    // A level's figures come from its own sessions alone: never from how many workers shared the run, nor from which
+    // levels a worker checked before it.
+    [Fact]
+    public void The_whole_checks_json_is_the_same_on_any_number_of_workers()
+    {
+        static string Json(int workers)
+        {
+            var output = new StringWriter();
+            Checker.Run([], json: true, folder: null, quiet: true, workers, plot: null, output, new StringWriter());
+            return output.ToString();
+        }
+
+        var one = Json(1);
+        Assert.Contains("\"randomWinRate\"", one, StringComparison.Ordinal);
+        foreach (var workers in new[] { 2, 4, 8, 15 })
+        {
+            Assert.Equal(one, Json(workers));
+        }
+    }
+
     [Fact]
     public void By_default_the_checker_reads_the_checkouts_own_scene_files_so_its_messages_name_them_not_their_built_copies()
     {

@@ -20,6 +20,9 @@ internal sealed partial class BoardExplorer
         if (_live is not null && board.Generation == _generation && board.Snapshot is { } snapshot)
         {
             snapshot.Restore(_live.Runner.Scene);
+            _live.Restarted = false;
+            // The sounds asked for are a test's record, and would only grow while the search goes back and forth.
+            _live.Runner.Mixer.Calls.Clear();
             return _live;
         }
 
@@ -43,7 +46,8 @@ internal sealed partial class BoardExplorer
     /// <summary>
     /// Makes a session the one the search plays in. Its level counts as won once its last hook is done, before
     /// the level manager moves on, so that the scene stays for the snapshots; a solution's replay from a fresh
-    /// load still waits for the next scene. A press that spends the last life ends when the level starts again.
+    /// load still waits for the next scene. A press that spends the last life ends when the level would start
+    /// again, and the scene stays for the snapshots too.
     /// </summary>
     private void Live(PlaySession session)
     {

@@ -153,6 +153,25 @@ internal sealed partial class BoardExplorer
         return moves;
     }
 
+    /// <summary>Plays the presses <see cref="TurnsBetween(int, int, int)"/> would give, in the same order, without listing them.</summary>
+    private void Turn(PlaySession session, int from, int to, int board)
+    {
+        var present = _boards[board].Present;
+        for (var i = 0; i < _switches.Count; i++)
+        {
+            if ((present & (1 << i)) == 0)
+            {
+                continue;
+            }
+
+            var move = new PlayMove(_switches[i].Name);
+            for (var p = (TurnOf(to, i) - TurnOf(from, i) + 4) % 4; p > 0; p--)
+            {
+                session.Play(move);
+            }
+        }
+    }
+
     /// <summary>How many presses <see cref="TurnsBetween(int, int, int)"/> would give, without making them.</summary>
     public int TurnCount(int from, int to, int board)
     {
@@ -281,11 +300,8 @@ internal sealed partial class BoardExplorer
         }
 
         var history = board.History;
-        var turns = TurnsBetween(board.ConfigAt, config, board.Id);
-        foreach (var move in turns)
-        {
-            session.Play(move);
-        }
+        var from = board.ConfigAt;
+        Turn(session, from, config, board.Id);
 
         bool settled;
         if (again is { } next)
@@ -296,10 +312,7 @@ internal sealed partial class BoardExplorer
                 session.Runner.Step();
             }
 
-            foreach (var move in TurnsBetween(config, next.Config, board.Id))
-            {
-                session.Play(move);
-            }
+            Turn(session, config, next.Config, board.Id);
 
             settled = session.Play(PlayMove.Start);
         }
@@ -314,10 +327,15 @@ internal sealed partial class BoardExplorer
             return Step.Lost;
         }
 
+        if (session.Restarted)
+        {
+            // The level asked to start again and was kept as it stood: lost, and the snapshots still go back into it.
+            return Step.Lost;
+        }
+
         if (session.Runner.Engine.CurrentScene != _liveScene)
         {
-            // The level moved on, or was loaded again after its last life: the snapshots of this scene have
-            // nowhere to go back to.
+            // The level moved on to another scene: the snapshots of this one have nowhere to go back to.
             Leave();
             return session.Won && !session.LostLife ? Step.Finished : Step.Lost;
         }
@@ -340,7 +358,7 @@ internal sealed partial class BoardExplorer
 
         if (history is not null && again is null && reached.History is null)
         {
-            reached.History = [.. history, .. turns, PlayMove.Start];
+            reached.History = [.. history, .. TurnsBetween(from, config, board.Id), PlayMove.Start];
         }
 
         if (reached.Generation != _generation)

@@ -25,7 +25,6 @@ internal sealed class PlaySession
     private readonly List<HookControl> _hooks;
     private readonly List<SceneObject> _bars;
     private readonly List<Vector3> _barAt = [];
-    private readonly Scene? _scene;
 
     /// <summary>Loads a level in a runner of its own, with every scene of the content registered.</summary>
     public PlaySession(GameContent content, string scene, IProgressStore? store = null)
@@ -49,7 +48,6 @@ internal sealed class PlaySession
         _bars = _hooks.Select(h => h.movingPart!).ToList();
         Lives = Runner.Find("Lifes")?.GetComponent<lifesControl>();
         StartingLives = Lives?.lifes ?? 0;
-        _scene = Runner.Engine.CurrentScene;
         Opened = Runner.StepUntil(StarterPressable, OpenLimit);
     }
 
@@ -84,10 +82,32 @@ internal sealed class PlaySession
     public bool WonAtLastHook { get; set; }
 
     /// <summary>
-    /// Ends a press as soon as the last life is gone and the level has started again: the press is lost whatever the
-    /// fresh level does next, so the search does not play its opening out.
+    /// Ends a press when the last life is gone and the level would start again, and keeps the board as it stands
+    /// instead: the press is lost whatever the fresh level does next, and the search goes back to its boards in this
+    /// same scene instead of loading the level and replaying the presses to each of them.
     /// </summary>
-    internal bool EndAtRestart { get; set; }
+    internal bool EndAtRestart
+    {
+        get => Runner.Engine.LoadGate is not null;
+        set => Runner.Engine.LoadGate = value ? LoadUnlessRestart : null;
+    }
+
+    /// <summary>
+    /// The last press spent the last life and the level asked to start again (with <see cref="EndAtRestart"/>): the
+    /// scene stays as the restart left it, fit only to be put back at a board already seen.
+    /// </summary>
+    internal bool Restarted { get; set; }
+
+    private bool LoadUnlessRestart(string next)
+    {
+        if (next == Level && LostLife)
+        {
+            Restarted = true;
+            return false;
+        }
+
+        return true;
+    }
 
     private bool AllHooksDone()
     {
@@ -167,7 +187,7 @@ internal sealed class PlaySession
 
             Remember();
             Runner.Step();
-            if (Won || (EndAtRestart && LostLife && Runner.Engine.CurrentScene != _scene))
+            if (Won || Restarted)
             {
                 return true;
             }
