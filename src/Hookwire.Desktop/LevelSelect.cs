@@ -53,7 +53,7 @@ internal sealed class LevelSelect(Shell shell) : UiScreen
     /// <summary>The line over the grid: how far the player has come, in words that read right at level 1 too.</summary>
     public static string OpenNote(int max, int ended) => (ended, Math.Max(1, max)) switch
     {
-        (1, _) => "Every level is open.",
+        (1, _) or (_, >= Levels) => "Every level is open.",
         (_, 1) => "Level 1 is open; finish it to open the next.",
         (_, var top) => $"Levels 1 to {top} are open; finish a level to open the next.",
     };
