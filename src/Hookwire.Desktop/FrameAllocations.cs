@@ -11,7 +11,10 @@ namespace Hookwire.Desktop;
 /// <remarks>
 /// Frames in which a collection ran or code was compiled on this thread are left out: a collection retires the
 /// thread's allocation buffer, and compiling allocates in the runtime, so neither reading says anything about the
-/// frame.
+/// frame. A build not compiled ahead also has the runtime compiling hot methods again in the background; its type
+/// questions can fill the runtime's cache of type checks, and the frame that next checks a type then allocates the
+/// cache's larger table (12,336 B once, in any step). That is the runtime's work, not the game's; a release does not
+/// compile in the background.
 /// </remarks>
 internal sealed class FrameAllocations
 {

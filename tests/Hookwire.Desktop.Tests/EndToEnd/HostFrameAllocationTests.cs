@@ -21,6 +21,19 @@ public sealed partial class HostFrameAllocationTests : IDisposable
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// The game runs here as it ships: its code compiled once, without the runtime compiling the hot methods again
+    /// in the background while the frames run.
+    /// </summary>
+    /// <remarks>
+    /// Left on, the background compiler asks the runtime many type questions, which fill the runtime's own cache of
+    /// type checks. Whichever thread next checks a type when it is full allocates the cache's larger table, and on a
+    /// loaded machine the compiler works late enough that the frame's thread does so in a warm frame: 12,336 B, once,
+    /// in whatever step of the frame it fell (the table going from 256 entries to 512). That is the runtime's work,
+    /// not the frame's; anything the frame allocates still shows.
+    /// </remarks>
+    private static readonly Dictionary<string, string?> AsShipped = new() { ["DOTNET_TieredCompilation"] = "0" };
+
     private readonly TestMachine _machine = new();
 
     public void Dispose() => _machine.Dispose();
@@ -46,7 +59,8 @@ public sealed partial class HostFrameAllocationTests : IDisposable
 
         using var game = GameProcess.Start(
             _machine,
-            ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--mute", "--quit-after", Seconds.ToString(CultureInfo.InvariantCulture)]);
+            ["--replay", replay, "--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--mute", "--quit-after", Seconds.ToString(CultureInfo.InvariantCulture)],
+            AsShipped);
         Assert.Equal(0, game.WaitForExit(Patience));
 
         var log = File.ReadAllText(data.File("hookwire.log"));

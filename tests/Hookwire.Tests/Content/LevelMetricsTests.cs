@@ -62,8 +62,31 @@ public class LevelMetricsTests
         B hook facing=U reach=3 bar=3
         """;
 
+    // A block rides on the far switch and stands in X's way as drawn; turned once, the switch swings it below itself,
+    // out of that way. So X may go first, with the far switch turned, or last, once A has taken the switch away.
+    private const string BlockTurnsAway = """
+        scene 16
+        title "Turn the block away"
+        par 6
+        board
+        . . . . . . . . . . . .
+        . . . . . . . . A . . .
+        . . . . . . . . | . . .
+        . @ - - s - - - u o . .
+        . . . . | . . . . . . .
+        . . . . | . . . . . . .
+        . . . . + - - - - X . .
+        . . . . . . . . . . . .
+        end
+        s switch arms=D
+        u switch arms=U
+        o obstacle carrier=L
+        A hook facing=L reach=3 bar=3
+        X hook facing=U reach=4 bar=3
+        """;
+
     // A's bar bites and lies across B's way: B first costs a life, so only A then B wins, and two boards are reached.
-    private static readonly GameContent Content = ContentFolder.WithLevels(OneTurn, EitherOrder, ContentFolder.Biter("14"), BlockLeavesLate);
+    private static readonly GameContent Content = ContentFolder.WithLevels(OneTurn, EitherOrder, ContentFolder.Biter("14"), BlockLeavesLate, BlockTurnsAway);
 
     [Theory]
     [InlineData("12", 2, 4, 1, 0, new[] { "switches" })]
@@ -126,5 +149,17 @@ public class LevelMetricsTests
         // The same presses with B sent a fifth of a second after A, and then a whole second after.
         Assert.True(boards.Timed(start, 2, 0, 10)!.Dead);
         Assert.True(boards.Timed(start, 2, 0, 50)!.Won);
+    }
+
+    [Fact]
+    public void A_press_that_differs_only_in_how_a_block_carrying_switch_stands_is_played_on_its_own()
+    {
+        // Both presses that send X reach the same places; only the far switch's turn tells the lost one from the won.
+        var report = LevelChecker.Check(Content, "16");
+        Assert.True(report.Passed, string.Join("; ", report.Problems.Append(report.Solve?.Failure ?? "")));
+
+        // A then X, and X first with the block turned away: the second order exists only if that press was played.
+        Assert.Equal(2, report.Metrics!.WinningOrders);
+        Assert.Equal(6, report.Metrics.Par);
     }
 }

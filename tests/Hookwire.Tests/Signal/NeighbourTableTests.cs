@@ -25,6 +25,7 @@ public class NeighbourTableTests
         { "the switch moved a cell up", false },
         { "the switch given other directions", false },
         { "the switch turned away from it", false },
+        { "a second receiver added to the moving object", true },
     };
 
     /// <summary>
@@ -99,11 +100,18 @@ public class NeighbourTableTests
                 runner.Press("s");
                 runner.StepSeconds(0.2);
                 break;
+            case "a second receiver added to the moving object":
+                // The "Hit" a press sends must find the receivers as the object has them now.
+                var added = m.AddComponent<MovingStandIn>();
+                added.Label = "m again";
+                added.Journal = board.Journal;
+                break;
         }
 
         runner.Press("Starter");
 
-        Assert.Equal(reached ? ["Hit m", "Hit m"] : ["Hit m"], board.Journal);
+        string[] secondPress = change == "a second receiver added to the moving object" ? ["Hit m", "Hit m again"] : ["Hit m"];
+        Assert.Equal(reached ? ["Hit m", .. secondPress] : ["Hit m"], board.Journal);
     }
 
     [Fact]

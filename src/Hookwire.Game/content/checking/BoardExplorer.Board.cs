@@ -109,11 +109,11 @@ internal sealed partial class BoardExplorer
 
         public bool[]? OutcomeKnown { get; set; }
 
-        /// <summary>Presses played here, by the hooks and moving objects they reach.</summary>
-        public Dictionary<ulong, Step> ByReached { get; } = [];
+        /// <summary>Presses played here, by the hooks and moving objects they reach and the turns of the switches that carry a block.</summary>
+        public Dictionary<(ulong Reached, int Carried), Step> ByReached { get; } = [];
 
-        /// <summary>Quick second presses played here, by the places each press reaches and the wait between them.</summary>
-        public Dictionary<(ulong Early, ulong Late, int Wait), Step> Timed { get; } = [];
+        /// <summary>Quick second presses played here, by the places each press reaches, the carried blocks' turns before each, and the wait between them.</summary>
+        public Dictionary<(ulong Early, ulong Late, int CarriedEarly, int CarriedLate, int Wait), Step> Timed { get; } = [];
 
         public SessionSnapshot? Snapshot { get; set; }
 

@@ -24,6 +24,10 @@ internal sealed partial class BoardExplorer
     private readonly Func<PlaySession> _open;
     private readonly CancellationToken _cancel;
     private readonly List<PlannedPiece> _switches;
+
+    // The configuration bits of the switches that carry a block: turning one moves the block to another cell, which
+    // the signal's reach does not show, so presses that differ in these turns are played apart.
+    private readonly int _carriers;
     private IReadOnlyList<Side>[] _arms = [];
     private readonly Dictionary<string, Board> _byKey = new(StringComparer.Ordinal);
     private readonly List<Board> _boards = [];
@@ -41,6 +45,13 @@ internal sealed partial class BoardExplorer
         _open = open;
         _cancel = cancel;
         _switches = plan.Pieces.Where(p => p.Kind == PieceKind.Switch).ToList();
+        foreach (var obstacle in plan.Pieces.Where(p => p.Kind == PieceKind.Obstacle && p.Def.Carrier is not null))
+        {
+            if (plan.Neighbour(obstacle, obstacle.Def.Carrier!.Value) is { } carrier && _switches.IndexOf(carrier) is var i and >= 0)
+            {
+                _carriers |= 3 << (2 * i);
+            }
+        }
     }
 
     /// <summary>The switches, in the order a configuration packs their turns.</summary>
@@ -238,7 +249,8 @@ internal sealed partial class BoardExplorer
             return null;
         }
 
-        if (board.ByReached.TryGetValue(reached, out var known))
+        var key = (reached, config & _carriers);
+        if (board.ByReached.TryGetValue(key, out var known))
         {
             return known;
         }
@@ -246,7 +258,7 @@ internal sealed partial class BoardExplorer
         _cancel.ThrowIfCancellationRequested();
         Simulations++;
         var outcome = Simulate(board, config, null);
-        board.ByReached[reached] = outcome;
+        board.ByReached[key] = outcome;
         return outcome;
     }
 
@@ -273,13 +285,18 @@ internal sealed partial class BoardExplorer
             return Outcome(board, second);
         }
 
-        if ((late & ~early) == 0)
+        // A turn between the presses that moves a carried block changes what the rolling bars meet, even when the
+        // second press sends the signal nowhere new.
+        var carriedEarly = first & _carriers;
+        var carriedLate = second & _carriers;
+        if ((late & ~early) == 0 && carriedEarly == carriedLate)
         {
             return Outcome(board, first);
         }
 
         var known = _boards[board];
-        if (known.Timed.TryGetValue((early, late, wait), out var step))
+        var key = (early, late, carriedEarly, carriedLate, wait);
+        if (known.Timed.TryGetValue(key, out var step))
         {
             return step;
         }
@@ -287,7 +304,7 @@ internal sealed partial class BoardExplorer
         _cancel.ThrowIfCancellationRequested();
         Simulations++;
         var outcome = Simulate(known, first, (second, wait));
-        known.Timed[(early, late, wait)] = outcome;
+        known.Timed[key] = outcome;
         return outcome;
     }
 
