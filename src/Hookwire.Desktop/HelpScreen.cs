@@ -33,7 +33,8 @@ internal static class HelpScreen
             }
         }
 
-        lines.Add(("Escape, held", "quit from a level"));
+        // Held in a level, Escape closes the whole game, not only the level: the help must not promise less.
+        lines.Add(("Escape, held", "quit the game, from a level"));
         if (levelFile)
         {
             lines.Add(("F2", "the level file's mistake, or the last good version"));

@@ -19,13 +19,19 @@ internal sealed class LevelSelect(Shell shell) : UiScreen
 
     protected override Vector2 Cell => new(5.4f, 4.6f);
 
+    /// <summary>The furthest level reached, so a player back from a break presses on with one Enter.</summary>
+    public override int OpenFocus => _furthest - 1;
+
+    private int _furthest = 1;
+
     public override void Refresh()
     {
         var store = shell.Engine.Progress;
         var max = store.GetInt(ProgressKeys.Max, 0);
         var ended = store.GetInt(ProgressKeys.Ended, 0);
         var content = shell.Content();
-        Note = ended == 1 ? "Every level is open." : $"Levels up to {Math.Max(1, max)} are open; finish a level to open the next.";
+        Note = OpenNote(max, ended);
+        _furthest = Math.Clamp(max, 1, Levels);
         Buttons.Clear();
         for (var level = 1; level <= Levels; level++)
         {
@@ -43,4 +49,12 @@ internal sealed class LevelSelect(Shell shell) : UiScreen
 
         Buttons.Add(new UiButton("Back", () => shell.Nav.Pop()));
     }
+
+    /// <summary>The line over the grid: how far the player has come, in words that read right at level 1 too.</summary>
+    public static string OpenNote(int max, int ended) => (ended, Math.Max(1, max)) switch
+    {
+        (1, _) or (_, >= Levels) => "Every level is open.",
+        (_, 1) => "Level 1 is open; finish it to open the next.",
+        (_, var top) => $"Levels 1 to {top} are open; finish a level to open the next.",
+    };
 }

@@ -46,6 +46,11 @@ internal sealed class Navigator
     public void Push(UiScreen screen)
     {
         ArgumentNullException.ThrowIfNull(screen);
+        if (Top is { } under)
+        {
+            under.KeptFocus = (_focus, _fromKeys);
+        }
+
         _stack.Add(screen);
         Opened();
     }
@@ -59,6 +64,15 @@ internal sealed class Navigator
             if (_stack.Count > 0)
             {
                 Opened();
+                // Back on the screen below, the focus stands on the button that opened the one just closed, so a
+                // player on the keys goes on from where they were.
+                var top = _stack[^1];
+                if (top.KeptFocus is var (focus, fromKeys) && focus >= 0 && focus < top.Buttons.Count)
+                {
+                    (_focus, _fromKeys) = (focus, fromKeys);
+                }
+
+                top.KeptFocus = null;
             }
             else
             {

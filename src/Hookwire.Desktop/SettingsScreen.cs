@@ -28,7 +28,10 @@ internal sealed class SettingsScreen(Shell shell) : UiScreen
         Buttons.Clear();
         Buttons.Add(new UiButton($"Volume down ({s.Volume}%)", () => Volume(-VolumeStep)));
         Buttons.Add(new UiButton($"Volume up ({s.Volume}%)", () => Volume(VolumeStep)));
-        Buttons.Add(Toggle("Sound", !s.Muted, () => shell.Aids.SetMuted(!s.Muted)));
+        // The mixer, not the saved setting, says whether the player hears anything: a start with --mute is silent
+        // while the saved setting still says sound, and the button must show what the player hears.
+        var muted = shell.Mixer.Muted;
+        Buttons.Add(Toggle("Sound", !muted, () => shell.Aids.SetMuted(!muted)));
         Buttons.Add(Toggle("Full screen", shell.IsFullScreen(), shell.ToggleFullScreen));
         Buttons.Add(Toggle("High contrast", shell.Aids.HighContrast, shell.Aids.ToggleContrast));
         Buttons.Add(Toggle("Reduced motion", s.ReducedMotion, () => shell.Aids.SetReducedMotion(!s.ReducedMotion)));

@@ -28,6 +28,9 @@ internal abstract class UiScreen
     /// <summary>The button the focus stands on when the screen opens, so the first Enter presses it; -1 for none.</summary>
     public virtual int OpenFocus => -1;
 
+    /// <summary>Where the focus stood when a screen opened over this one: the button and whether the keys put it there.</summary>
+    public (int Focus, bool FromKeys)? KeptFocus { get; set; }
+
     /// <summary>The back action (Back, Backspace, pad B); false leaves the screen open.</summary>
     public virtual bool Back() => true;
 

@@ -6,7 +6,7 @@ namespace Hookwire.Menus;
 
 /// <summary>
 /// Puts on the menu's start button which level it opens: the level stored under "Level", the one its press loads.
-/// A player who has been in the levels before reads "Continue", a new one "Play".
+/// "Continue" when that is the level the player was in, "Play" otherwise.
 /// </summary>
 internal sealed class ContinueCaption : Component
 {
@@ -16,8 +16,11 @@ internal sealed class ContinueCaption : Component
     public static string For(IProgressStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var level = store.GetInt(ProgressKeys.Level, 1).ToString(CultureInfo.InvariantCulture);
-        return store.GetInt(ProgressKeys.Current, 0) == 0 ? $"Play: level {level}" : $"Continue: level {level}";
+        var level = store.GetInt(ProgressKeys.Level, 1);
+        // "Continue" only where the press really goes on at the level the player was in: the button loads "Level",
+        // which playing never moves, and a player back from level 21 must not read "Continue" over level 1.
+        var word = level == store.GetInt(ProgressKeys.Current, 0) ? "Continue" : "Play";
+        return $"{word}: level {level.ToString(CultureInfo.InvariantCulture)}";
     }
 
     // The record the caption was last written for: a reset from the settings over the menu changes it while the

@@ -127,6 +127,74 @@ public sealed partial class NavigationWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Started_muted_the_settings_say_sound_off_and_their_first_press_brings_the_sound_back()
+    {
+        _machine.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--mute", "--log-ui", "--quit-after", "60"]);
+        Assert.True(game.WaitFor("Sound muted, volume 100%.", Patience), game.Output);
+        var window = game.WindowId(Patience);
+        var settings = Button(game, "menu", "Settings");
+        Tools.Click(_machine, window, settings.X, settings.Y);
+        var sound = Button(game, "Settings", "Sound: off");
+        Tools.Click(_machine, window, sound.X, sound.Y);
+        Assert.True(game.WaitFor("Sound on.", Patience), game.Output);
+        Button(game, "Settings", "Sound: on");
+        WindowClose.Send(_machine, window);
+        Assert.Equal(0, game.WaitForExit(Patience));
+    }
+
+    [SkippableFact]
+    public void The_level_select_opens_on_the_furthest_level_so_one_enter_plays_it()
+    {
+        _machine.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        File.WriteAllText(data.File("progress.json"), """{"format":"hookwire-progress","version":1,"values":{"current":7,"max":7,"best.1":1}}""");
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--scene", "menu", "--log-ui", "--quit-after", "60"]);
+        var window = game.WindowId(Patience);
+        var levels = Button(game, "menu", "Levels");
+        Tools.Click(_machine, window, levels.X, levels.Y);
+        Button(game, "Levels", "7");
+        Tools.Key(_machine, window, "Return");
+        Assert.True(game.WaitFor("Scene \"7\" loaded.", Patience), game.Output);
+        WindowClose.Send(_machine, window);
+        Assert.Equal(0, game.WaitForExit(Patience));
+    }
+
+    [SkippableFact]
+    public void Back_from_the_settings_the_pause_menus_focus_is_on_settings_so_enter_opens_them_again()
+    {
+        _machine.RequireDisplay();
+        Desktop.RequireTool("xdotool");
+        using var data = new TempFolder();
+        SeenHelp(data);
+        using var game = GameProcess.Start(_machine, ["--data-dir", data.Path, "--windowed", $"{Width}x{Height}", "--scene", "2", "--log-ui", "--quit-after", "60"]);
+        Assert.True(game.WaitFor("Scene \"2\" loaded.", Patience), game.Output);
+        var window = game.WindowId(Patience);
+        Tools.Key(_machine, window, "p");
+        Button(game, "Paused", "Settings");
+        foreach (var key in new[] { "Down", "Down", "Down", "Return" })
+        {
+            Tools.Key(_machine, window, key);
+        }
+
+        Button(game, "Settings", "Back");
+        Tools.Key(_machine, window, "BackSpace");
+        Wait.For("the pause menu again", () => Regex.Count(game.Output, "ui screen \"Paused\"") >= 2, Patience, () => game.Output);
+        // With the focus back on Resume instead, this Enter would close the pause menu.
+        var resumed = Regex.Count(game.Output, "Playing on\\.");
+        Tools.Key(_machine, window, "Return");
+        Wait.For("the settings again", () => Regex.Count(game.Output, "ui screen \"Settings\"") >= 2 || Regex.Count(game.Output, "Playing on\\.") > resumed, Patience, () => game.Output);
+        Assert.Equal(2, Regex.Count(game.Output, "ui screen \"Settings\""));
+        WindowClose.Send(_machine, window);
+        Assert.Equal(0, game.WaitForExit(Patience));
+    }
+
+    [SkippableFact]
     public void On_a_fresh_data_folder_level_1_is_reached_and_finished_with_keys_alone()
     {
         _machine.RequireDisplay();

@@ -24,6 +24,15 @@ public class NavigationPartsTests
         Assert.Contains(lines, l => l.Keys == "Escape, held");
     }
 
+    [Theory]
+    [InlineData(0, 0, "Level 1 is open; finish it to open the next.")]
+    [InlineData(1, 0, "Level 1 is open; finish it to open the next.")]
+    [InlineData(12, 0, "Levels 1 to 12 are open; finish a level to open the next.")]
+    [InlineData(50, 1, "Every level is open.")]
+    [InlineData(50, 0, "Every level is open.")]
+    public void The_level_select_says_how_far_the_player_has_come_in_words_that_read_right(int max, int ended, string note) =>
+        Assert.Equal(note, LevelSelect.OpenNote(max, ended));
+
     [Fact]
     public void A_held_direction_repeats_after_its_delay_and_a_tap_inside_one_frame_is_a_press()
     {

@@ -34,11 +34,14 @@ public class ScreenLayoutTests
         }
     }
 
-    [Fact]
-    public void Quit_is_the_last_button_of_the_menu()
+    // The title and the ending are the two screens a player may want to leave the game from.
+    [Theory]
+    [InlineData(GameContent.MenuScene)]
+    [InlineData("ending")]
+    public void Quit_is_the_last_button_of_the_title_and_of_the_ending(string name)
     {
         var runner = ContentFolder.Runner(GameContent.Load());
-        var scene = runner.Load(GameContent.MenuScene);
+        var scene = runner.Load(name);
         runner.Step();
 
         var lowest = scene.FindAll<Button>().MinBy(b => b.SceneObject.Position.Y)!;

@@ -46,9 +46,11 @@ public class MenuEntryTests
 
     [Theory]
     [InlineData(0, null, "Play: level 1")]
-    [InlineData(21, null, "Continue: level 1")] // the start button loads "Level", which only the reset writes
-    [InlineData(21, 1, "Continue: level 1")]
-    [InlineData(5, 3, "Continue: level 3")]
+    [InlineData(21, null, "Play: level 1")] // the start button loads "Level", which only the reset writes
+    [InlineData(21, 1, "Play: level 1")]
+    [InlineData(5, 3, "Play: level 3")]
+    [InlineData(1, null, "Continue: level 1")]
+    [InlineData(12, 12, "Continue: level 12")]
     public void The_start_buttons_caption_names_the_level_its_press_loads(int current, int? level, string caption)
     {
         var store = new MemoryProgressStore();
@@ -85,6 +87,6 @@ public class MenuEntryTests
 
         store.SetInt(ProgressKeys.Level, 1);
         runner.Step();
-        Assert.Equal("text=Continue: level 1", caption.Style);
+        Assert.Equal("text=Play: level 1", caption.Style);
     }
 }
