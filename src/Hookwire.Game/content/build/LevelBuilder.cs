@@ -354,16 +354,21 @@ internal static class LevelBuilder
 
     /// <summary>
     /// Level 40's screen tells the player that from here on the start piece waits while a hook rolls. It stands in
-    /// the middle of the view while the board is still covered, then slides to its place at the left edge.
+    /// the middle of the view while the board is still covered, then slides to its place at the left edge. Its place
+    /// lies below the board's middle row, where level 40's start piece stands at the left: the card must leave the
+    /// piece the player is to press in sight. The card is pinned that far below the middle while it waits, so it
+    /// slides straight left and a later visit finds it at the same place.
     /// </summary>
     private static void AddLevel40(Scene scene)
     {
         const float place = -225f;
+        const float below = -75f;
         var holder = scene.CreateObject("Level40 Place");
-        holder.LocalPosition = new Vector3(place, 0f, 0f);
+        holder.LocalPosition = new Vector3(place, below, 0f);
         var screen = scene.CreateObject("Level40", holder);
         var anchor = screen.AddComponent<ScreenAnchor>();
-        SceneBuilder.AddSprite(screen, PictureNames.Panel, new Vector2(150f, 110f), Look.Panel);
+        anchor.Offset = new Vector2(0f, below);
+        SceneBuilder.AddSprite(screen, PictureNames.Panel, new Vector2(140f, 110f), Look.Panel);
         var player = screen.AddComponent<AnimationPlayer>();
         player.DefaultClip = HookClips.SlideLeft(-place);
         SceneBuilder.AddLabel(scene, screen, "Line 1", "From here on", new Vector3(0f, 32f, -1f), 12f, Look.Text);
