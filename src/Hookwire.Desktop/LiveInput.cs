@@ -130,6 +130,7 @@ internal sealed class LiveInput : IDisposable
         (Key.PadB, GamepadButton.RightFaceRight, GamepadAxis.LeftX, 0f),
         (Key.PadStart, GamepadButton.MiddleRight, GamepadAxis.LeftX, 0f),
         (Key.PadSelect, GamepadButton.MiddleLeft, GamepadAxis.LeftX, 0f),
+        (Key.PadY, GamepadButton.RightFaceUp, GamepadAxis.LeftX, 0f),
     ];
 
     /// <summary>

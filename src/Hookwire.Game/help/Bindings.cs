@@ -25,7 +25,7 @@ public sealed class Bindings
         (GameAction.Back, "back out of a screen", [new(Key.Backspace), new(Key.PadB)]),
         (GameAction.Pause, "pause menu, and play on", [new(Key.P), new(Key.PadStart)]),
         (GameAction.Help, "this help", [new(Key.F1), new(Key.PadSelect)]),
-        (GameAction.Hint, "a hint: the next step is lit up on the board", [new(Key.H)]),
+        (GameAction.Hint, "a hint: the next step is lit up on the board", [new(Key.H), new(Key.PadY)]),
         (GameAction.Mute, "sound off and on", [new(Key.M)]),
         (GameAction.Restart, "restart the level", [new(Key.R)]),
         (GameAction.Contrast, "high-contrast colours on and off", [new(Key.C)]),

@@ -40,6 +40,7 @@ public readonly record struct KeyChord(Key Key, bool Shift = false)
         Key.PadB => "Pad B",
         Key.PadStart => "Pad Start",
         Key.PadSelect => "Pad Select",
+        Key.PadY => "Pad Y",
         _ => key.ToString(),
     };
 }

@@ -32,4 +32,7 @@ public enum Key
     PadB,
     PadStart,
     PadSelect,
+
+    // The top face button: the hint, so a player on the pad can ask for one as a keyboard player asks with H.
+    PadY,
 }

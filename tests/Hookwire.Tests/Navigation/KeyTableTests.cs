@@ -47,7 +47,7 @@ public sealed class KeyTableTests : IDisposable
     {
         var settings = LoadWith($$"""{ "volume": 40, "keys": {{keysJson}} }""");
 
-        Assert.Equal([new KeyChord(Key.H)], settings.Keys.KeysFor(GameAction.Hint));
+        Assert.Equal([new KeyChord(Key.H), new KeyChord(Key.PadY)], settings.Keys.KeysFor(GameAction.Hint));
         Assert.Equal(40, settings.Volume);
         if (named is null)
         {
