@@ -75,7 +75,8 @@ public class CornerLineTests
         Assert.True(width > 320 || moved > 0, "no level's corner line moved at the smallest window");
     }
 
-    private static RectangleF Box(Vector2 size, Matrix3x2 toScreen)
+    /// <summary>The screen rectangle a sprite of <paramref name="size"/> covers when drawn through <paramref name="toScreen"/>.</summary>
+    internal static RectangleF Box(Vector2 size, Matrix3x2 toScreen)
     {
         var corners = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f) }
             .Select(c => Vector2.Transform(c * size, toScreen))

@@ -32,21 +32,13 @@ public class Level40CardTests
         var drawn = new DrawList();
         drawn.Build(runner.Scene);
         var boxes = drawn.Items.Where(i => i.Sprite is not null)
-            .Select(i => (i.Sprite!, Box: Box(i.Sprite!.Size, i.Transform * (BoardView.OnBoard(i.Sprite!.SceneObject) ? board : view.WorldToScreen))))
+            .Select(i => (Sprite: i.Sprite!, Box: CornerLineTests.Box(i.Sprite!.Size, i.Transform * (BoardView.OnBoard(i.Sprite!.SceneObject) ? board : view.WorldToScreen))))
             .ToList();
-        var card = boxes.Single(b => b.Item1.SceneObject.Name == "Level40" && b.Item1.Picture == PictureNames.Panel).Box;
-        var pieces = boxes.Where(b => BoardView.OnBoard(b.Item1.SceneObject)).ToList();
-        Assert.Contains(pieces, b => b.Item1.SceneObject.Name.StartsWith("Starter", StringComparison.Ordinal) || b.Item1.SceneObject.Parent?.Name.StartsWith("Starter", StringComparison.Ordinal) == true);
+        var card = boxes.Single(b => b.Sprite.SceneObject.Name == "Level40" && b.Sprite.Picture == PictureNames.Panel).Box;
+        var pieces = boxes.Where(b => BoardView.OnBoard(b.Sprite.SceneObject)).ToList();
+        Assert.Contains(pieces, b => b.Sprite.SceneObject.Name.StartsWith("Starter", StringComparison.Ordinal) || b.Sprite.SceneObject.Parent?.Name.StartsWith("Starter", StringComparison.Ordinal) == true);
 
         Assert.True(new RectangleF(view.View.X, view.View.Y, view.View.Width, view.View.Height).Contains(card), $"the card {card} leaves the view");
-        Assert.All(pieces, b => Assert.False(b.Box.IntersectsWith(card), $"the card {card} covers {b.Item1.SceneObject.Name} {b.Box}"));
-    }
-
-    private static RectangleF Box(Vector2 size, Matrix3x2 toScreen)
-    {
-        var corners = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f) }
-            .Select(c => Vector2.Transform(c * size, toScreen))
-            .ToList();
-        return RectangleF.FromLTRB(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+        Assert.All(pieces, b => Assert.False(b.Box.IntersectsWith(card), $"the card {card} covers {b.Sprite.SceneObject.Name} {b.Box}"));
     }
 }
